@@ -77,15 +77,34 @@ public interface IUrlOpener
     bool Open(string address);
 }
 
-/// <summary>Plays synthesised clips by name: one channel for music, one for effects.</summary>
+/// <summary>
+/// Plays clips by name on two channels. The effect channel plays one clip at a time: a new
+/// effect replaces the one playing. The music channel plays one track, looped or not.
+/// A clip's volume is multiplied by its channel's volume.
+/// </summary>
 public interface IAudioBackend : IDisposable
 {
+    /// <summary>False when there is no audio device: every call is then a harmless no-op.</summary>
     bool Available { get; }
+    /// <summary>Registers a mono clip of samples in [-1, 1].</summary>
     void LoadClip(string name, float[] samples, int sampleRate);
+
     void PlayEffect(string name, float volume = 1f);
-    void PlayMusic(string name, bool loop, float volume = 1f);
+    void PauseEffect();
+    /// <summary>Plays the effect channel again: its last clip, from where it was paused or from the start.</summary>
+    void ResumeEffect();
+    void SetEffectVolume(float volume);
+
+    void PlayMusic(string name, bool loop);
+    void PauseMusic();
+    /// <summary>Continues the paused music where it stopped.</summary>
+    void ResumeMusic();
     void StopMusic();
+    void SetMusicVolume(float volume);
     bool MusicPlaying { get; }
+
+    /// <summary>Called once a frame (the desktop streams music here).</summary>
+    void Update(float dt);
 }
 
 /// <summary>Measures text in canvas units with the shipped fonts, with or without a window.</summary>
