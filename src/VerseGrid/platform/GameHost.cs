@@ -1,17 +1,27 @@
 namespace VerseGrid.Platform;
 
-/// <summary>The services a running game uses; the desktop and the tests fill it differently.</summary>
+/// <summary>
+/// The services a running game uses; the desktop and the tests fill it differently. A service
+/// that was not wired throws when it is first asked for, naming itself.
+/// </summary>
 public sealed class HostServices
 {
-    public required IKeyValueStore Store { get; init; }
-    public required IDataFolder Data { get; init; }
-    public required IAssetSource Assets { get; init; }
-    public required ILog Log { get; init; }
-    public required IClock Clock { get; init; }
-    public required IRandomSource Random { get; init; }
-    public required IAudioBackend Audio { get; init; }
-    public required IRenderer Renderer { get; init; }
-    public required IUrlOpener Urls { get; init; }
+    IKeyValueStore? store; IDataFolder? data; IAssetSource? assets; ILog? log; IClock? clock;
+    IRandomSource? random; IAudioBackend? audio; IRenderer? renderer; IUrlOpener? urls;
+
+    public IKeyValueStore Store { get => store ?? Missing<IKeyValueStore>(); init => store = value; }
+    public IDataFolder Data { get => data ?? Missing<IDataFolder>(); init => data = value; }
+    public IAssetSource Assets { get => assets ?? Missing<IAssetSource>(); init => assets = value; }
+    public ILog Log { get => log ?? Missing<ILog>(); init => log = value; }
+    public IClock Clock { get => clock ?? Missing<IClock>(); init => clock = value; }
+    public IRandomSource Random { get => random ?? Missing<IRandomSource>(); init => random = value; }
+    public IAudioBackend Audio { get => audio ?? Missing<IAudioBackend>(); init => audio = value; }
+    public IRenderer Renderer { get => renderer ?? Missing<IRenderer>(); init => renderer = value; }
+    public IUrlOpener Urls { get => urls ?? Missing<IUrlOpener>(); init => urls = value; }
+
+    public bool HasStore => store != null;
+
+    static T Missing<T>() => throw new InvalidOperationException($"no {typeof(T).Name} is wired into this game");
 }
 
 /// <summary>
@@ -81,7 +91,7 @@ public sealed class GameHost
         RunUpdates(Persistent, dt);
         RunUpdates(Scene, dt);
         AfterUpdate?.Invoke(dt);
-        Guard("committing the frame's writes", () => Services.Store.EndFrame());
+        if (Services.HasStore) Guard("committing the frame's writes", () => Services.Store.EndFrame());
     }
 
     /// <summary>Hooks for the engine's own per-frame systems (input, scheduler, tweens).</summary>
