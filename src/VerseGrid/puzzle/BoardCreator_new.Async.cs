@@ -4,8 +4,12 @@ namespace VerseGrid.Puzzle;
 
 public static partial class BoardCreator_new
 {
-    /// <summary>The watcher of the generation whose result is wanted now, or none.</summary>
-    public static WorkerBehaviour_new? activeWorkerBehaviour;
+    /// <summary>
+    /// The watcher of the generation whose result is wanted now, or none. Only the frame thread
+    /// touches it; one per frame thread, so games run side by side (tests) do not drop each
+    /// other's requests.
+    /// </summary>
+    [ThreadStatic] public static WorkerBehaviour_new? activeWorkerBehaviour;
 
     /// <summary>Generates on a background thread with a fresh random seed; see the overload with a seed.</summary>
     public static void CreateBoardAsync(IReadOnlyList<string> words, int preferredRows, int preferredCols, Action<BoardData_new?> finishedCallback) =>

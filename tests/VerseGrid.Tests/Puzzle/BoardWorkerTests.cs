@@ -8,7 +8,6 @@ namespace VerseGrid.Tests.Puzzle;
 /// Background generation against a real game host ticked frame by frame. Jobs whose first word
 /// starts with "HOLD" wait on a gate until the test opens it; "BOOM" jobs fail.
 /// </summary>
-[Collection("GameHost")]
 public sealed class BoardWorkerTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "vg-worker-" + Guid.NewGuid().ToString("N"));
