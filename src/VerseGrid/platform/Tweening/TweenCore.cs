@@ -113,7 +113,8 @@ internal sealed class TweenCore
         if (Killed) return false;
         Elapsed = time;
         double local = time - Delay;
-        if (local < 0) return false;
+        if (local < -Epsilon) return false;   // frame steps are summed in floating point: allow for its error
+        if (local < 0) local = 0;
         if (!Started) Startup();
         if (Killed) return false;
         double oneLoop = OneLoop;
@@ -263,7 +264,7 @@ internal sealed class TweenCore
             var child = Children[i];
             if (child.Core.Killed || child.Core.Completed) continue;
             double t = local - child.Start;
-            if (t < 0) continue;
+            if (t < -Epsilon) continue;
             child.Core.GoTo(t);
             if (Killed) return;   // a callback killed the whole sequence
         }
