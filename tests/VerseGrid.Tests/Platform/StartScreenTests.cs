@@ -30,3 +30,38 @@ public class StartScreenTests
         Assert.Empty(h.Errors());
     }
 }
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void WithADataFolderTheHostCommitsTheFramesWritesToTheRealStore()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vg-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = HeadlessHost.Create(dir).Boot())
+            {
+                var store = Assert.IsType<SqliteKeyValueStore>(h.Game.Services.Store);
+                long commits = store.CommitCount;
+                store.SetInt("Coin", 175);
+                h.Frame();
+                Assert.Equal(commits + 1, store.CommitCount);   // the frame's end committed the write
+            }
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.db")));
+            using var again = HeadlessHost.Create(dir);
+            Assert.Equal(175, again.Game.Services.Store.GetInt("Coin"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void RunUntilStopsWhenTheConditionHoldsOrTheTimeIsUp()
+    {
+        using var h = HeadlessHost.Create();
+        h.Game.RegisterScene("T", _ => { });
+        h.Game.LoadSceneNow("T");
+        Assert.True(h.RunUntil(() => h.Game.Time >= 0.5f, 2f));
+        Assert.InRange(h.Game.Time, 0.5f, 0.52f);
+        Assert.False(h.RunUntil(() => false, 0.25f));
+    }
+}
