@@ -133,6 +133,13 @@ public sealed class GameHost
         if (Services.HasStore) Guard(Services.Store, static s => s.EndFrame());
     }
 
+    /// <summary>A delayed call bound to a node (by default the current screen, so a screen change cancels it).</summary>
+    public CallHandle Invoke(float delay, Action action, Node? owner = null) => Scheduler.Invoke(delay, action, null, owner ?? Scene);
+
+    /// <summary>A coroutine bound to a node (by default the current screen).</summary>
+    public CoroutineHandle StartCoroutine(System.Collections.IEnumerator routine, Node? owner = null) =>
+        Scheduler.StartCoroutine(routine, null, owner ?? Scene);
+
     /// <summary>Draws the screen, then the long-lived objects, in tree order.</summary>
     public void Draw(IRenderer renderer) => drawPass.Draw(this, renderer);
 

@@ -16,7 +16,7 @@ public readonly struct CallHandle
     readonly int version;
     internal CallHandle(Scheduler.CallEntry entry) { this.entry = entry; version = entry.Version; }
 
-    public bool IsPending => entry != null && entry.Version == version && !entry.Dead;
+    public bool IsPending => entry != null && entry.Version == version && !entry.Dead && entry.OwnerAlive;
 
     public void Cancel()
     {
@@ -31,7 +31,7 @@ public readonly struct CoroutineHandle
     readonly int version;
     internal CoroutineHandle(Scheduler.RoutineEntry entry) { this.entry = entry; version = entry.Version; }
 
-    public bool IsRunning => entry != null && entry.Version == version && !entry.Dead;
+    public bool IsRunning => entry != null && entry.Version == version && !entry.Dead && entry.OwnerAlive;
 
     public void Stop()
     {
@@ -56,6 +56,7 @@ public sealed class Scheduler
         public Action? Action;
         public Component? OwnerComponent;
         public Node? OwnerNode;
+        public bool OwnerAlive => Alive(OwnerComponent, OwnerNode);
     }
 
     internal sealed class RoutineEntry
@@ -71,6 +72,7 @@ public sealed class Scheduler
         public readonly Stack<IEnumerator> Stack = new();
         public Component? OwnerComponent;
         public Node? OwnerNode;
+        public bool OwnerAlive => Alive(OwnerComponent, OwnerNode);
     }
 
     readonly GameHost host;
