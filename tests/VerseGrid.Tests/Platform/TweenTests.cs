@@ -200,4 +200,24 @@ public class TweenTests
         Assert.Equal(0.75f, img.FillAmount);
         Assert.Equal(Color.White, img.Color);
     }
+
+    [Fact]
+    public void APathRunsThroughItsWaypointAndEndsExactlyOnItsLastPoint()
+    {
+        using var h = Engine.Start();
+        var coin = h.Game.Scene.CreateChild("Coin", new Vector2(0, 0));
+        var end = new Vector2(100, 400);
+        var waypoint = new Vector2(-25, 120);
+        coin.DOPath(new[] { waypoint, end }, 0.5f).SetEase(Ease.Linear);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 29; i++)
+        {
+            h.Frame();
+            closest = MathF.Min(closest, Vector2.Distance(coin.WorldPosition, waypoint));
+            Assert.NotEqual(end, coin.WorldPosition);
+        }
+        h.Frame();   // 30 frames = 0.5 s
+        Assert.Equal(end, coin.WorldPosition);
+        Assert.True(closest < 8f, $"passed {closest} units from the waypoint");
+    }
 }
