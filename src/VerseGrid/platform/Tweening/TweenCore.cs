@@ -154,14 +154,19 @@ internal sealed class TweenCore
         // Finish the previous round, then rewind every step to its first value.
         AdvanceChildren(SequenceEnd);
         LoopStarted = loop;
-        for (int i = Children.Count - 1; i >= 0; i--)
-        {
-            var c = Children[i].Core;
-            if (c.Kind != TweenKind.Callback && c.Started) c.ApplyAt(0f, 0);
-            c.Completed = false;
-            c.Elapsed = 0;
-            c.LoopStarted = 0;
-        }
+        for (int i = Children.Count - 1; i >= 0; i--) Children[i].Core.Rewind();
+    }
+
+    /// <summary>Back to the state before its first frame, keeping the start values it captured.</summary>
+    void Rewind()
+    {
+        if (Kind == TweenKind.Sequence)
+            for (int i = Children.Count - 1; i >= 0; i--) Children[i].Core.Rewind();
+        else if (Kind == TweenKind.Callback) Started = false;   // fires again next round
+        else if (Started) ApplyAt(0f, 0);
+        Completed = false;
+        Elapsed = 0;
+        LoopStarted = 0;
     }
 
     void Startup()
