@@ -1,10 +1,80 @@
+using System.Reflection;
+using Raylib_cs;
+using VerseGrid.Platform;
+
 namespace VerseGrid.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("versegrid: the window is not written yet");
-        return 1;
+        var (options, error) = Options.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"versegrid: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"VerseGrid {Version}");
+            return 0;
+        }
+
+        var why = Display.WhyNoWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine($"versegrid: cannot start: {why}");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return options.CheckText ? TextCheck.Run(AssetFolder.Locate(), Console.Out) : RunGame(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"versegrid: cannot start: {e.Message}");
+            return 1;
+        }
+    }
+
+    static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    static int RunGame(Options options)
+    {
+        var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
+        ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
+        log.Info($"VerseGrid {Version} starting; data in {data.Root}");
+        var assets = AssetFolder.Locate();
+        var measurer = new FontReader(assets);
+
+        var window = new GameWindow(options, log);
+        window.Open();
+        FontSet? fonts = null;
+        RaylibRenderer? renderer = null;
+        RaylibAudio? audio = null;
+        try
+        {
+            fonts = new FontSet(assets);
+            renderer = new RaylibRenderer(fonts, measurer);
+            audio = new RaylibAudio(log);
+            float time = 0;
+            return window.Run(dt => { time += dt; audio.Update(dt); }, r => TestPicture.Draw(r, time), renderer);
+        }
+        finally
+        {
+            // raylib crashes on anything freed after its window or device is gone: sounds, device, GPU objects, window.
+            audio?.Dispose();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 }
