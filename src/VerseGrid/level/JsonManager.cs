@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Level;
+
+/// <summary>
+/// The saved boards of unfinished levels: one JSON object in memory, one member per level key
+/// ("Level12", "challange3"), written whole to "storage.json" in the player's data folder after
+/// every change, so a later screen or a new run sees the same boards.
+/// </summary>
+public sealed class JsonManager
+{
+    public const string FileName = "storage.json";
+
+    public static JsonManager instance = null!;
+
+    /// <summary>Every saved board by its level key, as parsed JSON.</summary>
+    public readonly OrderedDictionary<string, JsonElement> jsonDictionary = new();
+
+    readonly IDataFolder folder;
+    readonly ILog log;
+
+    /// <summary>Creates the store, makes it the <see cref="instance"/> and reads the file.</summary>
+    public JsonManager(IDataFolder folder, ILog log)
+    {
+        this.folder = folder;
+        this.log = log;
+        instance = this;
+        LoadJson();
+    }
+
+    /// <summary>The store of the running game, from its data folder and log.</summary>
+    public static JsonManager Start(HostServices services) => new(services.Data, services.Log);
+
+    public string SaveJsonPath => Path.Combine(folder.Root, FileName);
+
+    /// <summary>
+    /// Reads the file into memory. A missing file means an empty store. A file that is not one
+    /// JSON object is moved aside, never deleted, and the store starts empty.
+    /// </summary>
+    public void LoadJson()
+    {
+        jsonDictionary.Clear();
+        string? text;
+        try { text = folder.ReadAllText(FileName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not read {FileName}: {e.Message}");
+            KeepAside("it could not be read");
+            return;
+        }
+        if (text == null) return;
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside($"it holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+                return;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+                jsonDictionary[member.Name] = member.Value.Clone();
+        }
+        catch (JsonException e)
+        {
+            KeepAside($"it is not valid JSON ({e.Message})");
+        }
+    }
+
+    void KeepAside(string why)
+    {
+        jsonDictionary.Clear();
+        try
+        {
+            var aside = folder.MoveAside(FileName);
+            log.Warning($"{FileName} was set aside as {aside} because {why}; the saved boards start empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName} is unusable because {why}, and could not be moved aside: {e.Message}");
+        }
+    }
+
+    /// <summary>The JSON text saved under the key, or the empty string when there is none.</summary>
+    public string GetLevelJson(string sKey) =>
+        jsonDictionary.TryGetValue(sKey, out var value) ? ConvertToJsonString(value, false) : "";
+
+    /// <summary>Stores a board's saved form (the map of <c>Board.ToJson</c>) under the key, replacing any earlier one, and writes the file.</summary>
+    public void AddObjectToJson(string sKey, object value)
+    {
+        var text = ConvertToJsonString(value, false);
+        using var doc = JsonDocument.Parse(text);
+        jsonDictionary[sKey] = doc.RootElement.Clone();
+        SaveJson();
+    }
+
+    /// <summary>Removes the key and writes the file; a key that is not there changes and writes nothing.</summary>
+    public void DeleteObjectFromJson(string sKey)
+    {
+        if (!jsonDictionary.Remove(sKey)) return;
+        SaveJson();
+    }
+
+    /// <summary>Replaces the file with the whole store, atomically. A failed write is logged; memory keeps the boards.</summary>
+    public void SaveJson()
+    {
+        try { folder.WriteAllTextAtomic(FileName, ConvertToJsonString(jsonDictionary, false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write {FileName}: {e.Message}");
+        }
+    }
+
+    // Non-ASCII letters stay readable in the file; quotes, backslashes and control characters
+    // (the empty cell U+0000 among them) are escaped.
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+        SkipValidation = false,
+    };
+
+    /// <summary>
+    /// Compact JSON text of a value: maps (in their order) become objects, lists arrays, strings
+    /// and single characters strings, integers and decimals numbers, parsed JSON writes itself.
+    /// The same data always gives the same text. With <paramref name="addQuoteEscapes"/> the text
+    /// is escaped to sit inside a JSON string (quotes and backslashes get a backslash).
+    /// </summary>
+    public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, data);
+        var text = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return addQuoteEscapes ? text.Replace("\\", "\\\\").Replace("\"", "\\\"") : text;
+    }
+
+    static void Write(Utf8JsonWriter w, object? data)
+    {
+        switch (data)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case char c: WriteChar(w, c); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case short or byte or sbyte or ushort or uint: w.WriteNumberValue(Convert.ToInt64(data, CultureInfo.InvariantCulture)); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case float f: w.WriteNumberValue(f); break;
+            case double d: w.WriteNumberValue(d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case JsonElement e: e.WriteTo(w); break;
+            case JsonNode n: n.WriteTo(w); break;
+            case IDictionary map:
+                w.WriteStartObject();
+                foreach (DictionaryEntry entry in map)
+                {
+                    w.WritePropertyName(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+                    Write(w, entry.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list) Write(w, item);
+                w.WriteEndArray();
+                break;
+            default: w.WriteStringValue(Convert.ToString(data, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    static void WriteChar(Utf8JsonWriter w, char c)
+    {
+        Span<char> one = [c];
+        w.WriteStringValue(one);
+    }
+}

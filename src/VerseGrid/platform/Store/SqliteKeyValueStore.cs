@@ -1,0 +1,376 @@
+using Microsoft.Data.Sqlite;
+
+namespace VerseGrid.Platform;
+
+/// <summary>
+/// The player's key-value store: one SQLite file ("prefs.db") in the data folder, one row per key.
+///
+/// Every value lives in memory; reads never touch the disk. A write changes memory at once and joins
+/// the batch of the current frame; <see cref="EndFrame"/> (called by the host after every frame)
+/// commits the whole batch in one transaction, so what one frame changed is kept all or nothing and
+/// a burst of writes costs one commit. The database runs in WAL mode with synchronous=NORMAL: a
+/// committed frame survives the process being killed; <see cref="Flush"/> additionally gets it
+/// onto the disk so that it survives a power loss.
+///
+/// Writes outside a frame: until a host has ended a frame on this store (start-up, tools, tests
+/// without a host), writes wait in the batch and are committed by <see cref="Flush"/>, by
+/// <see cref="Dispose"/> or by the first <see cref="EndFrame"/>. Once a host drives the store,
+/// <see cref="Flush"/> does not split the frame: it marks the frame's batch to be committed and
+/// synced to disk at the end of that frame (at most one frame later).
+///
+/// A file that is not a readable database of ours is moved aside and the store starts empty; the
+/// log gets one line saying so. If the file cannot be opened at all for another reason (locked,
+/// no permission), the store keeps the player's values for this run in memory only and says so.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    public const string DefaultFileName = "prefs.db";
+
+    // Marks the file as ours, so that a database of another program is not mistaken for progress.
+    const int ApplicationId = 0x56475244; // "VGRD"
+    const int SchemaVersion = 1;
+
+    readonly struct Value
+    {
+        public readonly int Int;
+        public readonly string? Text;
+        public Value(int i) { Int = i; Text = null; }
+        public Value(string s) { Int = 0; Text = s; }
+        public bool IsText => Text != null;
+    }
+
+    readonly IDataFolder folder;
+    readonly ILog log;
+    readonly string fileName;
+    readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    // The frame's batch: a key's last write wins; null means deleted.
+    readonly Dictionary<string, Value?> pending = new(StringComparer.Ordinal);
+
+    SqliteConnection? connection;
+    SqliteCommand? upsert, delete;
+    SqliteParameter? upsertKey, upsertValue, deleteKey;
+    bool hostDriven;
+    bool syncRequested;
+    bool disposed;
+    string? lastCommitError;
+
+    /// <summary>The file was unreadable at start-up and was moved aside under this name.</summary>
+    public string? MovedAsideAs { get; private set; }
+    /// <summary>False when the file could not be opened: values are then kept for this run only.</summary>
+    public bool IsPersistent => connection != null;
+    /// <summary>Transactions committed so far (the bench and tests read it).</summary>
+    public long CommitCount { get; private set; }
+    public int Count => values.Count;
+
+    public SqliteKeyValueStore(IDataFolder folder, ILog log, string fileName = DefaultFileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || fileName != Path.GetFileName(fileName))
+            throw new ArgumentException($"not a plain file name: '{fileName}'");
+        this.folder = folder;
+        this.log = log;
+        this.fileName = fileName;
+        Open();
+    }
+
+    string FilePath => Path.Combine(folder.Root, fileName);
+
+    // ---- reads: memory only ----
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && !v.IsText ? v.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    // ---- writes: memory at once, disk at the end of the frame ----
+
+    public void SetInt(string key, int value) => Put(key, new Value(value));
+
+    public void SetString(string key, string value) => Put(key, new Value(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.Remove(key) && !pending.ContainsKey(key)) return;
+        pending[key] = null;
+    }
+
+    void Put(string key, Value v)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = v;
+        pending[key] = v;
+    }
+
+    public void EndFrame()
+    {
+        if (disposed) return;
+        hostDriven = true;
+        Commit(syncRequested);
+    }
+
+    public void Flush()
+    {
+        if (disposed) return;
+        if (hostDriven) { syncRequested = true; return; }
+        Commit(sync: true);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        Commit(sync: true);
+        disposed = true;
+        CloseConnection();
+    }
+
+    void ThrowIfDisposed()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(SqliteKeyValueStore));
+    }
+
+    // One transaction for the whole batch. A failed commit keeps the batch so the next frame tries
+    // again; memory already holds the values, so the running game is not affected.
+    void Commit(bool sync)
+    {
+        if (connection == null) { pending.Clear(); syncRequested = false; return; }
+        if (pending.Count == 0 && !sync) return;
+        try
+        {
+            if (pending.Count > 0)
+            {
+                using var tx = connection.BeginTransaction();
+                upsert!.Transaction = tx;
+                delete!.Transaction = tx;
+                foreach (var (key, v) in pending)
+                {
+                    if (v is Value val)
+                    {
+                        upsertKey!.Value = key;
+                        upsertValue!.Value = val.IsText ? val.Text! : val.Int;
+                        upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        deleteKey!.Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
+                CommitCount++;
+                pending.Clear();
+            }
+            if (sync)
+            {
+                // The WAL is synced before a checkpoint and the database after it: every commit so far
+                // is then on the disk, not just in the operating system's cache.
+                Exec("PRAGMA wal_checkpoint(PASSIVE)");
+                syncRequested = false;
+            }
+            if (lastCommitError != null)
+            {
+                log.Info($"{fileName}: writing works again");
+                lastCommitError = null;
+            }
+        }
+        catch (SqliteException e)
+        {
+            // Logged once per kind of failure, not once a frame.
+            if (lastCommitError != e.Message)
+            {
+                log.Error($"{fileName}: could not save {pending.Count} change(s), will retry: {e.Message}");
+                lastCommitError = e.Message;
+            }
+        }
+    }
+
+    // ---- opening ----
+
+    void Open()
+    {
+        string? damage;
+        try
+        {
+            damage = OpenAndLoad();
+            if (damage == null) return;
+        }
+        catch (SqliteException e) when (IsUnreadable(e))
+        {
+            Reset();
+            var aside = MoveAsideAll();
+            MovedAsideAs = aside;
+            log.Warning($"{fileName} could not be read ({e.Message.TrimEnd('.')}); moved aside as {aside ?? "(nothing)"}; starting with no saved progress");
+            TryCreateFresh();
+            return;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Reset();
+            log.Error($"{fileName} could not be opened ({e.Message.TrimEnd('.')}); progress of this run is kept in memory only");
+            return;
+        }
+
+        // Every value could be read but the file is damaged elsewhere: later writes could fail on it.
+        // Keep what was read, move the damaged file aside and write the values into a new one.
+        var salvaged = new Dictionary<string, Value>(values, StringComparer.Ordinal);
+        Reset();
+        var moved = MoveAsideAll();
+        MovedAsideAs = moved;
+        log.Warning($"{fileName} is damaged ({damage}); moved aside as {moved ?? "(nothing)"}; its {salvaged.Count} value(s) were read and carried over");
+        if (!TryCreateFresh()) return;
+        foreach (var (k, v) in salvaged) { values[k] = v; pending[k] = v; }
+        Commit(sync: true);
+    }
+
+    bool TryCreateFresh()
+    {
+        try
+        {
+            OpenAndLoad();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Reset();
+            log.Error($"{fileName} could not be created ({e.Message.TrimEnd('.')}); progress of this run is kept in memory only");
+            return false;
+        }
+    }
+
+    // Our own code for "a database, but not ours": treated like an unreadable file.
+    const int ForeignFile = -1;
+
+    static bool IsUnreadable(SqliteException e) =>
+        e.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */ or ForeignFile;
+
+    /// <summary>Opens the file and reads every value; answers null, or what the integrity check found.</summary>
+    string? OpenAndLoad()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose (and across a move aside).
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        connection = new SqliteConnection(cs);
+        connection.Open();
+        Exec("PRAGMA busy_timeout = 2000");
+
+        // Reading the header and the schema is what fails on a file of garbage.
+        int appId = ScalarInt("PRAGMA application_id");
+        bool hasOurTable = ScalarInt("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == 1;
+        int otherObjects = ScalarInt("SELECT count(*) FROM sqlite_master WHERE name <> 'prefs' AND name NOT LIKE 'sqlite_%'");
+        if ((appId != 0 && appId != ApplicationId) || (appId == 0 && !hasOurTable && otherObjects > 0))
+            throw new SqliteException("the file is a database of another program", ForeignFile);
+
+        var mode = ScalarText("PRAGMA journal_mode = WAL");
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            log.Warning($"{fileName}: WAL mode unavailable, running in {mode} mode");
+        Exec("PRAGMA synchronous = NORMAL");
+        if (!hasOurTable)
+        {
+            // No declared type on value: integers stay integers and texts stay texts.
+            Exec("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+            Exec($"PRAGMA application_id = {ApplicationId}");
+            Exec($"PRAGMA user_version = {SchemaVersion}");
+        }
+
+        values.Clear();
+        int skipped = 0;
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT key, typeof(value), value FROM prefs";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var key = r.GetString(0);
+                switch (r.GetString(1))
+                {
+                    case "integer":
+                        long l = r.GetInt64(2);
+                        if (l is >= int.MinValue and <= int.MaxValue) values[key] = new Value((int)l); else skipped++;
+                        break;
+                    case "text": values[key] = new Value(r.GetString(2)); break;
+                    default: skipped++; break;
+                }
+            }
+        }
+        if (skipped > 0) log.Warning($"{fileName}: ignored {skipped} value(s) that are neither 32-bit integers nor text");
+
+        string? check;
+        try { check = ScalarText("PRAGMA quick_check"); }
+        catch (SqliteException e) when (IsUnreadable(e)) { check = e.Message.TrimEnd('.'); }
+        if (check != "ok") return check ?? "no answer from the integrity check";
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
+        // No type given: each value binds as what it is (integer or text).
+        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+        upsert.Prepare();
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+        delete.Prepare();
+        return null;
+    }
+
+    string? MoveAsideAll()
+    {
+        string? aside = null;
+        try
+        {
+            aside = folder.MoveAside(fileName);
+            // A write-ahead log left beside a damaged file belongs to it: it must not be replayed
+            // into the new, empty database.
+            folder.MoveAside(fileName + "-wal");
+            folder.MoveAside(fileName + "-shm");
+        }
+        catch (IOException e)
+        {
+            log.Error($"{fileName}: could not move the unreadable file aside: {e.Message}");
+        }
+        return aside;
+    }
+
+    void Reset()
+    {
+        CloseConnection();
+        values.Clear();
+        pending.Clear();
+    }
+
+    void CloseConnection()
+    {
+        upsert?.Dispose(); upsert = null;
+        delete?.Dispose(); delete = null;
+        connection?.Dispose(); connection = null;
+    }
+
+    void Exec(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    int ScalarInt(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
+    string? ScalarText(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar()?.ToString();
+    }
+}

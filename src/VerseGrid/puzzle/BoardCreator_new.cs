@@ -1,0 +1,322 @@
+using System.Globalization;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Puzzle;
+
+/// <summary>
+/// Lays a level's words out as a grid of letters that can be cleared word by word. The grid is
+/// built backwards from an empty one: each word in turn is inserted so that the letters in its
+/// cells and above them are pushed up, or a new column is opened for it between two occupied
+/// columns. Taking the last word out again and letting the letters above fall back gives the
+/// grid as it was before, so the player can always undo the construction word by word.
+/// A depth-first search with backtracking tries the placements; when no arrangement exists at
+/// a size, the next attempt is one row and one column larger.
+/// </summary>
+public static partial class BoardCreator_new
+{
+    const int MaxSizeAttempts = 1000;
+
+    /// <summary>
+    /// Where the generator's retry warning and failure line go when <see cref="Create(IReadOnlyList{string}, int, int, int)"/>
+    /// is called without a log. The game sets it at start-up; the background request passes the
+    /// running game's log itself.
+    /// </summary>
+    public static ILog? Log { get; set; }
+
+    /// <summary>Generates a layout; seed 0 means a freshly seeded random source, any other value seeds it.</summary>
+    public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed) =>
+        Create(words, preferredRows, preferredCols, seed, Log);
+
+    /// <summary>Generates a layout, writing the retry warnings to <paramref name="log"/>. Nothing when every size failed.</summary>
+    public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, ILog? log)
+    {
+        IRandomSource rand = seed == 0 ? new SystemRandom() : new SystemRandom(seed);
+        for (int n = 0; n < MaxSizeAttempts; n++)
+        {
+            if (n >= 1)
+                log?.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[BoardCreator] Could not create valid board with rows:{0} cols:{1}... Trying again with rows:{2} cols{3}",
+                    preferredRows + n - 1, preferredCols + n - 1, preferredRows + n, preferredCols + n));
+            var board = CreateBoard(preferredCols + n, preferredRows + n, rand);
+            if (PlaceWords(board, words, 0)) return CreateBoardData(board);
+        }
+        log?.Error("[BoardCreator] Failed creating a board with teh given input");
+        return null;
+    }
+
+    /// <summary>An empty working board, every column flag false, no undo frames.</summary>
+    internal static Board CreateBoard(int xCells, int yCells, IRandomSource rand)
+    {
+        var board = new Board(xCells, yCells, rand);
+        for (int x = 0; x < xCells; x++)
+        {
+            var column = new List<Cell>(yCells + 8);
+            for (int y = 0; y < yCells; y++) column.Add(new Cell(x, y));
+            board.grid.Add(column);
+            board.placedVerticals.Add(false);
+        }
+        return board;
+    }
+
+    /// <summary>
+    /// Places word <paramref name="w"/> and, recursively, the words after it. Each level builds its
+    /// candidate list once and tries as many placements as it has candidates; the random pick
+    /// favours horizontal placements for even-numbered words and the vertical and column-opening
+    /// ones for odd-numbered words, so the words alternate direction.
+    /// </summary>
+    internal static bool PlaceWords(Board board, IReadOnlyList<string> words, int w)
+    {
+        if (w >= words.Count) return true;
+        var word = words[w];
+        var candidates = GetPossibleStartingPlacements(board, word.Length, w == 0, out int numHorizontal);
+        int count = candidates.Count;
+        int h = numHorizontal;
+        if (count == 0) return false;
+        for (int t = 0; t < count; t++)
+        {
+            int r;
+            if (h == 0) r = board.rand.Range(t, count);
+            else if ((w & 1) == 1) r = board.rand.Range(0, h);
+            else { r = board.rand.Range(count - h, count); h--; }
+
+            (candidates[r], candidates[t]) = (candidates[t], candidates[r]);
+            board.PushFrame();
+            PlaceWordAt(board, word, candidates[t]);
+            if (PlaceWords(board, words, w + 1)) return true;
+            UndoChanges(board);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Every placement of a word of length <paramref name="len"/> that keeps the grid clearable:
+    /// vertical and column-opening placements first (in the reverse of the order the scan finds
+    /// them), then horizontal ones in scan order. The scan runs rows from the top down and, in
+    /// each row, columns from the right to the left.
+    /// </summary>
+    internal static List<Placement> GetPossibleStartingPlacements(Board board, int len, bool firstWord, out int numHorizontal)
+    {
+        int xCells = board.xCells, yCells = board.yCells;
+        var grid = board.grid;
+        var counts = board.counts;          // empty cells seen so far in each column, i.e. at rows >= y
+        System.Array.Clear(counts);
+        var fronts = board.frontScratch;    // vertical and shift candidates, in scan order
+        var horizontals = board.horizontalScratch;
+        fronts.Clear();
+        horizontals.Clear();
+
+        for (int y = yCells - 1; y >= 0; y--)
+        {
+            int m = 0;                      // run of columns from x rightward with room and support
+            int k = y > 0 ? 1 : -1;
+            int emptyBottom = 0, l = 0;     // row 0: empty cells in the row, and those right of x
+            if (y == 0)
+                for (int x = 0; x < xCells; x++)
+                    if (grid[x][0].letter == Puzzle.Board.BlankChar) emptyBottom++;
+
+            for (int x = xCells - 1; x >= 0; x--)
+            {
+                var cell = grid[x][y];
+                bool hasLetter = cell.letter != Puzzle.Board.BlankChar;
+
+                if (hasLetter)
+                {
+                    if (y == 0 && yCells >= len)
+                    {
+                        if (l >= 1 && x >= 1 && grid[x - 1][0].letter != Puzzle.Board.BlankChar)
+                            fronts.Add(new Placement(cell, Placement.Type.ShiftRight));
+                        if (emptyBottom - l >= 1 && x < xCells - 1 && grid[x + 1][0].letter != Puzzle.Board.BlankChar)
+                            fronts.Add(new Placement(cell, Placement.Type.ShiftLeft));
+                    }
+                }
+                else
+                {
+                    counts[x]++;
+                    if (y == 0) l++;
+                }
+
+                if (counts[x] >= 1 && (y == 0 || grid[x][y - 1].letter != Puzzle.Board.BlankChar)) m++;
+                else m = 0;
+
+                if (firstWord || hasLetter) k = 1;
+                else if (k != -1) k++;
+
+                if (k != -1 && k <= len && m >= len)
+                    horizontals.Add(new Placement(cell, Placement.Type.Horizontal));
+
+                if (!board.placedVerticals[x] && counts[x] >= len && (hasLetter || (firstWord && y == 0)))
+                    fronts.Add(new Placement(cell, Placement.Type.Vertical));
+            }
+        }
+
+        var list = new List<Placement>(fronts.Count + horizontals.Count);
+        for (int i = fronts.Count - 1; i >= 0; i--) list.Add(fronts[i]);
+        list.AddRange(horizontals);
+        numHorizontal = horizontals.Count;
+        return list;
+    }
+
+    /// <summary>Makes room as the placement's kind says, then writes the word forward or backward (one draw).</summary>
+    internal static void PlaceWordAt(Board board, string wordToPlace, Placement placement)
+    {
+        var start = placement.cell;
+        int len = wordToPlace.Length;
+        switch (placement.type)
+        {
+            case Placement.Type.ShiftRight: ShiftColumnsRight(board, start.x); break;
+            case Placement.Type.ShiftLeft: ShiftColumnsLeft(board, start.x); break;
+            case Placement.Type.Vertical: PushLettersUp(board, start.x, start.y, len); break;
+        }
+
+        bool forward = board.rand.Range(0, 2) == 1;
+        bool horizontal = placement.type == Placement.Type.Horizontal;
+        for (int i = 0; i < len; i++)
+        {
+            var target = horizontal ? GetCell(board, start.x + i, start.y) : GetCell(board, start.x, start.y + i);
+            if (horizontal) PushLettersUp(board, target.x, target.y, 1);
+            ChangeCellLetter(board, target, forward ? wordToPlace[i] : wordToPlace[len - 1 - i]);
+        }
+
+        if (!horizontal) ChangePlacedVertical(board, start.x, true);
+    }
+
+    /// <summary>
+    /// Lifts the letters of column x from row y up by <paramref name="numSpaces"/>, topmost first.
+    /// The cell at y keeps its letter; the caller overwrites it.
+    /// </summary>
+    internal static void PushLettersUp(Board board, int x, int y, int numSpaces)
+    {
+        var cell = GetCell(board, x, y);
+        if (cell.letter == Puzzle.Board.BlankChar) return;
+        PushLettersUp(board, x, y + 1, numSpaces);
+        ChangeCellLetter(board, GetCell(board, x, y + numSpaces), cell.letter);
+    }
+
+    /// <summary>Moves columns colX … xCells−2 one to the right and empties column colX.</summary>
+    internal static void ShiftColumnsRight(Board board, int colX)
+    {
+        for (int i = board.xCells - 2; i >= colX; i--)
+        {
+            var from = board.grid[i];
+            var to = board.grid[i + 1];
+            for (int y = 0; y < board.yCells; y++)
+            {
+                ChangeCellLetter(board, to[y], from[y].letter);
+                if (i == colX) ChangeCellLetter(board, from[y], Puzzle.Board.BlankChar);
+            }
+            ChangePlacedVertical(board, i + 1, board.placedVerticals[i]);
+        }
+    }
+
+    /// <summary>Moves columns 1 … colX one to the left and empties column colX.</summary>
+    internal static void ShiftColumnsLeft(Board board, int colX)
+    {
+        for (int i = 1; i <= colX; i++)
+        {
+            var from = board.grid[i];
+            var to = board.grid[i - 1];
+            for (int y = 0; y < board.yCells; y++)
+            {
+                ChangeCellLetter(board, to[y], from[y].letter);
+                if (i == colX) ChangeCellLetter(board, from[y], Puzzle.Board.BlankChar);
+            }
+            ChangePlacedVertical(board, i - 1, board.placedVerticals[i]);
+        }
+    }
+
+    internal static void ChangeCellLetter(Board board, Cell cell, char toLetter)
+    {
+        // Writing the letter a cell already holds changes nothing, so it needs no undo record.
+        if (cell.letter == toLetter) return;
+        SetUndoForCell(board, cell);
+        cell.letter = toLetter;
+    }
+
+    internal static void ChangePlacedVertical(Board board, int index, bool toValue)
+    {
+        if (board.placedVerticals[index] == toValue) return;
+        SetUndoForPV(board, index);
+        board.placedVerticals[index] = toValue;
+    }
+
+    /// <summary>Records the cell's letter in the top frame unless the frame already holds it: a frame keeps the first value.</summary>
+    internal static void SetUndoForCell(Board board, Cell cell)
+    {
+        var frame = board.TopFrame;
+        if (frame == null || cell.undoStamp == frame.id) return;
+        cell.undoStamp = frame.id;
+        frame.AddCell(cell);
+    }
+
+    internal static void SetUndoForPV(Board board, int index)
+    {
+        var frame = board.TopFrame;
+        if (frame == null || board.pvStamp[index] == frame.id) return;
+        board.pvStamp[index] = frame.id;
+        frame.AddPV(index, board.placedVerticals[index]);
+    }
+
+    /// <summary>Writes every record of the top frame back and pops it.</summary>
+    internal static void UndoChanges(Board board)
+    {
+        var frame = board.TopFrame;
+        if (frame == null) return;
+        for (int i = frame.cellCount - 1; i >= 0; i--)
+        {
+            var u = frame.cells[i];
+            u.cell.letter = u.letter;
+            u.cell.undoStamp = 0;
+        }
+        for (int i = frame.pvCount - 1; i >= 0; i--)
+        {
+            var u = frame.pvs[i];
+            board.placedVerticals[u.index] = u.value;
+            board.pvStamp[u.index] = 0;
+        }
+        board.PopFrame();
+    }
+
+    /// <summary>The cell at (x, y); the grid first grows upward by empty rows when y is above it (never undone).</summary>
+    internal static Cell GetCell(Board board, int x, int y)
+    {
+        while (y >= board.yCells)
+        {
+            int row = board.yCells;
+            for (int c = 0; c < board.xCells; c++) board.grid[c].Add(new Cell(c, row));
+            board.yCells++;
+        }
+        return board.grid[x][y];
+    }
+
+    /// <summary>The tight box around the letters: every column with an empty bottom cell goes, then empty rows at the top.</summary>
+    internal static BoardData_new CreateBoardData(Board board)
+    {
+        int rows = board.yCells, cols = board.xCells;
+        var data = new List<List<char>>(rows);
+        for (int y = 0; y < rows; y++)
+        {
+            var row = new List<char>(cols);
+            for (int x = 0; x < cols; x++) row.Add(board.grid[x][y].letter);
+            data.Add(row);
+        }
+
+        for (int c = cols - 1; c >= 0; c--)
+        {
+            if (rows == 0 || data[0][c] != Puzzle.Board.BlankChar) continue;
+            foreach (var row in data) row.RemoveAt(c);
+            cols--;
+        }
+
+        for (int r = rows - 1; r >= 0; r--)
+        {
+            bool empty = true;
+            foreach (var ch in data[r])
+                if (ch != Puzzle.Board.BlankChar) { empty = false; break; }
+            if (!empty) break;
+            data.RemoveAt(r);
+            rows--;
+        }
+
+        return new BoardData_new { rows = rows, cols = cols, board = data };
+    }
+}

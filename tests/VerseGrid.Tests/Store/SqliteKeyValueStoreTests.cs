@@ -1,0 +1,237 @@
+using Microsoft.Data.Sqlite;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Tests.Store;
+
+public class SqliteKeyValueStoreTests
+{
+    // A second, independent reader of the file: what it sees is what a crash would leave.
+    static int RowsOnDisk(TempData data)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = data.DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM prefs";
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
+    [Fact]
+    public void ValuesSurviveClosingAndReopening()
+    {
+        using var data = new TempData();
+        using (var s = data.OpenStore())
+        {
+            s.SetInt("zero", 0);
+            s.SetInt("min", int.MinValue);
+            s.SetInt("max", int.MaxValue);
+            s.SetInt("neg", -1);
+            s.SetString("empty", "");
+            s.SetString("book", "旧约 Ruth;\"quoted\"\n");
+            s.SetInt("gone", 5);
+            s.EndFrame();
+            s.DeleteKey("gone");
+            s.SetInt("changed", 1);
+            s.SetInt("changed", 2);
+            s.SetString("kind", "text");
+            s.SetInt("kind", 7); // a key holds one value: the last write, of either kind
+        }
+        using (var s = data.OpenStore())
+        {
+            Assert.Equal(0, s.GetInt("zero", 99));
+            Assert.Equal(int.MinValue, s.GetInt("min"));
+            Assert.Equal(int.MaxValue, s.GetInt("max"));
+            Assert.Equal(-1, s.GetInt("neg"));
+            Assert.True(s.HasKey("empty"));
+            Assert.Equal("", s.GetString("empty", "default"));
+            Assert.Equal("旧约 Ruth;\"quoted\"\n", s.GetString("book"));
+            Assert.False(s.HasKey("gone"));
+            Assert.Equal(5, s.GetInt("gone", 5));
+            Assert.Equal(2, s.GetInt("changed"));
+            Assert.Equal(7, s.GetInt("kind"));
+            Assert.Equal("dflt", s.GetString("kind", "dflt")); // an integer is not read as text
+            Assert.Equal(-3, s.GetInt("book", -3));           // nor text as an integer
+            Assert.Equal(8, s.Count);
+        }
+        Assert.Empty(data.Log.Lines);
+    }
+
+    [Fact]
+    public void AFrameOfWritesIsOneCommitAtTheEndOfTheFrame()
+    {
+        using var data = new TempData();
+        using var s = data.OpenStore();
+        s.EndFrame(); // the host now drives the store
+        long before = s.CommitCount;
+        for (int i = 0; i < 300; i++) s.SetInt("flag" + i, i);
+        Assert.Equal(299, s.GetInt("flag299"));  // read back from memory at once
+        Assert.Equal(0, RowsOnDisk(data));         // nothing on disk before the frame ends
+        s.Flush();                                 // inside a frame: does not split it
+        Assert.Equal(0, RowsOnDisk(data));
+        s.EndFrame();
+        Assert.Equal(300, RowsOnDisk(data));
+        Assert.Equal(before + 1, s.CommitCount);
+        s.EndFrame();                              // an empty frame costs nothing
+        Assert.Equal(before + 1, s.CommitCount);
+    }
+
+    [Fact]
+    public void WithoutAHostFlushAndDisposeCommit()
+    {
+        using var data = new TempData();
+        var s = data.OpenStore();
+        s.SetInt("a", 1);
+        Assert.Equal(0, RowsOnDisk(data));
+        s.Flush();
+        Assert.Equal(1, RowsOnDisk(data));
+        s.SetInt("b", 2);
+        s.Dispose();
+        Assert.Equal(2, RowsOnDisk(data));
+        Assert.Throws<ObjectDisposedException>(() => s.SetInt("c", 3));
+    }
+
+    public static TheoryData<string> Unreadable => new() { "garbage", "truncated", "text file", "png", "foreign database" };
+
+    static void MakeUnreadable(TempData data, string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                var rnd = new Random(7);
+                var bytes = new byte[10000];
+                rnd.NextBytes(bytes);
+                File.WriteAllBytes(data.DbPath, bytes);
+                break;
+            case "truncated":
+                using (var s = data.OpenStore())
+                {
+                    for (int i = 0; i < 2000; i++) s.SetString("Sentence" + i + "Complete", new string('x', 50));
+                }
+                var full = File.ReadAllBytes(data.DbPath);
+                File.WriteAllBytes(data.DbPath, full[..(full.Length / 2 + 123)]);
+                break;
+            case "text file":
+                File.WriteAllText(data.DbPath, "{\"goodCoincount\": 100}\n");
+                break;
+            case "png":
+                File.WriteAllBytes(data.DbPath, [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 1]);
+                break;
+            case "foreign database":
+                using (var c = new SqliteConnection($"Data Source={data.DbPath};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE photos (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO photos VALUES (1, 'cat')";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string kind)
+    {
+        using var data = new TempData();
+        MakeUnreadable(data, kind);
+        var original = File.ReadAllBytes(data.DbPath);
+        int linesBefore = data.Log.Lines.Count;
+
+        using (var s = data.OpenStore())
+        {
+            Assert.True(s.IsPersistent);
+            Assert.NotNull(s.MovedAsideAs);
+            Assert.StartsWith("prefs.db.corrupt-", s.MovedAsideAs);
+            Assert.Equal(original, File.ReadAllBytes(Path.Combine(data.Root, s.MovedAsideAs!))); // kept, byte for byte
+            var lines = data.Log.Lines.Skip(linesBefore).ToArray();
+            Assert.Single(lines);
+            Assert.Contains("moved aside as " + s.MovedAsideAs, lines[0]);
+            if (kind != "truncated") Assert.Equal(0, s.Count);
+            s.SetInt("goodCoincount", 123);
+        }
+        using (var s = data.OpenStore())
+        {
+            Assert.Null(s.MovedAsideAs);
+            Assert.Equal(123, s.GetInt("goodCoincount"));
+        }
+    }
+
+    // Damage outside the values (here: pages of another table overwritten) fails the integrity
+    // check; every value could still be read, so they move into a new file with the player.
+    [Fact]
+    public void ADamagedFileWhoseValuesAreReadableIsReplacedWithTheValuesKept()
+    {
+        using var data = new TempData();
+        using (var s = data.OpenStore())
+        {
+            s.SetInt("goodCoincount", 345);
+            s.SetString("Ruth_save_2_3", "succeed");
+        }
+        using (var c = new SqliteConnection($"Data Source={data.DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE scratch (b BLOB); WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO scratch SELECT randomblob(1000) FROM n; PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE;";
+            cmd.ExecuteNonQuery();
+        }
+        var full = File.ReadAllBytes(data.DbPath);
+        new Random(3).NextBytes(full.AsSpan(full.Length - 20 * 4096, 10 * 4096));
+        File.WriteAllBytes(data.DbPath, full);
+
+        using (var s = data.OpenStore())
+        {
+            Assert.NotNull(s.MovedAsideAs);
+            var line = Assert.Single(data.LinesAbout("prefs.db"));
+            Assert.True(line.Contains("carried over"), line);
+            Assert.Equal(345, s.GetInt("goodCoincount"));
+        }
+        using (var s = data.OpenStore())
+        {
+            Assert.Null(s.MovedAsideAs);
+            Assert.Equal(345, s.GetInt("goodCoincount"));
+            Assert.Equal("succeed", s.GetString("Ruth_save_2_3"));
+            Assert.Equal(2, s.Count);
+        }
+    }
+
+    [Fact]
+    public void AFreshFileAndAnEmptyFileAreNotMovedAside()
+    {
+        using var data = new TempData();
+        File.WriteAllBytes(data.DbPath, []);
+        using var s = data.OpenStore();
+        Assert.Null(s.MovedAsideAs);
+        Assert.Empty(data.Log.Lines);
+        Assert.Single(Directory.GetFiles(data.Root, "prefs.db*"), f => f.EndsWith("prefs.db"));
+    }
+
+    // The child writes frame after frame (every key of frame f holds f) and prints "ended f" after
+    // each frame's end; it is killed at a random moment. Every reported frame must be on disk, and
+    // the keys must agree: a frame is never kept in part.
+    const int KeysPerFrame = 40;
+
+    [Fact]
+    public void AKilledProcessKeepsEveryEndedFrameAndNoFrameInPart()
+    {
+        using var data = new TempData();
+        var rnd = new Random(2026);
+        int expectedAtLeast = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            var p = Probe.Start("kv", data.Root, KeysPerFrame.ToString());
+            Assert.Equal($"start {expectedAtLeast}", Probe.WaitForLine(p, "start "));
+            int reported = 0, wanted = rnd.Next(1, 40);
+            for (int i = 0; i < wanted; i++) reported = int.Parse(Probe.WaitForLine(p, "ended ")[6..]);
+            Probe.Kill(p);
+
+            using var s = data.OpenStore();
+            Assert.Null(s.MovedAsideAs);
+            int frame = s.GetInt("frame", -1);
+            Assert.True(frame >= reported, $"round {round}: frame {reported} was reported ended, the file holds {frame}");
+            for (int k = 0; k < KeysPerFrame; k++)
+                Assert.True(s.GetInt("k" + k, -1) == frame, $"round {round}: k{k} = {s.GetInt("k" + k, -1)} in frame {frame}");
+            Assert.Equal("frame " + frame, s.GetString("text"));
+            Assert.Equal(frame % 2 == 1, s.HasKey("odd"));
+            expectedAtLeast = frame;
+        }
+    }
+}
