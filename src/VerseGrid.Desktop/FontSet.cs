@@ -17,7 +17,11 @@ public sealed class FontSet : IDisposable
     {
         try
         {
-            foreach (var (name, file) in FontReader.Files) fonts[name] = LoadSdf(assets.ReadAllBytes(file), file);
+            // Rasterising is CPU work and runs on workers; only the texture upload needs the window thread.
+            var files = FontReader.Files.ToArray();
+            var atlases = new Atlas[files.Length];
+            Parallel.For(0, files.Length, i => atlases[i] = BuildAtlas(assets.ReadAllBytes(files[i].Value), files[i].Value));
+            for (int i = 0; i < files.Length; i++) fonts[files[i].Key] = Upload(atlases[i]);
         }
         catch
         {
@@ -31,23 +35,39 @@ public sealed class FontSet : IDisposable
     public Font this[string name] =>
         fonts.TryGetValue(name, out var f) ? f : throw new KeyNotFoundException($"no font named '{name}'");
 
-    static unsafe Font LoadSdf(byte[] data, string file)
+    unsafe struct Atlas
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Image;
+    }
+
+    static unsafe Atlas BuildAtlas(byte[] data, string file)
     {
         int size = FontReader.BaseSize, count = FontReader.Codepoints.Length;
-        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = 0 };
-        if (SdfGlyphs.NeedsBitmapPath(data)) font.Glyphs = SdfGlyphs.Load(data, size, FontReader.Codepoints, file);
+        var a = new Atlas();
+        if (SdfGlyphs.NeedsBitmapPath(data)) a.Glyphs = SdfGlyphs.Load(data, size, FontReader.Codepoints, file);
         else
         {
             fixed (byte* p = data)
             fixed (int* cps = FontReader.Codepoints)
-                font.Glyphs = Raylib.LoadFontData(p, data.Length, size, cps, count, FontType.Sdf);
+                a.Glyphs = Raylib.LoadFontData(p, data.Length, size, cps, count, FontType.Sdf);
         }
-        if (font.Glyphs == null) throw new InvalidDataException($"raylib could not read the font {file}");
+        if (a.Glyphs == null) throw new InvalidDataException($"raylib could not read the font {file}");
         Rectangle* recs;
-        Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, count, size, 0, 1);
-        font.Recs = recs;
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        a.Image = Raylib.GenImageFontAtlas(a.Glyphs, &recs, count, size, 0, 1);
+        a.Recs = recs;
+        return a;
+    }
+
+    static unsafe Font Upload(Atlas a)
+    {
+        var font = new Font
+        {
+            BaseSize = FontReader.BaseSize, GlyphCount = FontReader.Codepoints.Length, GlyphPadding = 0,
+            Glyphs = a.Glyphs, Recs = a.Recs, Texture = Raylib.LoadTextureFromImage(a.Image),
+        };
+        Raylib.UnloadImage(a.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

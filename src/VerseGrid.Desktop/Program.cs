@@ -56,25 +56,48 @@ public static class Program
         var measurer = new FontReader(assets);
 
         var window = new GameWindow(options, log);
-        window.Open();
+        IKeyValueStore? store = null;
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
         try
         {
+            store = new SqliteKeyValueStore(data, log);
+            window.Open();
+            var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(assets);
+            log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
             renderer = new RaylibRenderer(fonts, measurer);
             audio = new RaylibAudio(log);
-            float time = 0;
-            return window.Run(dt => { time += dt; audio.Update(dt); }, r => TestPicture.Draw(r, time), renderer);
+            if (options.TestScene)
+            {
+                float time = 0;
+                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer);
+            }
+
+            var host = new GameHost(new HostServices
+            {
+                Store = store, Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
+                Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
+                Urls = new SystemUrlOpener(log),
+            });
+            Game.Boot(host);
+            return window.Run(
+                dt => { host.Tick(dt); audio.Update(dt); },
+                r => host.Guard("drawing the frame", () => host.Draw(r)),
+                renderer,
+                canvas => WindowInput.Queue(host.Input, canvas));
         }
         finally
         {
-            // raylib crashes on anything freed after its window or device is gone: sounds, device, GPU objects, window.
+            // raylib crashes on anything freed after its window or device is gone:
+            // sounds, then the device, then GPU objects, then the window.
             audio?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            store?.Dispose();
+            log.Info("VerseGrid closed");
         }
     }
 }

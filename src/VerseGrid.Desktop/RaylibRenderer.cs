@@ -47,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         textShader = Raylib.LoadShaderFromMemory(null, Shaders.SdfText);
         if (!Raylib.IsShaderValid(boxShader) || !Raylib.IsShaderValid(textShader))
             throw new InvalidOperationException("the window's OpenGL did not compile the drawing shaders (OpenGL 3.3 is needed)");
-        Image img = Raylib.GenImageColor(1, 1, RColor.White);
+        Raylib_cs.Image img = Raylib.GenImageColor(1, 1, RColor.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         int L(string n) => Raylib.GetShaderLocation(boxShader, n);

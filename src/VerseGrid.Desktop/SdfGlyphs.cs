@@ -38,7 +38,7 @@ static unsafe class SdfGlyphs
         }
         try
         {
-            for (int i = 0; i < codepoints.Length; i++) Convert(ref low[i], in high[i]);
+            Parallel.For(0, codepoints.Length, i => Convert(ref low[i], in high[i]));
         }
         finally
         {
