@@ -28,6 +28,7 @@ sealed class GameWindow
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game (back, close a dialog)
         Raylib.SetTargetFPS(60);
@@ -37,6 +38,18 @@ sealed class GameWindow
     /// <summary>Borderless fullscreen on the window's monitor: no video mode change, quick to leave.</summary>
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <summary>
+    /// From raylib's queue of key presses, which keeps a press even when the key was released
+    /// within the same frame (IsKeyPressed misses those). The game reads no keys itself.
+    /// </summary>
+    static bool KeyWentDown(KeyboardKey wanted)
+    {
+        bool seen = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k == (int)wanted) seen = true;
+        return seen;
+    }
+
     /// <summary>Runs frames until the window is closed or the screenshot is taken. Returns the exit code.</summary>
     public int Run(Action<float> update, Action<RaylibRenderer> draw, RaylibRenderer renderer, Action<Canvas>? readInput = null)
     {
@@ -44,7 +57,7 @@ sealed class GameWindow
         while (!Raylib.WindowShouldClose())
         {
             float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);   // a stall (drag, breakpoint) must not jump the game
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
             var canvas = Canvas.OfWindow();
             readInput?.Invoke(canvas);
             update(dt);

@@ -61,6 +61,11 @@ static class TestPicture
         r.DrawBox(spin, RectF.FromCenter(Vector2.Zero, new Vector2(90)), new BoxStyle { FillTop = Selected, FillBottom = Color.Hex("#C8962E"), Radius = 16, BorderWidth = 3, Border = Color.White }, 1f);
         Centered(r, spin, "sans-black", "A", 56, Vector2.Zero, Color.White);
 
+        // The same tile mirrored (a flip animation passes through this): must not vanish.
+        var mirror = Matrix3x2.CreateScale(-0.8f, 0.8f) * Matrix3x2.CreateTranslation(250, -540);
+        r.DrawBox(mirror, RectF.FromCenter(Vector2.Zero, new Vector2(90)), new BoxStyle { FillTop = Selected, FillBottom = Color.Hex("#C8962E"), Radius = 16, BorderWidth = 3, Border = Color.White }, 1f);
+        Centered(r, mirror, "sans-black", "R", 56, Vector2.Zero, Color.White);
+
         // Star fan with additive glow around it.
         Span<Vector2> star = stackalloc Vector2[12];
         star[0] = Vector2.Zero;
@@ -74,6 +79,7 @@ static class TestPicture
         for (int i = 3; i >= 1; i--) r.DrawCircle(starAt, Vector2.Zero, 25 * i, Gold, 0.12f);
         r.SetBlend(BlendMode.Alpha);
         r.DrawFan(starAt, star, Color.Hex("#FFF3C4"), 1f);
+        r.DrawFan(Matrix3x2.CreateScale(-0.5f, 0.5f) * Matrix3x2.CreateTranslation(-130, -420), star, Color.Hex("#7BD389"), 1f);
 
         // A clipped list: the outer clip cuts the rows, the inner one a coloured band.
         var list = new RectF(-120, -560, 240, 250);
