@@ -31,14 +31,16 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// A host with the real assets and fonts, a log in memory (and in <paramref name="dataDir"/>'s
-    /// log.txt when given), the headless audio and renderer, a fixed clock and seeded random, and the
-    /// store the caller passes. Does not boot the game: call <see cref="Boot"/> or register scenes.
+    /// A host with the real assets and fonts, a log in memory, the headless audio and renderer, a
+    /// fixed clock and a seeded random. With <paramref name="dataDir"/> it also has the player's data
+    /// folder there, log.txt in it and the real SQLite store (prefs.db), unless a store is passed.
+    /// Does not boot the game: call <see cref="Boot"/> or register scenes.
     /// </summary>
     public static HeadlessHost Create(string? dataDir = null, IKeyValueStore? store = null, DateTime? now = null, int seed = 1)
     {
         IDataFolder? data = dataDir != null ? new DataFolder(dataDir) : null;
         var log = new FileLog(data, echoToStderr: false);
+        if (store == null && data != null) store = new SqliteKeyValueStore(data, log);
         var assets = AssetFolder.Locate();
         var fonts = new FontReader(assets);
         var renderer = new HeadlessRenderer(fonts);

@@ -63,6 +63,7 @@ public sealed class Scheduler
         public int Version;
         public bool Dead;
         public long Seq;
+        public long SteppedFrame;
         public double WakeAt;
         public Tween WaitTween;
         public CoroutineHandle WaitRoutine;
@@ -77,7 +78,6 @@ public sealed class Scheduler
     readonly List<CallEntry> dueCalls = new();
     readonly Stack<CallEntry> callPool = new();
     readonly List<RoutineEntry> routines = new();
-    readonly List<RoutineEntry> newRoutines = new();
     readonly Stack<RoutineEntry> routinePool = new();
     long seq;
 
@@ -102,7 +102,6 @@ public sealed class Scheduler
         {
             int n = 0;
             for (int i = 0; i < routines.Count; i++) if (!routines[i].Dead && Alive(routines[i].OwnerComponent, routines[i].OwnerNode)) n++;
-            for (int i = 0; i < newRoutines.Count; i++) if (!newRoutines[i].Dead) n++;
             return n;
         }
     }
@@ -141,8 +140,9 @@ public sealed class Scheduler
         e.OwnerComponent = ownerComponent;
         e.OwnerNode = ownerNode;
         var handle = new CoroutineHandle(e);
+        e.SteppedFrame = host.FrameCount;
         Step(e);
-        if (!e.Dead) newRoutines.Add(e);
+        if (!e.Dead) routines.Add(e);
         else Recycle(e);
         return handle;
     }
@@ -164,8 +164,6 @@ public sealed class Scheduler
     {
         for (int i = 0; i < routines.Count; i++)
             if (routines[i].OwnerComponent == owner || routines[i].OwnerNode == owner) routines[i].Dead = true;
-        for (int i = 0; i < newRoutines.Count; i++)
-            if (newRoutines[i].OwnerComponent == owner || newRoutines[i].OwnerNode == owner) newRoutines[i].Dead = true;
     }
 
     /// <summary>One frame: advance the clock, run the calls that fell due (earliest first), then the coroutines that woke.</summary>
@@ -197,6 +195,7 @@ public sealed class Scheduler
             var e = routines[i];
             if (e.Dead) continue;
             if (!Alive(e.OwnerComponent, e.OwnerNode)) { e.Dead = true; continue; }
+            if (e.SteppedFrame == host.FrameCount) continue;   // started (or stepped) this frame: next frame
             if (e.WaitingTween)
             {
                 if (e.WaitTween.IsActive) continue;
@@ -208,11 +207,9 @@ public sealed class Scheduler
                 e.WaitingRoutine = false;
             }
             else if (Now + 1e-6 < e.WakeAt) continue;
+            e.SteppedFrame = host.FrameCount;
             Step(e);
         }
-        // Routines started during this frame join the list only now: their next step is next frame.
-        for (int i = 0; i < newRoutines.Count; i++) routines.Add(newRoutines[i]);
-        newRoutines.Clear();
         int w = 0;
         for (int i = 0; i < routines.Count; i++)
         {

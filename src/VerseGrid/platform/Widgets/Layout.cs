@@ -34,7 +34,13 @@ public abstract class LayoutGroup : Component
             total += (IsVertical ? s.Y : s.X) + Spacing;
         }
         total += Padding - (total > Padding ? Spacing : 0);
-        if (FitContent) Node.Size = IsVertical ? Node.Size with { Y = total } : Node.Size with { X = total };
+        if (FitContent)
+        {
+            var before = Node.Size;
+            Node.Size = IsVertical ? Node.Size with { Y = total } : Node.Size with { X = total };
+            // The scroll view that holds this content re-anchors it in the same frame.
+            if (Node.Size != before && Node.Parent?.GetComponent<ScrollView>() is ScrollView sv && sv.Content == Node) sv.Refresh();
+        }
 
         var rect = Node.LocalRect;
         float cursor = IsVertical ? rect.Top - Padding : rect.Left + Padding;

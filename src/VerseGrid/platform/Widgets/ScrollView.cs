@@ -60,6 +60,13 @@ public sealed class ScrollView : Component, IHitArea, IClipper, IDragHandler, IS
         set => ScrollPosition = scroll with { Y = Math.Clamp(value, 0, 1) * MaxScroll.Y };
     }
 
+    /// <summary>Re-anchors the content after its size changed (the scroll distance stays within the new bounds).</summary>
+    public void Refresh()
+    {
+        scroll = Vector2.Clamp(scroll, Vector2.Zero, MaxScroll);
+        Apply();
+    }
+
     void Apply()
     {
         if (Content == null) return;
