@@ -15,6 +15,8 @@ public sealed record Options
     public bool Version { get; init; }
     /// <summary>Hidden: compares raylib's text widths with the window-free measurer, then exits.</summary>
     public bool CheckText { get; init; }
+    /// <summary>Hidden: plays tones through the real audio backend and reports what the device did.</summary>
+    public bool CheckAudio { get; init; }
     /// <summary>Hidden: draws the renderer's test picture instead of the game.</summary>
     public bool TestScene { get; init; }
 
@@ -49,6 +51,7 @@ public sealed record Options
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--check-text": o = o with { CheckText = true }; break;
+                case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;
                 case "--data-dir":
                 {

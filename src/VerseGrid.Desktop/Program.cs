@@ -26,6 +26,11 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckAudio)
+        {   // needs no window
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            return AudioCheck.Run(new ConsoleLog(new FileLog(null, echoToStderr: false)), Console.Out);
+        }
         var why = Display.WhyNoWindow();
         if (why != null)
         {

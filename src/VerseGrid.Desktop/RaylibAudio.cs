@@ -124,6 +124,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         if (Available && music != null) Raylib.SetSoundVolume(clips[music], musicVolume);
     }
 
+    /// <summary>Whether the device is playing this clip now (the audio check reads it).</summary>
+    internal bool IsClipPlaying(string name) => Available && clips.TryGetValue(name, out var s) && Raylib.IsSoundPlaying(s);
+
     public bool MusicPlaying => Available && music != null && !musicPaused;
 
     public void Update(float dt)
