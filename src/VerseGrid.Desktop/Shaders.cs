@@ -14,10 +14,16 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
+float cover(vec2 uv, float w) { return smoothstep(-w, w, texture(texture0, uv).a - 0.5); }
 void main() {
     float d = texture(texture0, fragTexCoord).a - 0.5;
     float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
-    finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(-w, w, d)) * colDiffuse;
+    // Four samples on a rotated grid inside the pixel: strokes thinner than a pixel (small
+    // text in a small window) still cover it partly instead of dropping out.
+    vec2 dx = dFdx(fragTexCoord), dy = dFdy(fragTexCoord);
+    float a = 0.25 * (cover(fragTexCoord + dx * 0.125 + dy * 0.375, w) + cover(fragTexCoord - dx * 0.125 - dy * 0.375, w)
+                    + cover(fragTexCoord + dx * 0.375 - dy * 0.125, w) + cover(fragTexCoord - dx * 0.375 + dy * 0.125, w));
+    finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
 }";
 
     /// <summary>
