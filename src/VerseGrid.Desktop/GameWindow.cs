@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using VerseGrid.Platform;
 using RColor = Raylib_cs.Color;
@@ -53,8 +54,13 @@ sealed class GameWindow
     /// <summary>Runs frames until the window is closed or the screenshot is taken. Returns the exit code.</summary>
     public int Run(Action<float> update, Action<RaylibRenderer> draw, RaylibRenderer renderer, Action<Canvas>? readInput = null)
     {
+        // Ctrl+C or a polite kill closes the window like its close button: the loop ends, everything is freed.
+        bool stop = false;
+        void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!stop && !Raylib.WindowShouldClose())
         {
             float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);   // a stall (drag, breakpoint) must not jump the game
             if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();

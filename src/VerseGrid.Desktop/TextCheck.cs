@@ -56,7 +56,7 @@ static class TextCheck
             Raylib.CloseWindow();
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"text check: {comparisons} comparisons over {FontReader.Files.Count} fonts, largest difference {worst:0.####} canvas units ({worstCase})"));
+            $"text check: {comparisons} comparisons over {FontReader.Files.Count} fonts, largest difference {worst:0.####} canvas units{(worst > 0 ? $" ({worstCase})" : "")}"));
         if (worst > 1f)
         {
             output.WriteLine("text check FAILED: the window measures text differently from the layout");
