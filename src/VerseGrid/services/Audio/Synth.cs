@@ -138,10 +138,17 @@ public static class Synth
         }
     }
 
-    /// <summary>A plucked string (a delay line averaged as it circulates), bright at first and mellow as it fades.</summary>
+    /// <summary>
+    /// A plucked string: a burst of noise circulating in a delay line and averaged on every pass,
+    /// bright at first and mellow as it fades. The averaging delays the loop by half a sample and an
+    /// all-pass filter supplies the remaining fraction, so the string is in tune at every pitch.
+    /// </summary>
     public static void Pluck(float[] buf, double start, double freq, float amp, double length, double brightness, uint seed)
     {
-        int period = Math.Max(2, (int)Math.Round(SampleRate / freq));
+        double loopDelay = SampleRate / freq - 0.5;
+        int period = Math.Max(2, (int)Math.Floor(loopDelay - 0.1));
+        double fraction = loopDelay - period;
+        float c = (float)((1 - fraction) / (1 + fraction));
         var line = new float[period];
         var rng = new Lcg(seed);
         for (int i = 0; i < period; i++) line[i] = rng.Next();
@@ -151,13 +158,15 @@ public static class Synth
         int n0 = At(start), count = At(length), rel = At(0.02);
         float damp = (float)(0.5 * (0.994 + 0.004 * brightness));
         int p = 0;
-        float prev = line[period - 1];
+        float prev = 0, apIn = 0, apOut = 0;
         for (int i = 0; i < count && n0 + i < buf.Length; i++)
         {
             float cur = line[p];
-            float next = damp * (cur + prev);
+            float avg = damp * (cur + prev);
             prev = cur;
-            line[p] = next;
+            float ap = c * avg + apIn - c * apOut;
+            apIn = avg; apOut = ap;
+            line[p] = ap;
             p = p + 1 == period ? 0 : p + 1;
             float env = i < 40 ? i / 40f : 1f;
             int left = count - i;
