@@ -73,10 +73,10 @@ public sealed class AudioManager : Component
         SetMusicState(GetMusicState());
     }
 
+    // The backend's own per-frame work (restarting a looped track) is driven by the program's loop.
     protected internal override void Update(float dt)
     {
         if (musicJob is { IsCompleted: true }) TakeMusic();
-        backend.Update(dt);
     }
 
     /// <summary>Waits for the music to be made and takes it in now (start-up code and tests that cannot wait a frame).</summary>
