@@ -22,6 +22,21 @@ public abstract class Component
     protected internal virtual void Update(float dt) { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds, unless this component is destroyed first.</summary>
+    public CallHandle Invoke(float delay, Action action) => Host.Scheduler.Invoke(delay, action, this, null);
+
+    /// <summary>Starts a coroutine bound to this component (its first step runs now). It yields null for
+    /// the next frame, seconds (a number or <see cref="WaitForSeconds"/>), another IEnumerator, a Tween or a CoroutineHandle.</summary>
+    public CoroutineHandle StartCoroutine(System.Collections.IEnumerator routine) => Host.Scheduler.StartCoroutine(routine, this, null);
+
+    public void StopCoroutine(CoroutineHandle handle) => handle.Stop();
+
+    /// <summary>Cancels this component's delayed calls.</summary>
+    public void CancelInvoke() => Host.Scheduler.CancelCalls(this);
+
+    /// <summary>Stops this component's coroutines.</summary>
+    public void StopAllCoroutines() => Host.Scheduler.StopRoutines(this);
+
     /// <summary>Destroys this component alone; its node stays.</summary>
     public void Destroy() => Node.RemoveComponent(this);
 }

@@ -8,6 +8,7 @@ public sealed class HostServices
 {
     IKeyValueStore? store; IDataFolder? data; IAssetSource? assets; ILog? log; IClock? clock;
     IRandomSource? random; IAudioBackend? audio; IRenderer? renderer; IUrlOpener? urls;
+    ITextMeasurer? measurer;
 
     public IKeyValueStore Store { get => store ?? Missing<IKeyValueStore>(); init => store = value; }
     public IDataFolder Data { get => data ?? Missing<IDataFolder>(); init => data = value; }
@@ -19,7 +20,13 @@ public sealed class HostServices
     public IRenderer Renderer { get => renderer ?? Missing<IRenderer>(); init => renderer = value; }
     public IUrlOpener Urls { get => urls ?? Missing<IUrlOpener>(); init => urls = value; }
 
+    /// <summary>Measures text for layout; the renderer measures when no separate measurer is wired.</summary>
+    public ITextMeasurer Measurer { get => measurer ?? renderer ?? Missing<ITextMeasurer>(); init => measurer = value; }
+
     public bool HasStore => store != null;
+    public bool HasLog => log != null;
+    public bool HasRandom => random != null;
+    public bool HasMeasurer => measurer != null || renderer != null;
 
     static T Missing<T>() => throw new InvalidOperationException($"no {typeof(T).Name} is wired into this game");
 }
@@ -30,8 +37,10 @@ public sealed class HostServices
 /// </summary>
 public sealed class GameHost
 {
-    /// <summary>The game that is running on this process's frame thread.</summary>
-    public static GameHost? Current { get; private set; }
+    [ThreadStatic] static GameHost? current;
+
+    /// <summary>The game that is running on this thread (the frame thread; tests run hosts side by side on their own threads).</summary>
+    public static GameHost? Current { get => current; private set => current = value; }
 
     public HostServices Services { get; }
     public ILog Log => Services.Log;
@@ -42,8 +51,23 @@ public sealed class GameHost
     public Node Scene { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
 
-    public float Time { get; private set; }
+    /// <summary>Seconds of game time, summed from the frame steps.</summary>
+    public float Time => (float)Scheduler.Now;
     public long FrameCount { get; private set; }
+    /// <summary>The step of the frame being run (or the last one).</summary>
+    public float LastStep { get; private set; }
+
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
+    /// <summary>The pointer for this frame.</summary>
+    public InputState Input { get; } = new();
+    /// <summary>Named pictures ("image/no") and how to draw them.</summary>
+    public PictureRegistry Pictures { get; } = new();
+    /// <summary>Named factories of node subtrees.</summary>
+    public NodeTemplates Templates { get; } = new();
+    readonly PointerDispatcher pointer;
+    readonly DrawPass drawPass = new();
+    readonly List<Node> hitBuffer = new();
 
     readonly Dictionary<string, Action<Node>> sceneBuilders = new();
     string? pendingScene;
@@ -52,6 +76,9 @@ public sealed class GameHost
     public GameHost(HostServices services)
     {
         Services = services;
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(this);
+        pointer = new PointerDispatcher(this);
         Persistent = new Node("Persistent") { OwnerHost = this };
         Scene = new Node("Scene") { OwnerHost = this };
         Current = this;
@@ -74,24 +101,85 @@ public sealed class GameHost
     {
         if (!sceneBuilders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"no screen named '{name}'");
         pendingScene = null;
+        // Destroying the old screen's tree ends its components, delayed calls, coroutines and tweens.
         Scene.Destroy();
+        pointer.Reset();
         Scene = new Node(name) { OwnerHost = this };
         ActiveSceneName = name;
         Guard($"building screen {name}", () => build(Scene));
     }
 
-    /// <summary>One frame: scene change, then every active component's Update, then the store's commit.</summary>
+    /// <summary>
+    /// One frame: the clock moves on; a pending screen change; the pointer snapshot and its
+    /// dispatch to buttons; due delayed calls and coroutines; tweens; every active component's
+    /// Update; the store's commit. Drawing is separate (<see cref="Draw"/>).
+    /// </summary>
     public void Tick(float dt)
     {
         Current = this;
-        if (pendingScene != null) LoadSceneNow(pendingScene);
-        Time += dt;
+        if (!(dt >= 0f) || float.IsInfinity(dt)) dt = 0f;
         FrameCount++;
+        LastStep = dt;
+        Scheduler.AdvanceClock(dt);
+        if (pendingScene != null) LoadSceneNow(pendingScene);
+        Input.BeginFrame();
+        pointer.Dispatch(Input);
         BeforeUpdate?.Invoke(dt);
+        Scheduler.Update();
+        Tweens.Update(dt);
         RunUpdates(Persistent, dt);
         RunUpdates(Scene, dt);
         AfterUpdate?.Invoke(dt);
-        if (Services.HasStore) Guard("committing the frame's writes", () => Services.Store.EndFrame());
+        if (Services.HasStore) Guard(Services.Store, static s => s.EndFrame());
+    }
+
+    /// <summary>Draws the screen, then the long-lived objects, in tree order.</summary>
+    public void Draw(IRenderer renderer) => drawPass.Draw(this, renderer);
+
+    /// <summary>Every node with a hit area under a canvas point, topmost first (a new list).</summary>
+    public List<Node> HitTest(System.Numerics.Vector2 canvasPoint)
+    {
+        var list = new List<Node>();
+        HitTester.HitTest(this, canvasPoint, list);
+        return list;
+    }
+
+    /// <summary>Hit test into a list the caller keeps (no allocation).</summary>
+    public void HitTest(System.Numerics.Vector2 canvasPoint, List<Node> results) => HitTester.HitTest(this, canvasPoint, results);
+
+    /// <summary>A path from the screen root ("GameCanvas/HeadNode"), or from the long-lived root ("Persistent/AudioManager").</summary>
+    public Node? Find(string path)
+    {
+        if (path.StartsWith("Persistent/", StringComparison.Ordinal)) return Persistent.Find(path["Persistent/".Length..]);
+        return Scene.Find(path) ?? Persistent.Find(path);
+    }
+
+    /// <summary>Every active node with this tag, in tree order.</summary>
+    public void FindWithTag(string tag, List<Node> into)
+    {
+        into.Clear();
+        CollectTag(Scene, tag, into);
+        CollectTag(Persistent, tag, into);
+    }
+
+    static void CollectTag(Node n, string tag, List<Node> into)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (n.Tag == tag) into.Add(n);
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTag(kids[i], tag, into);
+    }
+
+    /// <summary>True when an active node with this tag exists.</summary>
+    public bool AnyActiveWithTag(string tag) => HasTag(Scene, tag) || HasTag(Persistent, tag);
+
+    static bool HasTag(Node n, string tag)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return false;
+        if (n.Tag == tag) return true;
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++) if (HasTag(kids[i], tag)) return true;
+        return false;
     }
 
     /// <summary>Hooks for the engine's own per-frame systems (input, scheduler, tweens).</summary>
@@ -137,18 +225,32 @@ public sealed class GameHost
     public bool Guard(string what, Action action)
     {
         try { action(); return true; }
-        catch (Exception e) { Log.Error($"{what} failed: {e}"); return false; }
+        catch (Exception e) { Report(what, e); return false; }
     }
+
+    void Report(string what, Exception e)
+    {
+        // A game with no log still must not stop: the line goes to standard error instead.
+        if (Services.HasLog) Log.Error($"{what} failed: {e}");
+        else Console.Error.WriteLine($"{what} failed: {e}");
+    }
+
+    static string Describe(object? state) => state switch
+    {
+        Component c when c.Node != null => $"{c.GetType().Name} on '{c.Node.Path}'",
+        null => "action",
+        _ => state.GetType().Name,
+    };
 
     public bool Guard<T>(T state, Action<T> action)
     {
         try { action(state); return true; }
-        catch (Exception e) { Log.Error($"{state?.GetType().Name} failed: {e}"); return false; }
+        catch (Exception e) { Report(Describe(state), e); return false; }
     }
 
     public bool Guard<T, TArg>(T state, TArg arg, Action<T, TArg> action)
     {
         try { action(state, arg); return true; }
-        catch (Exception e) { Log.Error($"{state?.GetType().Name} failed: {e}"); return false; }
+        catch (Exception e) { Report(Describe(state), e); return false; }
     }
 }

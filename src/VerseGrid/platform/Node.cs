@@ -20,6 +20,9 @@ public class Node
     /// <summary>Where the position sits inside the rectangle: (0.5, 0.5) is the centre, (0, 0) the bottom-left.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
+    /// <summary>A second alpha factor that widgets set for their own looks (a disabled button draws at half).</summary>
+    internal float StateAlpha = 1f;
+
     bool activeSelf = true;
     readonly List<Node> children = new();
     readonly List<Component> components = new();

@@ -50,7 +50,7 @@ public static partial class BoardCreator_new
         var board = new Board(xCells, yCells, rand);
         for (int x = 0; x < xCells; x++)
         {
-            var column = new List<Cell>(yCells + 8);
+            var column = new List<Cell>(Math.Max(0, yCells) + 8);
             for (int y = 0; y < yCells; y++) column.Add(new Cell(x, y));
             board.grid.Add(column);
             board.placedVerticals.Add(false);

@@ -19,7 +19,9 @@ static class ClearingPlayer
         var key = string.Join("/", GridText.Lines(grid)) + "|" + string.Join(",", words.Order(StringComparer.Ordinal));
         if (!seen.Add(key)) return false;
 
-        foreach (var word in words.Distinct())
+        // Later words first: that is the order in which the generator's construction undoes itself,
+        // so a clearable grid is usually confirmed on the first path; the rest is tried all the same.
+        foreach (var word in Enumerable.Reverse(words).Distinct())
         {
             foreach (var cells in Occurrences(grid, word))
             {

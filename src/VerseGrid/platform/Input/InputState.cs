@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace VerseGrid.Platform;
+
+/// <summary>
+/// The pointer as game code sees it during one frame. The window (or the headless host) queues
+/// what the device did since the last frame; the host turns that into this snapshot at the start
+/// of every frame. Game code never reads a device.
+/// </summary>
+public sealed class InputState
+{
+    enum Kind : byte { Down, Up, Move }
+    readonly record struct Event(Kind What, Vector2 At);
+
+    readonly List<Event> queued = new();
+    float queuedWheel;
+    bool down;
+
+    /// <summary>The pointer in canvas units (origin at the centre, y up).</summary>
+    public Vector2 Position { get; private set; }
+    /// <summary>Where the pointer was at the end of the previous frame.</summary>
+    public Vector2 PreviousPosition { get; private set; }
+    public Vector2 Delta => Position - PreviousPosition;
+    /// <summary>Went down during this frame.</summary>
+    public bool Pressed { get; private set; }
+    /// <summary>Is down at the end of this frame.</summary>
+    public bool Held { get; private set; }
+    /// <summary>Went up during this frame.</summary>
+    public bool Released { get; private set; }
+    /// <summary>Where it went down, for this press.</summary>
+    public Vector2 PressPosition { get; private set; }
+    /// <summary>Wheel notches this frame, positive away from the player (scrolls content up).</summary>
+    public float Wheel { get; private set; }
+    /// <summary>Touches down; the mouse counts as one while its button is held.</summary>
+    public int TouchCount => Held ? 1 : 0;
+
+    // Written by the window or the tests, read at the next frame.
+    public void QueueDown(Vector2 canvasPoint) => queued.Add(new Event(Kind.Down, canvasPoint));
+    public void QueueUp(Vector2 canvasPoint) => queued.Add(new Event(Kind.Up, canvasPoint));
+    public void QueueMove(Vector2 canvasPoint) => queued.Add(new Event(Kind.Move, canvasPoint));
+    public void QueueWheel(float notches) => queuedWheel += notches;
+
+    /// <summary>Consumes what was queued: a press and a release in the same frame are both seen.</summary>
+    internal void BeginFrame()
+    {
+        PreviousPosition = Position;
+        Pressed = Released = false;
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var e = queued[i];
+            Position = e.At;
+            switch (e.What)
+            {
+                case Kind.Down:
+                    if (!down) { down = true; Pressed = true; PressPosition = e.At; }
+                    break;
+                case Kind.Up:
+                    if (down) { down = false; Released = true; }
+                    break;
+            }
+        }
+        queued.Clear();
+        Held = down;
+        Wheel = queuedWheel;
+        queuedWheel = 0f;
+    }
+}
