@@ -46,12 +46,7 @@ public static class Game
         JsonManager.Start(s);
         BoardCreator_new.Log = s.Log;
 
-        AudioManager.Create(host);
-        Click_listen.Create(host);
-        var settings = ServiceSettings.Load(s.Assets, s.Log);
-        StatsAgentManager.Create(host, settings);
-        AttributionManager.Create(host, settings);
-        SocialSdkManager.Create(host);
+        GameServices.Start(host);
 
         TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register);
     }
