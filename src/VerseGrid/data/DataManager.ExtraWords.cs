@@ -1,0 +1,111 @@
+using System.Text;
+using System.Text.Json;
+using VerseGrid.Platform;
+using K = VerseGrid.Data.ProgressKeys;
+
+namespace VerseGrid.Data;
+
+/// <summary>
+/// The bonus-word bank: for each capital letter, the bonus words starting with it that have not
+/// been found yet. A found word leaves the bank for good; the bank is stored as a JSON object of
+/// letter → words joined by ";" and, until the first find, built from the content instead.
+/// </summary>
+public sealed partial class DataManager
+{
+    /// <summary>Letter → words not found yet, in the order letters were first met.</summary>
+    public OrderedDictionary<string, List<string>> ExtraWords = new(StringComparer.Ordinal);
+
+    /// <summary>Bonus words found since the meter was last emptied (1 … 20).</summary>
+    public const int ExtraWordsMeterSize = 20;
+
+    public void InitExtraWords()
+    {
+        ExtraWords = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
+        if (store.HasKey(K.ExtraWordsBank))
+        {
+            var text = store.GetString(K.ExtraWordsBank, "");
+            if (TryReadBank(text, ExtraWords)) return;
+            // The stored bank is kept as it is until the next find replaces it; the words found
+            // before are findable again, which is better than having none.
+            log.Warning($"the stored bonus-word bank ({text.Length} characters) is not a JSON object of texts; building it from the content");
+            ExtraWords.Clear();
+        }
+        var words = m_extraWordConfig?.ExtraWords;
+        if (words == null) return;
+        foreach (var w in words)
+        {
+            var word = w.ToUpperInvariant();
+            if (word.Length == 0) continue;
+            var letter = word[..1];
+            if (!ExtraWords.TryGetValue(letter, out var list)) ExtraWords.Add(letter, list = new List<string>());
+            list.Add(word);
+        }
+    }
+
+    static bool TryReadBank(string text, OrderedDictionary<string, List<string>> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String) return false;
+                // A repeated letter keeps its last value, as a JSON reader into a map would.
+                into[member.Name] = StringToList(member.Value.GetString()!);
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Splits at every ";" into capitals, keeping order and empty pieces.</summary>
+    public static List<string> StringToList(string words)
+    {
+        var pieces = words.Split(';');
+        var list = new List<string>(pieces.Length);
+        foreach (var p in pieces) list.Add(p.ToUpperInvariant());
+        return list;
+    }
+
+    /// <summary>
+    /// True when the word is a bonus word not found before: it then leaves the bank, the bank is
+    /// stored and the meter moves on. Exact, case-sensitive comparison.
+    /// </summary>
+    public bool ExtraWordsContainsWord(string word)
+    {
+        if (word == null || word.Length <= 1) return false;
+        if (!ExtraWords.TryGetValue(word[..1], out var list)) return false;
+        if (!list.Remove(word)) return false;
+        SetExtraWords();
+        return true;
+    }
+
+    /// <summary>Stores the bank (every letter, also those with no word left) and moves the meter: 1 … 20, 1 …</summary>
+    public void SetExtraWords()
+    {
+        store.SetString(K.ExtraWordsBank, WriteBank(ExtraWords));
+        int c = GetExtraWordsCount();
+        store.SetInt(K.ExtraWordsCount, c + 1 <= ExtraWordsMeterSize ? c + 1 : c - (ExtraWordsMeterSize - 1));
+    }
+
+    static string WriteBank(OrderedDictionary<string, List<string>> bank)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (letter, words) in bank) w.WriteString(letter, string.Join(";", words));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    public int GetExtraWordsCount() => store.GetInt(K.ExtraWordsCount, 0);
+
+    /// <summary>Empties the meter.</summary>
+    public void SetExtraWordsCount() => store.SetInt(K.ExtraWordsCount, 0);
+}
