@@ -34,7 +34,8 @@ public sealed class PlayScene : IDisposable
         return dm;
     });
 
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "versegrid-play-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDir;
+    readonly bool keepData;
     public HeadlessHost Host { get; }
     public DataManager Dm { get; private set; } = null!;
     public CharPart Part { get; private set; } = null!;
@@ -44,8 +45,12 @@ public sealed class PlayScene : IDisposable
     public Node CoinBg { get; private set; } = null!;
     public Board Board { get; private set; } = null!;
 
-    public PlayScene(string[] rows, string[] words, string[]? marks = null, string sceneName = CharPart.GameSceneName)
+    /// <param name="dataDir">An earlier scene's data folder (kept with <paramref name="keepData"/>): the same player, a later screen.</param>
+    public PlayScene(string[] rows, string[] words, string[]? marks = null, string sceneName = CharPart.GameSceneName,
+        string? dataDir = null, bool keepData = false)
     {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "versegrid-play-" + Guid.NewGuid().ToString("N"));
+        this.keepData = keepData;
         Host = HeadlessHost.Create(DataDir);
         StartData();
         Host.Game.RegisterScene(sceneName, BuildScreen);
@@ -160,6 +165,7 @@ public sealed class PlayScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (keepData) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
