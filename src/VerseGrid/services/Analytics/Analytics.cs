@@ -4,12 +4,14 @@ namespace VerseGrid.Services;
 
 /// <summary>
 /// The analytics service as the screens call it: an event by name, with text parameters, or
-/// timed. It reports to the running game's analytics agent (started by <see cref="StatsAgentManager"/>).
-/// Fire and forget: it returns at once, and with no game running the event is dropped.
+/// timed. It reports to the analytics agent of this thread's game, which
+/// <see cref="StatsAgentManager"/> starts. Fire and forget: it returns at once, and before the
+/// agent exists (or after the game is gone) the event is dropped, as an SDK that was never
+/// initialised would drop it.
 /// </summary>
 public static class Analytics
 {
-    static LocalAnalyticsAgent? Agent => GameHost.Current is { } host ? LocalAnalyticsAgent.For(host) : null;
+    static LocalAnalyticsAgent? Agent => StatsAgentManager.instance is { IsDestroyed: false } m ? m.Agent : null;
 
     public static void LogEvent(string eventName) => Agent?.LogEvent(eventName);
 
