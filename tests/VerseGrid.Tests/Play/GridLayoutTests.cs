@@ -1,11 +1,12 @@
 using System.Numerics;
 using VerseGrid.Play;
+using VerseGrid.Tests.Game;
 using VerseGrid.Puzzle;
 using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(PlayCollection.Name)]
+[Collection(WholeGameCollection.Name)]
 public sealed class GridLayoutTests
 {
     static string Rows(int rows, int cols) => string.Join("|", Enumerable.Range(0, rows).Select(_ => new string('A', cols)));

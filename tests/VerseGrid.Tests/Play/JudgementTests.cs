@@ -2,12 +2,13 @@ using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
 using VerseGrid.Play;
+using VerseGrid.Tests.Game;
 using VerseGrid.Puzzle;
 using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(PlayCollection.Name)]
+[Collection(WholeGameCollection.Name)]
 public sealed class JudgementTests
 {
     static readonly string[] SunLight =
@@ -20,26 +21,32 @@ public sealed class JudgementTests
     [Fact]
     public void A_found_word_is_consumed_hinted_and_falls_and_finding_it_again_changes_nothing()
     {
-        using var p = new PlayScene(SunLight, ["SUN", "LIGHT"]);
-        var s = p.Cell(2, 0);
-        var aboveS = p.Cell(1, 0);
-        p.Link((2, 0), (2, 2));
+        using var p = new PlayScene(
+            ["XYZQW",
+             "SUNKV",
+             "LIGHT",
+             "SUNPR"],
+            ["SUN", "LIGHT"]);
+        var s = p.Cell(1, 0);
+        var aboveS = p.Cell(0, 0);
+        p.Link((1, 0), (1, 2));
         Assert.Equal(["SUN"], p.Board.foundedWords);
         Assert.Equal(["SUN:3", "LIGHT:0"], p.Board.wordList_hint);
-        Assert.True(s.m_isClicked && p.Cell(2, 1).m_isClicked && p.Cell(2, 2).m_isClicked);
+        Assert.True(s.m_isClicked && p.Cell(1, 1).m_isClicked && p.Cell(1, 2).m_isClicked);
         Assert.Equal(Color.White, s.m_charText.Color);
         Assert.Equal(["SUN"], s.m_listWord);
         Assert.Equal(3, p.Part.m_dictionaryChar.Values.Count(c => c.m_isClicked && c.HasNode));
 
         p.Host.Advance(0.1f);
-        Assert.Equal((1, 0), (aboveS.m_rowNum, aboveS.m_colNum));   // not yet: the letters fall at 0.2 s
+        Assert.Equal((0, 0), (aboveS.m_rowNum, aboveS.m_colNum));   // not yet: the letters fall at 0.2 s
         p.Host.Advance(0.15f);
-        Assert.Equal((2, 0), (aboveS.m_rowNum, aboveS.m_colNum));
+        Assert.Equal((1, 0), (aboveS.m_rowNum, aboveS.m_colNum));
         Assert.False(s.Node.ActiveSelf);
-        Assert.Equal(["...HT", "LIGAB", "SUNCD"], p.BoardRows());
+        Assert.Equal(["...QW", "XYZKV", "LIGHT", "SUNPR"], p.BoardRows());
 
+        p.Host.Advance(0.5f);
         var rowsBefore = p.BoardRows();
-        p.Link((2, 0), (2, 2));
+        p.Link((3, 0), (3, 2));
         Assert.Single(p.Board.foundedWords);
         Assert.Equal(["SUN:3", "LIGHT:0"], p.Board.wordList_hint);
         Assert.All(p.Part.m_dictionaryChar.Values.Where(c => c.HasNode && c.Node.ActiveSelf), c => Assert.False(c.m_isClicked));
@@ -110,7 +117,7 @@ public sealed class JudgementTests
         using (var probe = new PlayScene(["AB", "CD"], ["AB"])) bonus = BonusWord(probe.Dm, 5);
         using var p = new PlayScene([bonus, "XYZ"], ["XYZ"]);
         p.Host.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, 19);
-        Assert.Equal(100, p.Dm.GetCurrentGoldCount());
+        p.Dm.SetGoodCount(GoodsType.Coin, 100);
 
         p.Link((0, 0), (0, 2));
         Assert.Equal([bonus], p.Part.m_extraWords);

@@ -4,104 +4,42 @@ using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Puzzle;
+using VerseGrid.Tests.Game;
 using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
 /// <summary>
-/// The grid tests touch the program-wide instances (DataManager, the level controller), so they
-/// run alone, not beside other test classes.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PlayCollection
-{
-    public const string Name = "Play screen";
-}
-
-/// <summary>
-/// A play screen on the headless host: the real store in a temporary folder, a DataManager on the
-/// shipped content, a play canvas with a head bar coin display and an extra-words button, the
-/// level controller, and the letter grid built from a board given as text rows ('.' = empty).
+/// The whole game on the headless host (real store in a temporary folder, real content, level
+/// controller, title part and verse), opened on a level whose saved board is given as text rows
+/// ('.' = empty): the board is stored under the level's key and the play screen is opened again,
+/// so the grid is built from it exactly as for a resumed level.
 /// </summary>
 public sealed class PlayScene : IDisposable
 {
-    static readonly Lazy<DataManager> Content = new(() =>
-    {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "versegrid-play-content-" + Guid.NewGuid().ToString("N")));
-        var log = new FileLog(null, false);
-        var dm = new DataManager(AssetFolder.Locate(), new SqliteKeyValueStore(folder, log), log, new ManualClock(DateTime.Now), new SystemRandom(1));
-        dm.LoadConfig();
-        return dm;
-    });
-
     public readonly string DataDir;
     readonly bool keepData;
     public HeadlessHost Host { get; }
-    public DataManager Dm { get; private set; } = null!;
-    public CharPart Part { get; private set; } = null!;
-    public GameController Gc { get; private set; } = null!;
-    public Node Canvas { get; private set; } = null!;
-    public Node BtExtra { get; private set; } = null!;
-    public Node CoinBg { get; private set; } = null!;
-    public Board Board { get; private set; } = null!;
+    public DataManager Dm => DataManager.instance;
+    public CharPart Part => CharPart.instance;
+    public GameController Gc => GameController.instance;
+    public Node Canvas => Host.Require("GameCanvas");
+    public Node BtExtra => Gc.m_btExtra;
+    public Board Board => Gc.m_board;
 
     /// <param name="dataDir">An earlier scene's data folder (kept with <paramref name="keepData"/>): the same player, a later screen.</param>
-    public PlayScene(string[] rows, string[] words, string[]? marks = null, string sceneName = CharPart.GameSceneName,
-        string? dataDir = null, bool keepData = false)
+    public PlayScene(string[] rows, string[] words, string[]? marks = null, string? dataDir = null, bool keepData = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "versegrid-play-" + Guid.NewGuid().ToString("N"));
         this.keepData = keepData;
         Host = HeadlessHost.Create(DataDir);
-        StartData();
-        Host.Game.RegisterScene(sceneName, BuildScreen);
-        Host.Game.LoadSceneNow(sceneName);
-        Open(MakeBoard(rows, words, marks));
-    }
-
-    void StartData()
-    {
-        var s = Host.Game.Services;
-        Dm = new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random);
-        var c = Content.Value;
-        Dm.m_sevenDayConfig = c.m_sevenDayConfig;
-        Dm.m_extraWordConfig = c.m_extraWordConfig;
-        Dm.m_themeConfig = c.m_themeConfig;
-        Dm.m_challengeConfig = c.m_challengeConfig;
-        Dm.m_oldBibleConfig = c.m_oldBibleConfig;
-        Dm.m_newBibleConfig = c.m_newBibleConfig;
-        Dm.InitExtraWords();
-        Dm.GetCurrentGoldCount();
-        Dm.levelItem_New = Dm.GetThemeLevelItem(LevelDifficulty.Easy, 1, 1);
-    }
-
-    void BuildScreen(Node root)
-    {
-        Canvas = root.CreateChild("GameCanvas");
-        Canvas.Size = new Vector2(720, 1280);
-        Gc = Canvas.AddComponent<GameController>();
-        GameController.instance = Gc;
-
-        var head = Canvas.CreateChild("HeadNode", new Vector2(0, 580));
-        CoinBg = head.CreateChild("CoinBg", new Vector2(230, 0));
-        CoinBg.Size = new Vector2(180, 56);
-        CoinBg.AddComponent(new Image { Color = Color.Hex("#0B1426"), Shape = PictureShape.Pill });
-        var coin = CoinBg.CreateChild("HeadCoin", new Vector2(-70, 0));
-        coin.Size = new Vector2(44, 44);
-        coin.AddComponent(new Image { Color = Color.Hex("#E9B949"), Shape = PictureShape.Circle });
-        var text = CoinBg.CreateChild("Text", new Vector2(15, 0));
-        text.Size = new Vector2(120, 50);
-        text.AddComponent(new Text { Content = Dm.GetCurrentGoldCount().ToString(), FontSize = 32 });
-
-        BtExtra = Canvas.CreateChild("BtExtra", new Vector2(-280, -560));
-        BtExtra.Size = new Vector2(100, 100);
-        for (int i = 0; i < 2; i++)
-        {
-            var bar = BtExtra.CreateChild("ExtraProgress" + i);
-            bar.Size = new Vector2(80, 10);
-            Gc.ExtraProgress.Add(bar.AddComponent(new Image { FillMethod = FillMethod.Horizontal, FillAmount = 0 }));
-        }
-        Gc.m_btExtra = BtExtra;
-        Part = CharPart.Build(Canvas);
+        Host.Boot();
+        var first = GameController.instance;
+        JsonManager.instance.AddObjectToJson("Level" + first.m_nLevel, MakeBoard(rows, words, marks).ToJson());
+        Host.Game.LoadScene(GameController.SceneName);
+        Assert.True(Host.RunUntil(() => GameController.instance != first && GameController.instance is { isShow: true }, 10f), "the play screen never opened");
+        // The opening: title part, grid scale, letters, bars.
+        Host.Advance(1.5f);
     }
 
     public static Board MakeBoard(string[] rows, string[] words, string[]? marks = null)
@@ -115,14 +53,6 @@ public sealed class PlayScene : IDisposable
             b.boardChars_bool.Add((marks?[r] ?? new string('0', rows[r].Length)).ToList());
         }
         return b;
-    }
-
-    /// <summary>Hands the board to the grid and lets the opening run until the grid takes input.</summary>
-    public void Open(Board board)
-    {
-        Board = board;
-        Part.InitCharPart(board);
-        Host.Advance(1.2f);
     }
 
     public CharController Cell(int r, int c) => Part.m_dictionaryChar[new Vector2(r, c)];

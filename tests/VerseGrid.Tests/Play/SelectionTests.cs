@@ -1,11 +1,12 @@
 using System.Numerics;
 using VerseGrid.Platform;
 using VerseGrid.Play;
+using VerseGrid.Tests.Game;
 using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(PlayCollection.Name)]
+[Collection(WholeGameCollection.Name)]
 public sealed class SelectionTests
 {
     static readonly string[] Letters =
