@@ -204,4 +204,29 @@ public sealed class JudgementTests
         p.Host.Advance(1.1f);
         Assert.All(effects, e => Assert.True(e.IsDestroyed));
     }
+
+    [Fact]
+    public void Each_coin_passes_its_waypoint_halfway_and_lands_on_the_end()
+    {
+        var start = new Vector2(-280, -560);
+        var end = new Vector2(250, 580);
+        var v = end - start;
+        Vector2[] offsets =
+        [
+            0.4f * v, 0.3f * v, new(-0.25f * v.X, 0.3f * v.Y), 0.05f * v, new(-0.15f * v.X, 0.25f * v.Y),
+            0.1f * v, 0.2f * v, new(-0.15f * v.X, 0.25f * v.Y), 0.25f * v, new(-0.05f * v.X, 0.4f * v.Y),
+        ];
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(start, GoldFly.PathPoint(start, end, i, 0f));
+            AssertNear(start + offsets[i], GoldFly.PathPoint(start, end, i, 0.5f));
+            AssertNear(end, GoldFly.PathPoint(start, end, i, 1f));
+            Assert.Equal(0.40f + 0.05f * i, GoldFly.FlightTime(i), 4);
+        }
+    }
+
+    static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+    }
 }

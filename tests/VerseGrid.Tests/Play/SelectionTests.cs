@@ -145,4 +145,28 @@ public sealed class SelectionTests
         Assert.Equal(colours[0].name, seen[^1]);   // the seventh word: back to the first colour
         Assert.Empty(p.Host.Errors());
     }
+
+    [Theory]
+    [InlineData(2, 1, 2, 3, 0f, -1f, 0f)]     // right: pivot half a width behind the start
+    [InlineData(2, 3, 2, 1, 180f, 1f, 0f)]    // left
+    [InlineData(3, 2, 1, 2, 90f, 0f, -1f)]    // up
+    [InlineData(1, 2, 3, 2, -90f, 0f, 1f)]    // down
+    public void The_line_starts_half_a_width_behind_the_start_and_turns_along_the_run(int r0, int c0, int r1, int c1, float angle, float px, float py)
+    {
+        using var p = new PlayScene(Letters, ["ZZZ"]);
+        p.PressAndMove(p.Centre(r0, c0), p.Centre(r1, c1));
+        var line = RayGetCharInfo.instance.m_linkLine;
+        float w = line.m_lineWidth;
+        Assert.Equal(p.Dm.GetLinkLineWidth(), w);
+        var start = p.CellNode(r0, c0).LocalPosition;
+        Assert.Equal(angle, line.Node.Rotation);
+        Assert.Equal(start.X + px * w / 2, line.Node.LocalPosition.X, 2);
+        Assert.Equal(start.Y + py * w / 2, line.Node.LocalPosition.Y, 2);
+        Assert.Equal(w, line.Node.Size.Y);
+        // The pointer rests on the end cell's centre: the bar runs W beyond the distance between the centres.
+        Assert.Equal(w + 2 * p.Part.x_char, line.Node.Size.X, 1);
+        p.Host.Release();
+        p.Host.Frame();
+        Assert.Equal(0f, RayGetCharInfo.instance.m_linkLine.Node.Size.X);   // drawn empty after the release
+    }
 }
