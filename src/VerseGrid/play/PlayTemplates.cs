@@ -95,11 +95,12 @@ public static class PlayTemplates
     static Node BuildWordRight(Node parent)
     {
         var node = parent.CreateChild("WordRightEffect");
-        node.Size = new Vector2(40, 150);
-        node.AddComponent(new Image { Color = Color.White.WithAlpha(0.55f), Shape = PictureShape.Pill });
+        node.Size = new Vector2(16, 130);
+        node.AddComponent(new Image { Color = Color.Hex("#FFE7A0").WithAlpha(0.8f), Shape = PictureShape.Pill });
         var glow = node.CreateChild("Glow");
-        glow.Size = new Vector2(90, 90);
-        glow.AddComponent(new Image { Color = GoldLight.WithAlpha(0.35f), Shape = PictureShape.Circle });
+        glow.Size = new Vector2(56, 56);
+        glow.AddComponent(new Image { Color = GoldLight.WithAlpha(0.25f), Shape = PictureShape.Circle });
+        glow.SetAsFirstSibling();
         var sparks = node.CreateChild("Sparks");
         sparks.AddComponent(new ParticleBurst(12) { BurstCount = 8, SpeedMin = 60, SpeedMax = 180, LifeMax = 0.6f, Gravity = 0 });
         node.DOFade(0f, 1f).SetEase(Ease.InQuad);
