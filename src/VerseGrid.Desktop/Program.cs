@@ -1,10 +1,108 @@
+using System.Reflection;
+using Raylib_cs;
+using VerseGrid.Platform;
+
 namespace VerseGrid.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("versegrid: the window is not written yet");
-        return 1;
+        var (options, error) = Options.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"versegrid: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"VerseGrid {Version}");
+            return 0;
+        }
+
+        if (options.CheckAudio)
+        {   // needs no window
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            return AudioCheck.Run(new ConsoleLog(new FileLog(null, echoToStderr: false)), Console.Out);
+        }
+        var why = Display.WhyNoWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine($"versegrid: cannot start: {why}");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return options.CheckText ? TextCheck.Run(AssetFolder.Locate(), Console.Out) : RunGame(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"versegrid: cannot start: {e.Message}");
+            return 1;
+        }
+    }
+
+    static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    static int RunGame(Options options)
+    {
+        var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
+        ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
+        log.Info($"VerseGrid {Version} starting; data in {data.Root}");
+        var assets = AssetFolder.Locate();
+        var measurer = new FontReader(assets);
+
+        var window = new GameWindow(options, log);
+        IKeyValueStore? store = null;
+        FontSet? fonts = null;
+        RaylibRenderer? renderer = null;
+        RaylibAudio? audio = null;
+        try
+        {
+            store = new SqliteKeyValueStore(data, log);
+            window.Open();
+            var loading = System.Diagnostics.Stopwatch.StartNew();
+            fonts = new FontSet(assets);
+            log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
+            renderer = new RaylibRenderer(fonts, measurer);
+            audio = new RaylibAudio(log);
+            if (options.TestScene)
+            {
+                float time = 0;
+                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer);
+            }
+
+            var host = new GameHost(new HostServices
+            {
+                Store = store, Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
+                Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
+                Urls = new SystemUrlOpener(log),
+            });
+            Game.Boot(host);
+            return window.Run(
+                dt => { host.Tick(dt); audio.Update(dt); },
+                r => host.Guard("drawing the frame", () => host.Draw(r)),
+                renderer,
+                canvas => WindowInput.Queue(host.Input, canvas));
+        }
+        finally
+        {
+            // raylib crashes on anything freed after its window or device is gone:
+            // sounds, then the device, then GPU objects, then the window.
+            audio?.Dispose();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            store?.Dispose();
+            log.Info("VerseGrid closed");
+        }
     }
 }

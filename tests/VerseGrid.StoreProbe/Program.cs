@@ -1,3 +1,4 @@
+using VerseGrid.Data;
 using VerseGrid.Platform;
 
 namespace VerseGrid.StoreProbe;
@@ -12,7 +13,7 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir>");
             return 2;
         }
         var folder = new DataFolder(args[1]);
@@ -20,6 +21,7 @@ public static class Program
         switch (args[0])
         {
             case "kv": return KeyValueFrames(folder, log, args.Length > 2 ? int.Parse(args[2]) : 40);
+            case "level": return LevelFinishes(folder, log);
             default:
                 Console.Error.WriteLine($"unknown mode '{args[0]}'");
                 return 2;
@@ -43,6 +45,52 @@ public static class Program
             if (frame % 10 == 0) store.Flush();
             store.EndFrame();
             Console.Out.WriteLine($"ended {frame}");
+            Console.Out.Flush();
+        }
+    }
+
+    // Finishes one normal level per frame with every progress write a finish makes, in the order
+    // the level flow makes them, and a bonus word found on the way.
+    static int LevelFinishes(DataFolder folder, ILog log)
+    {
+        var store = new SqliteKeyValueStore(folder, log);
+        var dm = new DataManager(AssetFolder.Locate(), store, log, new SystemClock(), new SystemRandom());
+        dm.LoadConfig();
+        dm.InitExtraWords();
+        dm.GetCurrentGoldCount();
+        Console.Out.WriteLine($"start {dm.GetMaxLevel()}");
+        Console.Out.Flush();
+        while (true)
+        {
+            int n = dm.GetMaxLevel();
+            var level = dm.GetThemeLevelItem(LevelDifficulty.Easy, 0, n);
+            dm.levelItem_New = level;
+            dm.SetCurrentThemeLevel(LevelDifficulty.Easy, 0, n);
+            dm.SetDifficultyIsOver(false);
+            dm.SetDifficutlyInfo(LevelDifficulty.Easy, 0, n);
+            dm.StatSetThemEnter(LevelDifficulty.Easy, 0, n);
+            var bonus = dm.ExtraWords.Values.First(l => l.Any(w => w.Length > 1)).First(w => w.Length > 1);
+            dm.ExtraWordsContainsWord(bonus);
+
+            dm.SaveComplete();
+            if (!dm.IsSentenceComplete(level.sentenceID))
+            {
+                dm.SetSentenceComplete(level.sentenceID);
+                var book = dm.GetThemeName_level(dm.GetMaxLevel());
+                dm.SetCompleteSentenceNumberByThemeName(book, dm.GetCompleteSentenceNumberByThemeName(book) + 1);
+            }
+            dm.SetCurrentThemeLevel(LevelDifficulty.Easy, 0, n + 1);
+            dm.SetMaxLevel(n + 1);
+            dm.SetThemeProgress(LevelDifficulty.Easy, 0, n + 1);
+            dm.SetDifficutlyInfo(LevelDifficulty.Easy, 0, n + 1);
+            int coins = dm.GetLevelFinishGoldCount(LevelDifficulty.Easy, 0, n);
+            dm.SetThemeGoldNumber(LevelDifficulty.Easy, 0, n, coins);
+            dm.StatSetThemeComplete(LevelDifficulty.Easy, 0, n);
+            dm.AddGoldNumber(coins);
+            dm.SetThemeIsGetAccount(LevelDifficulty.Easy, 0, n);
+
+            store.EndFrame();
+            Console.Out.WriteLine($"ended {n}");
             Console.Out.Flush();
         }
     }

@@ -63,16 +63,18 @@ public sealed partial class DataManager
         if (type == GoodsType.Coin) m_currentGoldCount = count;
     }
 
+    // The balance is taken from the store, which m_currentGoldCount mirrors: the same number once
+    // the balance has been read at start-up, and no lost coins if a change comes before that read.
     public void AddGoldNumber(int num)
     {
-        SetGoodCount(GoodsType.Coin, m_currentGoldCount + num);
+        SetGoodCount(GoodsType.Coin, GetCurrentGoldCount() + num);
         onCurrentGoldChanged.Invoke();
     }
 
     /// <summary>No lower bound: callers check with <see cref="CanPropUse"/> first.</summary>
     public void MinusGoldNumber(int num)
     {
-        SetGoodCount(GoodsType.Coin, m_currentGoldCount - num);
+        SetGoodCount(GoodsType.Coin, GetCurrentGoldCount() - num);
         onCurrentGoldChanged.Invoke();
     }
 

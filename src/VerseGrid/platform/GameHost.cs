@@ -51,6 +51,9 @@ public sealed class GameHost
     public Node Scene { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>The design canvas, in canvas units (origin at its centre, y up).</summary>
+    public const float CanvasWidth = 720f, CanvasHeight = 1280f;
+
     /// <summary>Seconds of game time, summed from the frame steps.</summary>
     public float Time => (float)Scheduler.Now;
     public long FrameCount { get; private set; }
@@ -70,6 +73,7 @@ public sealed class GameHost
     readonly List<Node> hitBuffer = new();
 
     readonly Dictionary<string, Action<Node>> sceneBuilders = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     string? pendingScene;
     readonly List<Component> updateList = new();
 
@@ -125,6 +129,7 @@ public sealed class GameHost
         Input.BeginFrame();
         pointer.Dispatch(Input);
         BeforeUpdate?.Invoke(dt);
+        while (posted.TryDequeue(out var action)) Guard("posted action", action);
         Scheduler.Update();
         Tweens.Update(dt);
         RunUpdates(Persistent, dt);
@@ -132,6 +137,26 @@ public sealed class GameHost
         AfterUpdate?.Invoke(dt);
         if (Services.HasStore) Guard(Services.Store, static s => s.EndFrame());
     }
+
+    /// <summary>
+    /// Hands an action from any thread to the frame thread: it runs at the next frame, before the
+    /// delayed calls (how a worker thread delivers its result).
+    /// </summary>
+    public void Post(Action action) => posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    /// <summary>Moves a node under the long-lived root, so screen changes keep it.</summary>
+    public Node KeepAcrossScenes(Node node)
+    {
+        node.SetParent(Persistent);
+        return node;
+    }
+
+    /// <summary>A delayed call bound to a node (by default the current screen, so a screen change cancels it).</summary>
+    public CallHandle Invoke(float delay, Action action, Node? owner = null) => Scheduler.Invoke(delay, action, null, owner ?? Scene);
+
+    /// <summary>A coroutine bound to a node (by default the current screen).</summary>
+    public CoroutineHandle StartCoroutine(System.Collections.IEnumerator routine, Node? owner = null) =>
+        Scheduler.StartCoroutine(routine, null, owner ?? Scene);
 
     /// <summary>Draws the screen, then the long-lived objects, in tree order.</summary>
     public void Draw(IRenderer renderer) => drawPass.Draw(this, renderer);
@@ -228,7 +253,7 @@ public sealed class GameHost
         catch (Exception e) { Report(what, e); return false; }
     }
 
-    void Report(string what, Exception e)
+    internal void Report(string what, Exception e)
     {
         // A game with no log still must not stop: the line goes to standard error instead.
         if (Services.HasLog) Log.Error($"{what} failed: {e}");

@@ -75,3 +75,60 @@ public class ErrorBoundaryTests
         throw new InvalidOperationException("routine broke");
     }
 }
+
+public class ThreadAndDrawBoundaryTests
+{
+    sealed class BrokenDrawing : Component, IDrawable
+    {
+        public void Draw(IRenderer renderer, in System.Numerics.Matrix3x2 world, float alpha) => throw new InvalidOperationException("paint broke");
+    }
+
+    [Fact]
+    public void AWidgetThatCannotDrawIsLoggedOnceAndTheRestOfTheFrameIsDrawn()
+    {
+        using var h = Engine.Start();
+        var bad = Engine.Box(h.Game.Scene, "Bad", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10, 10));
+        bad.AddComponent<BrokenDrawing>();
+        var good = Engine.Box(h.Game.Scene, "Good", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 40));
+        good.AddComponent(new Text { Content = "still here" });
+        h.Advance(0.1f);
+        Assert.Equal(new[] { "still here" }, h.Renderer.VisibleTexts());
+        var errors = h.Errors();
+        Assert.Single(errors);
+        Assert.Contains("BrokenDrawing on 'Test/Bad'", errors[0]);
+        Assert.Contains("paint broke", errors[0]);
+    }
+
+    [Fact]
+    public void AnActionPostedFromAWorkerThreadRunsOnTheFrameThreadAtTheNextFrame()
+    {
+        using var h = Engine.Start();
+        int frameThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        var worker = new Thread(() => h.Game.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(-1, ranOn);
+        h.Frame();
+        Assert.Equal(frameThread, ranOn);
+    }
+
+    [Fact]
+    public void ACoroutineCanWaitUntilAConditionHolds()
+    {
+        using var h = Engine.Start();
+        var probe = h.Game.Scene.CreateChild("P").AddComponent<Engine.Probe>();
+        bool ready = false, after = false;
+        probe.StartCoroutine(Wait());
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitUntil(() => ready);
+            after = true;
+        }
+        h.Advance(0.5f);
+        Assert.False(after);
+        ready = true;
+        h.Frame();
+        Assert.True(after);
+    }
+}

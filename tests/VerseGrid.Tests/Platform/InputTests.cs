@@ -123,6 +123,12 @@ public class InputTests
         h.Move(new Vector2(0, 300)); h.Frame();
         h.Release(); h.Frame();
         Assert.Equal(1, clicks);    // released away from it
+
+        h.Advance(0.05f);           // pressed again while it is still settling back
+        h.Tap(node);
+        h.Advance(0.5f);
+        Assert.Equal(Vector2.One, node.Scale);
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

@@ -200,4 +200,46 @@ public class TweenTests
         Assert.Equal(0.75f, img.FillAmount);
         Assert.Equal(Color.White, img.Color);
     }
+
+    [Fact]
+    public void APathRunsThroughItsWaypointAndEndsExactlyOnItsLastPoint()
+    {
+        using var h = Engine.Start();
+        var coin = h.Game.Scene.CreateChild("Coin", new Vector2(0, 0));
+        var end = new Vector2(100, 400);
+        var waypoint = new Vector2(-25, 120);
+        coin.DOPath(new[] { waypoint, end }, 0.5f).SetEase(Ease.Linear);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 29; i++)
+        {
+            h.Frame();
+            closest = MathF.Min(closest, Vector2.Distance(coin.WorldPosition, waypoint));
+            Assert.NotEqual(end, coin.WorldPosition);
+        }
+        h.Frame();   // 30 frames = 0.5 s
+        Assert.Equal(end, coin.WorldPosition);
+        Assert.True(closest < 8f, $"passed {closest} units from the waypoint");
+    }
+
+    [Fact]
+    public void ALoopingSequenceStartsEachRoundFromItsFirstValues()
+    {
+        using var h = Engine.Start();
+        h.Step = 0.05f;
+        var n = h.Game.Scene.CreateChild("Pulse");
+        int beats = 0, done = 0;
+        var s = n.DOSequence()
+            .Append(n.DOScale(1.2f, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => beats++)
+            .SetLoops(3)
+            .OnComplete(() => done++);
+        h.Advance(0.3f);                    // second round, 0.1 s in
+        Assert.Equal(1, beats);
+        Assert.Equal(1.1f, n.Scale.X, 3);
+        h.Advance(0.4f);
+        Assert.Equal(3, beats);
+        Assert.Equal(1, done);
+        Assert.Equal(1.2f, n.Scale.X);
+        Assert.False(s.IsActive);
+    }
 }

@@ -57,6 +57,11 @@ public class AnalyticsTests
         Assert.True(AttributionManager.instance.RunInBackground);
         Assert.Equal(1, LocalSocialSdk.For(g.Host).Activations);
         Assert.Equal(1f, SocialSdkManager.instance.TimeScale);
+        // the social service covering the game stops its time, uncovering it lets it run again
+        LocalSocialSdk.For(g.Host).SetGameShown(false);
+        Assert.Equal(0f, SocialSdkManager.instance.TimeScale);
+        LocalSocialSdk.For(g.Host).SetGameShown(true);
+        Assert.Equal(1f, SocialSdkManager.instance.TimeScale);
     }
 
     [Fact]

@@ -31,6 +31,19 @@ public class GoldListenerTests
     }
 
     [Fact]
+    public void ACoinChangeBeforeTheBalanceIsReadStartsFromTheStoredBalance()
+    {
+        using var g = new GameData();
+        g.Dm.SetGoodCount(GoodsType.Coin, 250);
+        g.Store.Dispose();
+        using var store = g.Data.OpenStore();
+        var fresh = new DataManager(g.Assets, store, g.Data.Log, g.Clock, g.Random); // balance not read yet
+        fresh.AddGoldNumber(5);
+        Assert.Equal(255, store.GetInt("goodCoincount"));
+        Assert.Equal(255, fresh.m_currentGoldCount);
+    }
+
+    [Fact]
     public void ADestroyedComponentsListenerIsNeverCalledAndIsDropped()
     {
         using var g = new GameData();

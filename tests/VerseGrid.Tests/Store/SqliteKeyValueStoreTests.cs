@@ -193,6 +193,24 @@ public class SqliteKeyValueStoreTests
         }
     }
 
+    // Not a damaged file but one that cannot be opened at all: nothing is moved, the game runs on.
+    [Fact]
+    public void AFileThatCannotBeOpenedLeavesAStoreInMemoryForTheRun()
+    {
+        using var data = new TempData();
+        Directory.CreateDirectory(data.DbPath);
+        using var s = data.OpenStore();
+        Assert.False(s.IsPersistent);
+        Assert.Null(s.MovedAsideAs);
+        var line = Assert.Single(data.LinesAbout("prefs.db"));
+        Assert.Contains("memory only", line);
+        s.SetInt("goodCoincount", 7);
+        s.Flush();
+        s.EndFrame();
+        Assert.Equal(7, s.GetInt("goodCoincount"));
+        Assert.True(Directory.Exists(data.DbPath));
+    }
+
     [Fact]
     public void AFreshFileAndAnEmptyFileAreNotMovedAside()
     {

@@ -9,6 +9,13 @@ public sealed class WaitForSeconds
     public WaitForSeconds(float seconds) { Seconds = seconds; }
 }
 
+/// <summary>Waits, when yielded from a coroutine, until the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil
+{
+    public readonly Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+}
+
 /// <summary>A delayed call that can be cancelled. Stale handles (the call ran or was cancelled) do nothing.</summary>
 public readonly struct CallHandle
 {
@@ -16,7 +23,7 @@ public readonly struct CallHandle
     readonly int version;
     internal CallHandle(Scheduler.CallEntry entry) { this.entry = entry; version = entry.Version; }
 
-    public bool IsPending => entry != null && entry.Version == version && !entry.Dead;
+    public bool IsPending => entry != null && entry.Version == version && !entry.Dead && entry.OwnerAlive;
 
     public void Cancel()
     {
@@ -31,7 +38,7 @@ public readonly struct CoroutineHandle
     readonly int version;
     internal CoroutineHandle(Scheduler.RoutineEntry entry) { this.entry = entry; version = entry.Version; }
 
-    public bool IsRunning => entry != null && entry.Version == version && !entry.Dead;
+    public bool IsRunning => entry != null && entry.Version == version && !entry.Dead && entry.OwnerAlive;
 
     public void Stop()
     {
@@ -56,6 +63,7 @@ public sealed class Scheduler
         public Action? Action;
         public Component? OwnerComponent;
         public Node? OwnerNode;
+        public bool OwnerAlive => Alive(OwnerComponent, OwnerNode);
     }
 
     internal sealed class RoutineEntry
@@ -68,9 +76,11 @@ public sealed class Scheduler
         public Tween WaitTween;
         public CoroutineHandle WaitRoutine;
         public bool WaitingTween, WaitingRoutine;
+        public Func<bool>? WaitCondition;
         public readonly Stack<IEnumerator> Stack = new();
         public Component? OwnerComponent;
         public Node? OwnerNode;
+        public bool OwnerAlive => Alive(OwnerComponent, OwnerNode);
     }
 
     readonly GameHost host;
@@ -135,6 +145,7 @@ public sealed class Scheduler
         e.Seq = ++seq;
         e.WakeAt = Now;
         e.WaitingTween = e.WaitingRoutine = false;
+        e.WaitCondition = null;
         e.Stack.Clear();
         e.Stack.Push(routine);
         e.OwnerComponent = ownerComponent;
@@ -206,6 +217,19 @@ public sealed class Scheduler
                 if (e.WaitRoutine.IsRunning) continue;
                 e.WaitingRoutine = false;
             }
+            else if (e.WaitCondition != null)
+            {
+                bool met;
+                try { met = e.WaitCondition(); }
+                catch (Exception ex)
+                {
+                    host.Log.Error($"coroutine wait condition failed: {ex}");
+                    e.Dead = true;
+                    continue;
+                }
+                if (!met) continue;
+                e.WaitCondition = null;
+            }
             else if (Now + 1e-6 < e.WakeAt) continue;
             e.SteppedFrame = host.FrameCount;
             Step(e);
@@ -254,7 +278,7 @@ public sealed class Scheduler
         e.Version++;
         e.Stack.Clear();
         e.OwnerComponent = null; e.OwnerNode = null;
-        e.WaitTween = default; e.WaitRoutine = default;
+        e.WaitTween = default; e.WaitRoutine = default; e.WaitCondition = null;
         routinePool.Push(e);
     }
 
@@ -307,6 +331,9 @@ public sealed class Scheduler
                     return;
                 case CoroutineHandle h:
                     e.WaitRoutine = h; e.WaitingRoutine = true;
+                    return;
+                case WaitUntil u:
+                    e.WaitCondition = u.Condition;
                     return;
                 default:
                     e.WakeAt = Now;

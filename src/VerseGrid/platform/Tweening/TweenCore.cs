@@ -20,7 +20,7 @@ internal enum TweenKind
 {
     LocalMove, Move, LocalMoveX, LocalMoveY, MoveX, MoveY,
     Scale, ScaleX, ScaleY, Rotate, Fade,
-    Color, ColorFade, Fill, Float,
+    Color, ColorFade, Fill, Float, Path, LocalPath,
     Interval, Callback, Sequence,
 }
 
@@ -53,6 +53,8 @@ internal sealed class TweenCore
     public Func<float>? FloatGetter;
     public TweenCore? Parent;        // the sequence that owns it
     public readonly List<SequenceChild> Children = new();
+    public readonly List<Vector2> PathPoints = new();     // start (filled at startup), waypoints, end
+    public readonly List<float> PathLengths = new();      // cumulative length at the end of each segment
     public float SequenceEnd;        // the end of the last appended step (Append's insertion point)
     public float LastAppendStart;    // where the last appended step began (Join's insertion point)
     public bool ChildrenSorted;
@@ -79,6 +81,8 @@ internal sealed class TweenCore
         FloatSetter = null; FloatGetter = null;
         Parent = null;
         Children.Clear();
+        PathPoints.Clear();
+        PathLengths.Clear();
         SequenceEnd = LastAppendStart = 0f;
         ChildrenSorted = false;
     }
@@ -150,14 +154,19 @@ internal sealed class TweenCore
         // Finish the previous round, then rewind every step to its first value.
         AdvanceChildren(SequenceEnd);
         LoopStarted = loop;
-        for (int i = Children.Count - 1; i >= 0; i--)
-        {
-            var c = Children[i].Core;
-            if (c.Kind != TweenKind.Callback && c.Started) c.ApplyAt(0f, 0);
-            c.Completed = false;
-            c.Elapsed = 0;
-            c.LoopStarted = 0;
-        }
+        for (int i = Children.Count - 1; i >= 0; i--) Children[i].Core.Rewind();
+    }
+
+    /// <summary>Back to the state before its first frame, keeping the start values it captured.</summary>
+    void Rewind()
+    {
+        if (Kind == TweenKind.Sequence)
+            for (int i = Children.Count - 1; i >= 0; i--) Children[i].Core.Rewind();
+        else if (Kind == TweenKind.Callback) Started = false;   // fires again next round
+        else if (Started) ApplyAt(0f, 0);
+        Completed = false;
+        Elapsed = 0;
+        LoopStarted = 0;
     }
 
     void Startup()
@@ -186,12 +195,17 @@ internal sealed class TweenCore
             case TweenKind.ColorFade: From = new Vector4(((IColorTweenTarget)Obj!).TweenColor.A / 255f, 0, 0, 0); break;
             case TweenKind.Fill: From = new Vector4(((IFillTweenTarget)Obj!).TweenFill, 0, 0, 0); break;
             case TweenKind.Float: if (FloatGetter != null) From = new Vector4(FloatGetter(), 0, 0, 0); break;
+            case TweenKind.Path:
+            case TweenKind.LocalPath:
+                PathPoints.Insert(0, Kind == TweenKind.Path ? Target!.WorldPosition : Target!.LocalPosition);
+                MeasurePath();
+                break;
             case TweenKind.Callback:
                 if (Callback != null) Manager!.RunCallback(Callback);
                 break;
             case TweenKind.Sequence: SortChildren(); break;
         }
-        if (Relative && Kind is not (TweenKind.Callback or TweenKind.Interval or TweenKind.Sequence)) To += From;
+        if (Relative && Kind is not (TweenKind.Callback or TweenKind.Interval or TweenKind.Sequence or TweenKind.Path or TweenKind.LocalPath)) To += From;
     }
 
     static Vector4 V(Vector2 v) => new(v.X, v.Y, 0, 0);
@@ -238,7 +252,54 @@ internal sealed class TweenCore
             }
             case TweenKind.Fill: ((IFillTweenTarget)Obj!).TweenFill = v.X; break;
             case TweenKind.Float: FloatSetter?.Invoke(v.X); break;
+            case TweenKind.Path: Target!.WorldPosition = PathAt(v.X); break;
+            case TweenKind.LocalPath: Target!.LocalPosition = PathAt(v.X); break;
         }
+    }
+
+    // A path runs through its points on a Catmull-Rom curve at an even speed (by arc length).
+    Vector2 PathPoint(int i) => PathPoints[Math.Clamp(i, 0, PathPoints.Count - 1)];
+
+    Vector2 Segment(int seg, float u) =>
+        CatmullRom(PathPoint(seg - 1), PathPoint(seg), PathPoint(seg + 1), PathPoint(seg + 2), u);
+
+    static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u)
+    {
+        float u2 = u * u, u3 = u2 * u;
+        return 0.5f * (2f * p1 + (p2 - p0) * u + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2 + (3f * p1 - p0 - 3f * p2 + p3) * u3);
+    }
+
+    void MeasurePath()
+    {
+        PathLengths.Clear();
+        float total = 0;
+        for (int seg = 0; seg < PathPoints.Count - 1; seg++)
+        {
+            var prev = Segment(seg, 0);
+            for (int k = 1; k <= 16; k++)
+            {
+                var p = Segment(seg, k / 16f);
+                total += Vector2.Distance(prev, p);
+                prev = p;
+            }
+            PathLengths.Add(total);
+        }
+    }
+
+    Vector2 PathAt(float t)
+    {
+        int segs = PathPoints.Count - 1;
+        if (segs <= 0) return PathPoints.Count == 1 ? PathPoints[0] : default;
+        if (t >= 1f) return PathPoints[^1];
+        if (t <= 0f) return PathPoints[0];
+        float total = PathLengths[^1];
+        if (total <= 0) return PathPoints[^1];
+        float d = t * total;
+        int seg = 0;
+        while (seg < segs - 1 && PathLengths[seg] < d) seg++;
+        float start = seg == 0 ? 0 : PathLengths[seg - 1];
+        float len = PathLengths[seg] - start;
+        return Segment(seg, len <= 0 ? 1f : (d - start) / len);
     }
 
     static byte B(float x) => (byte)Math.Clamp(MathF.Round(x), 0f, 255f);

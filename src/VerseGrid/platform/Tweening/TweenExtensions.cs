@@ -29,6 +29,21 @@ public static class NodeTweenExtensions
     /// <summary>Fades the node's alpha (multiplied down its subtree).</summary>
     public static Tween DOFade(this Node n, float to, float duration) => TweensOf(n).Start(TweenKind.Fade, n, duration, V(to));
 
+    /// <summary>Travels from where it is through the waypoints (world positions) on a smooth curve; the last point is the end.</summary>
+    public static Tween DOPath(this Node n, ReadOnlySpan<Vector2> points, float duration) => Path(n, TweenKind.Path, points, duration);
+    /// <summary>As DOPath, in the parent's units.</summary>
+    public static Tween DOLocalPath(this Node n, ReadOnlySpan<Vector2> points, float duration) => Path(n, TweenKind.LocalPath, points, duration);
+
+    static Tween Path(Node n, TweenKind kind, ReadOnlySpan<Vector2> points, float duration)
+    {
+        if (points.Length == 0) throw new ArgumentException("a path needs at least its end point");
+        var t = TweensOf(n).Start(kind, n, duration, new Vector4(1, 0, 0, 0));
+        var core = t.Core!;
+        for (int i = 0; i < points.Length; i++) core.PathPoints.Add(points[i]);
+        core.From = Vector4.Zero;
+        return t;
+    }
+
     /// <summary>Kills the node's own tweens (not those of its children). Returns how many.</summary>
     public static int DOKill(this Node n, bool complete = false) => TweensOf(n).KillTweensOf(n, complete);
     public static bool IsTweening(this Node n) => TweensOf(n).IsTweening(n);

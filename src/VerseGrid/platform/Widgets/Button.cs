@@ -79,8 +79,9 @@ public sealed class Button : Component, IPointerHandler, IHitArea
         held = true;
         if (ScaleFeedback)
         {
+            // Pressed again while still settling back: keep the scale it rests at, not the one in between.
+            if (!feedback.IsActive) restScale = Node.Scale;
             feedback.Kill();
-            restScale = Node.Scale;
             feedback = Node.DOSequence()
                 .Append(Node.DOScale(restScale * 1.1f, 0.08f).SetEase(Ease.OutQuad))
                 .Append(Node.DOScale(restScale * 1.05f, 0.1f).SetEase(Ease.InOutSine));

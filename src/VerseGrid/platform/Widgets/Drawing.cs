@@ -16,9 +16,12 @@ public interface IDrawable
 internal sealed class DrawPass
 {
     public int NodesDrawn { get; private set; }
+    readonly HashSet<Component> reported = new(ReferenceEqualityComparer.Instance);
+    GameHost? host;
 
     public void Draw(GameHost host, IRenderer r)
     {
+        this.host = host;
         NodesDrawn = 0;
         r.SetBlend(BlendMode.Alpha);
         Walk(host.Scene, Matrix3x2.Identity, 1f, r);
@@ -40,7 +43,12 @@ internal sealed class DrawPass
             if (c is IDrawable d)
             {
                 NodesDrawn++;
-                d.Draw(r, world, alpha);
+                // One broken widget must not blank the screen: it is logged once and the rest is drawn.
+                try { d.Draw(r, world, alpha); }
+                catch (Exception e)
+                {
+                    if (reported.Add(c)) host!.Report($"drawing {c.GetType().Name} on '{n.Path}'", e);
+                }
             }
         }
         var kids = n.Children;

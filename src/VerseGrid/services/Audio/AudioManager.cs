@@ -52,6 +52,9 @@ public sealed class AudioManager : Component
         MusicSource = new AudioSource(backend, AudioSource.Channel.Music) { loop = true };
         EffectSource = new AudioSource(backend, AudioSource.Channel.Effect) { loop = false };
 
+        var watch = Stopwatch.StartNew();
+        var lib = SoundLibrary.MakeEffects();
+        EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
         musicJob = Task.Run(() =>
         {
             var w = Stopwatch.StartNew();
@@ -59,9 +62,6 @@ public sealed class AudioManager : Component
             MusicMilliseconds = w.Elapsed.TotalMilliseconds;
             return clip;
         });
-        var watch = Stopwatch.StartNew();
-        var lib = SoundLibrary.MakeEffects();
-        EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
         foreach (var clip in lib.All()) backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
         ClickButtonClip = lib.ClickButton; OpenDialogClip = lib.OpenDialog; AndGoldClip = lib.AddGold;
         LinkWordsClip_1 = lib.LinkWord; LinkWordsClip = lib.LinkWords;
@@ -73,10 +73,10 @@ public sealed class AudioManager : Component
         SetMusicState(GetMusicState());
     }
 
+    // The backend's own per-frame work (restarting a looped track) is driven by the program's loop.
     protected internal override void Update(float dt)
     {
         if (musicJob is { IsCompleted: true }) TakeMusic();
-        backend.Update(dt);
     }
 
     /// <summary>Waits for the music to be made and takes it in now (start-up code and tests that cannot wait a frame).</summary>

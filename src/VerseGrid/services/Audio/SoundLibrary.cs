@@ -18,28 +18,32 @@ public sealed class SoundLibrary
 
     public static SoundLibrary MakeEffects()
     {
+        var notes = SoundEffects.LinkWordNotes;
+        var recipes = new List<(string name, Func<float[]> make)>
+        {
+            ("sfx/click", SoundEffects.ClickButton), ("sfx/opendialog", SoundEffects.OpenDialog),
+            ("sfx/coins", SoundEffects.AddGold), ("sfx/link", () => SoundEffects.LinkWordPluck(notes[2])),
+            ("sfx/hint", SoundEffects.UseHint), ("sfx/remind", SoundEffects.UseRemind), ("sfx/magic", SoundEffects.UseMagic),
+            ("sfx/nogoods", SoundEffects.NoGoods), ("sfx/wordright", SoundEffects.WordRight), ("sfx/linkexist", SoundEffects.LinkExist),
+            ("sfx/extraright", SoundEffects.ExtraRight), ("sfx/extraexist", SoundEffects.ExtraExist), ("sfx/linkwrong", SoundEffects.LinkWrong),
+            ("sfx/account", SoundEffects.Account), ("sfx/chest", SoundEffects.BaoXiang),
+        };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            int k = i;
+            recipes.Add(($"sfx/link{k}", () => SoundEffects.LinkWordPluck(notes[k], (uint)(k + 3))));
+        }
+        // The sounds do not depend on each other: they are made side by side.
+        var clips = new AudioClip[recipes.Count];
+        for (int i = 0; i < recipes.Count; i++) clips[i] = new AudioClip(recipes[i].name, recipes[i].make());
         var lib = new SoundLibrary
         {
-            ClickButton = new("sfx/click", SoundEffects.ClickButton()),
-            OpenDialog = new("sfx/opendialog", SoundEffects.OpenDialog()),
-            AddGold = new("sfx/coins", SoundEffects.AddGold()),
-            LinkWord = new("sfx/link", SoundEffects.LinkWordPluck(SoundEffects.LinkWordNotes[2])),
-            UseHint = new("sfx/hint", SoundEffects.UseHint()),
-            UseRemind = new("sfx/remind", SoundEffects.UseRemind()),
-            UseMagic = new("sfx/magic", SoundEffects.UseMagic()),
-            NoGoods = new("sfx/nogoods", SoundEffects.NoGoods()),
-            WordRight = new("sfx/wordright", SoundEffects.WordRight()),
-            LinkExist = new("sfx/linkexist", SoundEffects.LinkExist()),
-            ExtraRight = new("sfx/extraright", SoundEffects.ExtraRight()),
-            ExtraExist = new("sfx/extraexist", SoundEffects.ExtraExist()),
-            LinkWrong = new("sfx/linkwrong", SoundEffects.LinkWrong()),
-            Account = new("sfx/account", SoundEffects.Account()),
-            BaoXiang = new("sfx/chest", SoundEffects.BaoXiang()),
+            ClickButton = clips[0], OpenDialog = clips[1], AddGold = clips[2], LinkWord = clips[3],
+            UseHint = clips[4], UseRemind = clips[5], UseMagic = clips[6], NoGoods = clips[7], WordRight = clips[8],
+            LinkExist = clips[9], ExtraRight = clips[10], ExtraExist = clips[11], LinkWrong = clips[12],
+            Account = clips[13], BaoXiang = clips[14],
+            LinkWords = clips[15..],
         };
-        var notes = SoundEffects.LinkWordNotes;
-        lib.LinkWords = new AudioClip[notes.Length];
-        for (int i = 0; i < notes.Length; i++)
-            lib.LinkWords[i] = new AudioClip($"sfx/link{i}", SoundEffects.LinkWordPluck(notes[i], (uint)(i + 3)));
         return lib;
     }
 

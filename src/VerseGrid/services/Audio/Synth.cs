@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace VerseGrid.Services;
 
 /// <summary>
 /// Small building blocks for the game's sounds, mixed into mono float buffers at 44.1 kHz.
 /// Oscillators read one cycle from a table (no sine call per sample) so that the whole sound set,
-/// music included, is made in a few milliseconds at start-up.
+/// music included, is made in a few milliseconds at start-up. The sample loops are compiled
+/// optimised from their first call: they run once per start, too early for the JIT to tier them up.
 /// </summary>
 public static class Synth
 {
@@ -21,6 +23,7 @@ public static class Synth
     /// short linear release so it never clicks. With <paramref name="wrap"/> whatever runs past the
     /// buffer's end continues at its start (for loops).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] buf, double start, double length, double f0, double f1, float amp,
         double attack, double decay, float h2 = 0f, float h3 = 0f, double release = 0.01, bool wrap = false, double detune = 0)
     {
@@ -74,6 +77,7 @@ public static class Synth
     /// Two held voices of one wave a hair apart in pitch (×(1 ∓ detune)), sharing their envelope:
     /// the slow beating between them is what makes a pad sound alive.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Pair(float[] buf, int n0, int count, double freq, float amp, double attack, float h2, float h3, double release, double detune)
     {
         count = Math.Min(count, buf.Length - n0);
@@ -134,7 +138,7 @@ public static class Synth
         foreach (var (ratio, gain) in partials)
         {
             double d = decay / Math.Sqrt(ratio);
-            Tone(buf, start, Math.Min(d * 7, maxSeconds), freq * ratio, 0, amp * gain, 0.002, d, wrap: wrap);
+            Tone(buf, start, Math.Min(d * 5, maxSeconds), freq * ratio, 0, amp * gain, 0.002, d, release: d * 0.5, wrap: wrap);
         }
     }
 
@@ -143,6 +147,7 @@ public static class Synth
     /// bright at first and mellow as it fades. The averaging delays the loop by half a sample and an
     /// all-pass filter supplies the remaining fraction, so the string is in tune at every pitch.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(float[] buf, double start, double freq, float amp, double length, double brightness, uint seed)
     {
         double loopDelay = SampleRate / freq - 0.5;
@@ -176,16 +181,18 @@ public static class Synth
     }
 
     /// <summary>Noise through a one-pole low-pass whose cut-off glides, with an attack and exponential decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buf, double start, double length, float amp, double attack, double decay,
         double cutoff0, double cutoff1, uint seed)
     {
-        int n0 = At(start), count = At(length), att = Math.Max(1, At(attack)), rel = At(0.01);
+        int n0 = At(start), count = Math.Min(At(length), buf.Length - n0), att = Math.Max(1, At(attack)), rel = At(0.01);
         var rng = new Lcg(seed);
-        double decayStep = Math.Exp(-1.0 / (decay * SampleRate)), level = 1, z = 0;
-        for (int i = 0; i < count && n0 + i < buf.Length; i++)
+        double decayStep = Math.Exp(-1.0 / (decay * SampleRate)), level = 1;
+        float z = 0, a = 0;
+        for (int i = 0; i < count; i++)
         {
-            double fc = cutoff0 + (cutoff1 - cutoff0) * i / count;
-            double a = 1 - Math.Exp(-2 * Math.PI * fc / SampleRate);
+            // the cut-off moves slowly: its coefficient is worked out every 64 samples
+            if ((i & 63) == 0) a = (float)(1 - Math.Exp(-2 * Math.PI * (cutoff0 + (cutoff1 - cutoff0) * i / count) / SampleRate));
             z += a * (rng.Next() - z);
             double env = i < att ? i / (double)att : level;
             if (i >= att) level *= decayStep;
@@ -196,6 +203,7 @@ public static class Synth
     }
 
     /// <summary>One-pole low-pass over the whole buffer. A loop is filtered as a circle: a first pass over its end warms the filter up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(float[] buf, double cutoff, bool loop = false)
     {
         float a = (float)(1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate)), z = 0;
@@ -208,6 +216,7 @@ public static class Synth
     /// A feedback echo on a loop: y[n] = x[n] + feedback · y[n − delay], taken round the circle, so
     /// the echoes of the loop's end sound at its start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LoopEcho(float[] buf, double delay, float feedback)
     {
         int d = At(delay), n = buf.Length;

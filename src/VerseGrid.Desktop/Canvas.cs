@@ -1,0 +1,39 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace VerseGrid.Desktop;
+
+/// <summary>
+/// The 720 × 1280 design canvas letterboxed into the window. Drawing goes through a camera
+/// zoom straight into the back buffer (a render texture would blur text when scaled); canvas
+/// y points up, raylib's points down, so positions are flipped and glyphs stay upright.
+/// </summary>
+public readonly struct Canvas
+{
+    public const float Width = 720f, Height = 1280f;
+
+    public readonly float Scale;
+    /// <summary>Where the canvas sits in the window, in screen pixels.</summary>
+    public readonly Rectangle View;
+    readonly float centreX, centreY;
+
+    public Canvas(float screenWidth, float screenHeight)
+    {
+        Scale = MathF.Max(1e-4f, MathF.Min(screenWidth / Width, screenHeight / Height));
+        centreX = screenWidth / 2f;
+        centreY = screenHeight / 2f;
+        View = new Rectangle(centreX - Width * Scale / 2f, centreY - Height * Scale / 2f, Width * Scale, Height * Scale);
+    }
+
+    public static Canvas OfWindow() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The camera whose world space is canvas units with y pointing down.</summary>
+    public Camera2D Camera => new() { Offset = new Vector2(centreX, centreY), Target = Vector2.Zero, Rotation = 0f, Zoom = Scale };
+
+    /// <summary>A window pixel as a canvas point (y up). Points in the bars fall outside ±360 × ±640.</summary>
+    public Vector2 ToCanvas(Vector2 screen) => new((screen.X - centreX) / Scale, -(screen.Y - centreY) / Scale);
+
+    public Vector2 ToScreen(Vector2 canvas) => new(centreX + canvas.X * Scale, centreY - canvas.Y * Scale);
+
+    public static bool Inside(Vector2 canvas) => MathF.Abs(canvas.X) <= Width / 2f && MathF.Abs(canvas.Y) <= Height / 2f;
+}

@@ -1,0 +1,16 @@
+using VerseGrid.Platform;
+
+namespace VerseGrid.Desktop;
+
+/// <summary>Everything into log.txt; warnings and errors also on stderr, where a player running from a terminal sees them.</summary>
+sealed class ConsoleLog : ILog
+{
+    readonly ILog file;
+    public ConsoleLog(ILog file) { this.file = file; }
+
+    public void Write(LogLevel level, string message)
+    {
+        file.Write(level, message);
+        if (level != LogLevel.Info) Console.Error.WriteLine($"versegrid: {level.ToString().ToLowerInvariant()}: {message}");
+    }
+}

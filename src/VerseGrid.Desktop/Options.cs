@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace VerseGrid.Desktop;
+
+/// <summary>The command line, parsed strictly: anything not understood is an error, never ignored.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public double? After { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Hidden: compares raylib's text widths with the window-free measurer, then exits.</summary>
+    public bool CheckText { get; init; }
+    /// <summary>Hidden: plays tones through the real audio backend and reports what the device did.</summary>
+    public bool CheckAudio { get; init; }
+    /// <summary>Hidden: draws the renderer's test picture instead of the game.</summary>
+    public bool TestScene { get; init; }
+
+    public const int MinSide = 120, MaxSide = 16384;
+
+    public const string Usage =
+        "usage: VerseGrid.Desktop [options]\n" +
+        "  --data-dir DIR           keep the player's data in DIR\n" +
+        "                           (default $VERSEGRID_DATA_DIR, else $XDG_DATA_HOME/versegrid, else ~/.local/share/versegrid)\n" +
+        "  --window WxH             window size in pixels (default 540x960)\n" +
+        "  --fullscreen             start in fullscreen (F11 toggles it)\n" +
+        "  --screenshot FILE        save a PNG of the window, then exit\n" +
+        "  --after SECONDS          seconds to run before the screenshot (default 2)\n" +
+        "  --help                   show this help\n" +
+        "  --version                show the version";
+
+    /// <summary>The options, or an error message for the one thing that is wrong.</summary>
+    public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--check-text": o = o with { CheckText = true }; break;
+                case "--check-audio": o = o with { CheckAudio = true }; break;
+                case "--test-scene": o = o with { TestScene = true }; break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    if (v == null || !TryParseSize(v, out int w, out int h))
+                        return (null, $"--window needs a size like 540x960 ({MinSide}..{MaxSide} pixels a side), got '{v}'");
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--after":
+                {
+                    var v = Value();
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s <= 86400))
+                        return (null, $"--after needs a number of seconds, got '{v}'");
+                    o = o with { After = s };
+                    break;
+                }
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.After != null && o.Screenshot == null) return (null, "--after is only used with --screenshot");
+        if (o.Screenshot != null && o.After == null) o = o with { After = 2.0 };
+        return (o, null);
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Raylib_cs;
+using VerseGrid.Platform;
+using PColor = VerseGrid.Platform.Color;
+using RColor = Raylib_cs.Color;
+using PBlend = VerseGrid.Platform.BlendMode;
+
+namespace VerseGrid.Desktop;
+
+/// <summary>
+/// Draws the game's calls into the letterboxed canvas. Every call gets the node's world
+/// transform (canvas units, y up); positions are flipped to raylib's y-down space there, so
+/// rotation and scale come through and text stays upright. Boxes, lines and circles all go
+/// through the rounded-box shader, which anti-aliases them without MSAA.
+/// Use on the window thread only, between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly FontSet fonts;
+    readonly ITextMeasurer measurer;
+    Shader boxShader, textShader;
+    Texture2D white;
+    readonly int locSize, locBox, locRadius, locBorder, locFillTop, locFillBottom, locBorderColor,
+        locShadowColor, locShadowOffset, locShadowSoft;
+
+    enum Mode { Plain, Box, Text }
+    Mode mode;
+    PBlend blend;
+    Canvas canvas;
+    ScreenRect viewClip;
+    readonly Stack<ScreenRect> clips = new();
+    bool disposed;
+
+    readonly record struct ScreenRect(int X0, int Y0, int X1, int Y1)
+    {
+        public ScreenRect Intersect(ScreenRect o) =>
+            new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Max(Math.Max(X0, o.X0), Math.Min(X1, o.X1)),
+                Math.Max(Math.Max(Y0, o.Y0), Math.Min(Y1, o.Y1)));
+    }
+
+    /// <param name="measurer">The window-free measurer the game lays text out with; the drawn fonts agree with it.</param>
+    public RaylibRenderer(FontSet fonts, ITextMeasurer measurer)
+    {
+        this.fonts = fonts;
+        this.measurer = measurer;
+        boxShader = Raylib.LoadShaderFromMemory(null, Shaders.RoundedBox);
+        textShader = Raylib.LoadShaderFromMemory(null, Shaders.SdfText);
+        if (!Raylib.IsShaderValid(boxShader) || !Raylib.IsShaderValid(textShader))
+            throw new InvalidOperationException("the window's OpenGL did not compile the drawing shaders (OpenGL 3.3 is needed)");
+        Raylib_cs.Image img = Raylib.GenImageColor(1, 1, RColor.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        int L(string n) => Raylib.GetShaderLocation(boxShader, n);
+        locSize = L("size"); locBox = L("box"); locRadius = L("radius"); locBorder = L("border");
+        locFillTop = L("fillTop"); locFillBottom = L("fillBottom"); locBorderColor = L("borderColor");
+        locShadowColor = L("shadowColor"); locShadowOffset = L("shadowOffset"); locShadowSoft = L("shadowSoft");
+    }
+
+    /// <summary>Clears the window, sets up the letterbox camera and clips drawing to the canvas.</summary>
+    public void BeginFrame(Canvas c, RColor bars)
+    {
+        canvas = c;
+        Raylib.ClearBackground(bars);
+        Raylib.BeginMode2D(c.Camera);
+        var v = c.View;
+        viewClip = new ScreenRect((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.X + v.Width), (int)MathF.Ceiling(v.Y + v.Height));
+        clips.Clear();
+        ApplyClip(viewClip);
+        mode = Mode.Plain;
+        blend = PBlend.Alpha;
+    }
+
+    /// <summary>Flushes everything drawn this frame (a screenshot may be read right after).</summary>
+    public void EndFrame()
+    {
+        SetMode(Mode.Plain);
+        SetBlend(PBlend.Alpha);
+        clips.Clear();
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public Vector2 Measure(string font, string text, float size, float spacing = 0f) => measurer.Measure(font, text, size, spacing);
+
+    // ---- shapes ---------------------------------------------------------------------------
+
+    public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
+    {
+        if (alpha <= 0f || local.W <= 0f || local.H <= 0f) return;
+        float det = world.M11 * world.M22 - world.M12 * world.M21;
+        if (MathF.Abs(det) < 1e-12f) return;
+
+        // The shadow is given in canvas units; the shader works in the box's own units.
+        Vector2 shadowOffset = Vector2.Zero;
+        float shadowSoft = 0f, unit = MathF.Sqrt(MathF.Abs(det));
+        bool shadow = style.Shadow.A > 0;
+        if (shadow)
+        {
+            Matrix3x2.Invert(new Matrix3x2(world.M11, world.M12, world.M21, world.M22, 0, 0), out var inv);
+            shadowOffset = Vector2.Transform(style.ShadowOffset, inv);
+            shadowSoft = style.ShadowSoftness / unit;
+        }
+        float radius = Math.Clamp(style.Radius, 0f, MathF.Min(local.W, local.H) / 2f);
+        float border = Math.Clamp(style.BorderWidth, 0f, MathF.Min(local.W, local.H) / 2f);
+        // Room around the box for the shadow and one pixel of anti-aliasing.
+        float margin = 1.5f / MathF.Max(unit * canvas.Scale, 1e-4f);
+        if (shadow) margin += MathF.Max(MathF.Abs(shadowOffset.X), MathF.Abs(shadowOffset.Y)) + shadowSoft;
+
+        SetMode(Mode.Box);
+        Rlgl.DrawRenderBatchActive();   // uniforms apply to the whole batch: draw the previous box first
+        float qw = local.W + 2 * margin, qh = local.H + 2 * margin;
+        Raylib.SetShaderValue(boxShader, locSize, new Vector2(qw, qh), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(boxShader, locBox, new Vector4(margin, margin, local.W, local.H), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(boxShader, locRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(boxShader, locBorder, border, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(boxShader, locFillTop, V4(style.FillTop), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(boxShader, locFillBottom, V4(style.FillBottom), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(boxShader, locBorderColor, V4(style.Border), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(boxShader, locShadowColor, shadow ? V4(style.Shadow) : Vector4.Zero, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(boxShader, locShadowOffset, new Vector2(shadowOffset.X, -shadowOffset.Y), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(boxShader, locShadowSoft, shadowSoft, ShaderUniformDataType.Float);
+
+        float l = local.Left - margin, r = local.Right + margin, b = local.Bottom - margin, t = local.Top + margin;
+        Quad(world, det, new(l, t), new(l, b), new(r, b), new(r, t), Tint(PColor.White, alpha));
+    }
+
+    /// <summary>One textured quad, corners given top-left, bottom-left, bottom-right, top-right.</summary>
+    void Quad(in Matrix3x2 world, float det, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor tint)
+    {
+        Vector2 a = D(world, tl), b = D(world, bl), c = D(world, br), d = D(world, tr);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (det > 0)
+        {
+            V(0, 0, a); V(0, 1, b); V(1, 1, c); V(1, 0, d);
+        }
+        else
+        {   // a mirroring transform turns the winding round; keep it facing the camera
+            V(0, 0, a); V(1, 0, d); V(1, 1, c); V(0, 1, b);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void V(float u, float v, Vector2 p) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(p.X, p.Y); }
+    }
+
+    public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
+    {
+        if (thickness <= 0f) return;
+        var dir = to - from;
+        float len = dir.Length();
+        float angle = len > 1e-6f ? MathF.Atan2(dir.Y, dir.X) : 0f;
+        // A line is a capsule: a box along the segment whose radius is half its thickness.
+        var m = Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(from) * world;
+        float h = thickness / 2f;
+        DrawBox(m, new RectF(-h, -h, len + thickness, thickness), BoxStyle.Solid(color, h), alpha);
+    }
+
+    public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
+    {
+        if (radius <= 0f) return;
+        DrawBox(world, new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), BoxStyle.Solid(color, radius), alpha);
+    }
+
+    public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
+    {
+        if (points.Length < 3 || alpha <= 0f) return;
+        SetMode(Mode.Plain);
+        Span<Vector2> p = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        float area = 0f;
+        for (int i = 0; i < points.Length; i++) p[i] = D(world, points[i]);
+        for (int i = 0; i < p.Length; i++)
+        {
+            var q = p[(i + 1) % p.Length];
+            area += p[i].X * q.Y - q.X * p[i].Y;
+        }
+        // raylib culls back faces: on screen (y down) its front faces have negative area.
+        if (area > 0f) p[1..].Reverse();   // same fan around the same first point, wound the other way
+        var c = Tint(color, alpha);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < p.Length; i++)
+        {
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(p[0].X, p[0].Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- text -----------------------------------------------------------------------------
+
+    public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
+    {
+        if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
+        var f = fonts[font];
+        SetMode(Mode.Text);
+        float det = world.M11 * world.M22 - world.M12 * world.M21;
+        if (MathF.Abs(det) < 1e-12f) return;
+        if (det < 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
+        // The node's frame with y pointing down, so raylib lays glyphs out downwards from the top.
+        float* m = stackalloc float[16];
+        for (int i = 0; i < 16; i++) m[i] = 0f;
+        m[0] = world.M11; m[1] = -world.M12;
+        m[4] = -world.M21; m[5] = world.M22;
+        m[10] = 1f; m[15] = 1f;
+        m[12] = world.M31; m[13] = -world.M32;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(m);
+        Raylib.DrawTextEx(f, text, new Vector2(topLeft.X, -topLeft.Y), size, spacing, Tint(color, alpha));
+        Rlgl.PopMatrix();
+        if (det < 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    // ---- clipping and blending ------------------------------------------------------------
+
+    public void PushClip(RectF canvasRect)
+    {
+        Vector2 tl = canvas.ToScreen(new Vector2(canvasRect.Left, canvasRect.Top));
+        Vector2 br = canvas.ToScreen(new Vector2(canvasRect.Right, canvasRect.Bottom));
+        var r = new ScreenRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y));
+        var current = clips.Count > 0 ? clips.Peek() : viewClip;
+        var next = current.Intersect(r);
+        clips.Push(next);
+        ApplyClip(next);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip");
+        clips.Pop();
+        ApplyClip(clips.Count > 0 ? clips.Peek() : viewClip);
+    }
+
+    static void ApplyClip(ScreenRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+
+    public void SetBlend(PBlend mode)
+    {
+        if (mode == blend) return;
+        blend = mode;
+        if (mode == PBlend.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        else Raylib.EndBlendMode();
+    }
+
+    // ---- helpers --------------------------------------------------------------------------
+
+    void SetMode(Mode next)
+    {
+        if (next == mode) return;
+        mode = next;
+        switch (next)
+        {
+            case Mode.Box: Raylib.BeginShaderMode(boxShader); break;
+            case Mode.Text: Raylib.BeginShaderMode(textShader); break;
+            default: Raylib.EndShaderMode(); break;
+        }
+    }
+
+    /// <summary>A local point (y up) in raylib's draw space (canvas units, y down).</summary>
+    static Vector2 D(in Matrix3x2 world, Vector2 p)
+    {
+        var w = Vector2.Transform(p, world);
+        return new Vector2(w.X, -w.Y);
+    }
+
+    static Vector4 V4(PColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    static RColor Tint(PColor c, float alpha) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * Math.Clamp(alpha, 0f, 1f)), 0, 255));
+
+    /// <summary>Frees the shaders and textures; the fonts belong to their <see cref="FontSet"/>. Before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.UnloadShader(boxShader);
+        Raylib.UnloadShader(textShader);
+        Raylib.UnloadTexture(white);
+    }
+}
