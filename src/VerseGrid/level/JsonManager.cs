@@ -17,7 +17,8 @@ public sealed class JsonManager
 {
     public const string FileName = "storage.json";
 
-    public static JsonManager instance = null!;
+    // One game per thread: the desktop's frame thread, or each test's own.
+    [ThreadStatic] public static JsonManager instance = null!;
 
     /// <summary>Every saved board by its level key, as parsed JSON.</summary>
     public readonly OrderedDictionary<string, JsonElement> jsonDictionary = new();

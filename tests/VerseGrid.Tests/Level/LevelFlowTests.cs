@@ -1,0 +1,220 @@
+using VerseGrid.Data;
+using VerseGrid.Level;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
+using VerseGrid.Tests.Game;
+
+namespace VerseGrid.Tests.Level;
+
+[Collection(WholeGameCollection.Name)]
+public class LevelFlowTests
+{
+    static string Letters(PlayingGame g) =>
+        string.Join("|", g.Cells().OrderBy(c => c.Row).ThenBy(c => c.Col).Select(c => $"{c.Row},{c.Col}:{c.Letter}"));
+
+    /// <summary>A readable bonus word on the grid (a run of letters in the bank that is not a level word).</summary>
+    static List<PlayingGame.Cell>? FindBonusRun(PlayingGame g)
+    {
+        var cells = g.Cells();
+        var bank = g.Data.ExtraWords;
+        var levelWords = g.Gc.m_board.wordList;
+        foreach (var (letter, words) in bank)
+            foreach (var w in words)
+            {
+                if (w.Length < 2 || levelWords.Contains(w)) continue;
+                var run = PlayingGame.FindRun(cells, w);
+                if (run != null) return run;
+            }
+        return null;
+    }
+
+    [Fact]
+    public void LeavingInTheMiddleAndComingBackShowsTheSameBoardAndTheSavedBoardOfTheLevelBeforeGoes()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        // Find a level with a bonus word to read, finishing the levels before it.
+        List<PlayingGame.Cell>? bonus = null;
+        for (int tries = 0; tries < 6 && (bonus = FindBonusRun(g)) == null; tries++)
+        {
+            var gc = g.Gc;
+            g.PlayLevelThrough();
+            g.WaitForNextLevel(gc);
+        }
+        Assert.NotNull(bonus);
+        int level = g.Gc.m_nLevel;
+        string bonusWord = new(bonus!.Select(c => c.Letter).ToArray());
+        g.H.DragAcross(bonus.Select(c => c.Node).ToList());
+        g.H.Advance(0.8f);
+        Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var found = g.Gc.m_board.foundedWords.ToHashSet();
+        Assert.Single(found);
+        var letters = Letters(g);
+        Assert.Contains("Level" + level, g.SavedKeys());
+
+        // A board of the level before, as if it had been left unfinished earlier.
+        JsonManager.instance.AddObjectToJson("Level" + (level - 1), g.Gc.m_board.ToJson());
+
+        g.Restart();
+        Assert.Equal(level, g.Gc.m_nLevel);
+        Assert.DoesNotContain("Level" + (level - 1), g.SavedKeys());
+        g.WaitForGrid();
+        Assert.Equal(letters, Letters(g));
+        Assert.Equal(found, g.Gc.m_board.foundedWords);
+        Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
+        Assert.Empty(CharPart.instance.m_extraWords);   // the panel lists this screen's finds only
+
+        // Finishing the level removes its own saved board.
+        var controller = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => !g.SavedKeys().Contains("Level" + level), 5f));
+        g.WaitForNextLevel(controller);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ASavedBoardIsNotGeneratedAgainAndIsShownExactlyOneSecondAfterTheScreenOpens()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var saved = JsonManager.instance.GetLevelJson("Level1");
+        Assert.NotEqual("", saved);
+
+        g.H.Frame();
+        g.H.Dispose();
+        g.Boot();   // Boot builds the screen and runs its first frame
+        var gc = g.Gc;
+        float step = g.H.Step;
+        bool generated = false;
+        while (!gc.isShow)
+        {
+            generated |= BoardCreator_new.activeWorkerBehaviour != null || g.H.Find("worker") != null;
+            Assert.True(gc.m_loading < 1.1f, "the saved board was not shown after a second");
+            Assert.True(gc.m_GameLoading.ActiveSelf);
+            g.H.Frame();
+        }
+        Assert.False(generated);
+        Assert.InRange(gc.m_loading, 1f - 1e-3f, 1f + step);
+        Assert.False(gc.m_GameLoading.ActiveSelf);
+        Assert.Equal(saved, JsonManager.ConvertToJsonString(gc.m_board.ToJson(), false));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void CoinsOfTheLevelBeforeThatWereNeverCollectedArePaidOnce()
+    {
+        using var g = new PlayingGame();
+        // Level 1 looks at level 0: nothing stored, so nothing paid, but the flag is set.
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 0));
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+
+        // Level 5 next, with level 4's 17 coins left in its dialog.
+        g.Data.SetThemeGoldNumber(LevelDifficulty.Easy, 0, 4, 17);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 5);
+        g.Restart();
+        Assert.Equal(5, g.Gc.m_nLevel);
+        Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 4));
+        g.Restart();
+        Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void EnteringALevelIsReportedOnceWithItsParameters()
+    {
+        using var g = new PlayingGame();
+        g.H.Frame();
+        var enter = Assert.Single(g.Events("enterthemes"));
+        var p = enter.GetProperty("parameters");
+        string title = g.Data.GetThemeTitle(LevelDifficulty.Easy, 0);
+        Assert.Equal(title + "1", p.GetProperty("themestitle").GetString());
+        Assert.Equal("1", p.GetProperty("themesid").GetString());
+        Assert.Equal("100", p.GetProperty("current_coin").GetString());
+        Assert.Equal("0", p.GetProperty("current_danci").GetString());
+        Assert.Equal("0", p.GetProperty("current_shouzimu").GetString());
+        Assert.Equal("0", p.GetProperty("current_xiaochu").GetString());
+        Assert.Single(g.Events("EnterLevel:Level1"));
+        Assert.Contains(g.Events("Level 1"), e => e.GetProperty("parameters").GetProperty("status").GetString() == "Start");
+
+        g.Restart();
+        g.H.Frame();
+        Assert.Single(g.Events("enterthemes"));
+        Assert.Equal(2, g.Events("EnterLevel:Level1").Count);   // the design event goes out on every entry
+
+        // Finishing the level reports its completion to the recorder.
+        g.WaitForGrid();
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => g.Events("CompleteLevel:Level1").Count == 1, 10f));
+        Assert.Contains(g.Events("Level 1"), e => e.GetProperty("parameters").GetProperty("status").GetString() == "Complete");
+        g.WaitForNextLevel(gc);
+        Assert.Single(g.Events("EnterLevel:Level2"));
+        Assert.Equal(2, g.Events("enterthemes").Count);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void FinishingALevelWhoseVerseWasCompleteBeforeLeavesTheCountsAndTheBookShowsThem()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        string theme = g.Data.GetThemeName_level(g.Data.GetMaxLevel());
+        g.Data.levelItem_New = item;
+        g.Data.SaveComplete();
+        g.Data.SetSentenceComplete(item.sentenceID);
+        g.Data.SetCompleteSentenceNumberByThemeName(theme, 1);
+        int chapter = g.Data.GetLittleComplete(item.bigTitle, item.littleTitle);
+        int chapterSize = g.Data.GetCountlittleTitle(item.bigTitle, item.littleTitle);
+
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => gc.m_book != null, 5f));
+        Assert.Equal(0.8f, gc.effectOpenBook13!.Scale.X, 3);
+        Assert.Equal($"{chapter} / {chapterSize}", gc.m_book!.m_textCount.Content);
+        Assert.Equal($"{item.bigTitle} {item.littleTitle}", gc.m_book.m_textName.Content);
+        Assert.False(gc.m_book.m_button.Interactable);
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        Assert.True(gc.m_book.m_button.Interactable);
+        Assert.Equal($"{chapter} / {chapterSize}", gc.m_book.m_textCount.Content);
+        Assert.Equal(1, g.Data.GetCompleteSentenceNumberByThemeName(theme));
+        Assert.Equal(chapter, g.Data.GetLittleComplete(item.bigTitle, item.littleTitle));
+        g.WaitForNextLevel(gc);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ANewVerseIsCountedInTheBookOnceTheVerseHasFlownIn()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        int before = g.Data.GetLittleComplete(item.bigTitle, item.littleTitle);
+        var gc = g.Gc;
+        double start = 0;
+        g.PlayLevelThrough();
+        start = g.H.Game.Scheduler.Now;
+        Assert.True(g.H.RunUntil(() => gc.m_book != null, 5f));
+        Assert.StartsWith($"{before} / ", gc.m_book!.m_textCount.Content);
+        Assert.True(gc.m_panelBlack.ActiveSelf);
+        Assert.True(g.H.RunUntil(() => gc.m_book!.m_textCount.Content.StartsWith($"{before + 1} / "), 5f));
+        Assert.True(g.Data.GetCurrentGoldCount() == 100);
+        // The stand-in for the level-complete dialog pays the level's coins once, within the configured range.
+        Assert.True(g.H.RunUntil(() => g.Data.GetCurrentGoldCount() > 100, 5f));
+        int paid = g.Data.GetCurrentGoldCount() - 100;
+        Assert.Equal(paid, g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1));
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        var award = g.Data.m_levelFinishAward;
+        Assert.InRange(paid, (int)award.X, (int)award.Y - 1);
+        g.WaitForNextLevel(gc);
+        Assert.Equal(100 + paid, g.Data.GetCurrentGoldCount());   // not paid again when level 2 starts
+        Assert.Empty(g.H.Errors());
+    }
+}
