@@ -75,9 +75,11 @@ public class VersePanelTests
         Assert.All(s.Part.m_listSentenceWord, w =>
             Assert.Equal((measureSize, displaySize, lineHeight), (w.m_textMeasure.FontSize, w.m_textWord.FontSize, w.Node.Size.Y)));
         Assert.All(s.Part.m_listSentenceLine, l => Assert.Equal(new Vector2(580, lineHeight), l.Node.Size));
-        // The item's width is its string measured at the measuring size.
+        // The item's width is its string measured at the measuring size, a word's with a little side room.
         var word = s.Part.m_listSentenceWord[0];
-        Assert.Equal(s.Host.Renderer.Measure("serif", word.m_sWord, measureSize).X, word.Width, 3);
+        Assert.Equal(s.Host.Renderer.Measure("serif", word.m_sWord, measureSize).X + measureSize * SentenceWord.WordSidePadding, word.Width, 3);
+        var mark = s.Part.m_listSentenceWord.First(w => w.m_sWord == ",");
+        Assert.Equal(s.Host.Renderer.Measure("serif", ",", measureSize).X, mark.Width, 3);
     }
 
     /// <summary>KJV-like text cut to exactly n characters.</summary>
