@@ -19,6 +19,7 @@ public sealed partial class GameController
     /// <summary>The last word was found: the board is no longer needed, the sequence starts.</summary>
     public void WhenLevelFinish()
     {
+        m_levelFinished = true;
         DeleteLevelData();
         FlyLightFromBtBook();
     }

@@ -56,6 +56,8 @@ public sealed partial class GameController : SceneBase
 
     /// <summary>The screen's canvas ("GameCanvas").</summary>
     public Node m_gameCanvas = null!;
+    /// <summary>Every word is found: the board is deleted and not saved again.</summary>
+    public bool m_levelFinished;
 
     DataManager Data => DataManager.instance;
 
@@ -358,7 +360,9 @@ public sealed partial class GameController : SceneBase
     /// <summary>Stores the live board under the level's key; the grid calls it after every change.</summary>
     public void SaveLevelData()
     {
-        if (m_board == null) return;
+        // The re-layout after the last word still asks for a save; a finished level keeps no
+        // board, or a restart during the completion would reopen a level with nothing to find.
+        if (m_board == null || m_levelFinished) return;
         JsonManager.instance.AddObjectToJson(GetJsonKey(), m_board.ToJson());
     }
 

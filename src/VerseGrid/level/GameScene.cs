@@ -54,7 +54,7 @@ public static class GameScene
         gc.m_bottomButton = bar;
 
         // The book button is made here and moved into the head bar when the screen starts.
-        var book = Box(bar, "BtBook", new Vector2(260, 0), new Vector2(76, 76));
+        var book = Box(bar, "BtBook", new Vector2(260, 0), new Vector2(72, 72));
         BuildBookButtonLook(book);
         book.AddComponent<Button>().onClick.AddListener(gc.OnClickBtBook);
         gc.m_btBook = book;

@@ -51,7 +51,7 @@ public static class LevelTemplates
         setting.AddComponent<Button>().onClick.AddListener(head.OnClickBtSetting);
         head.m_btSetting = setting;
 
-        var level = Box(root, "LevelBg", new Vector2(-95, 150), new Vector2(220, 64));
+        var level = Box(root, "LevelBg", new Vector2(-20, 150), new Vector2(220, 64));
         level.AddComponent(new Image
         {
             Color = TileHigh, GradientBottom = Tile, Shape = PictureShape.Pill,
@@ -61,15 +61,15 @@ public static class LevelTemplates
         levelText.AddComponent(new Text { Content = "Level", Font = "sans-black", FontSize = 32, Color = Letter });
         head.m_levelBg = level;
 
-        var coinBg = Box(root, "CoinBg", new Vector2(282, 150), new Vector2(132, 56));
+        var coinBg = Box(root, "CoinBg", new Vector2(291, 150), new Vector2(122, 56));
         coinBg.AddComponent(new Image
         {
             Color = TileEdge, GradientBottom = Tile, Shape = PictureShape.Pill,
             BorderWidth = 2, BorderColor = GoldPressed,
         });
-        var coin = Box(coinBg, "HeadCoin", new Vector2(-50, 0), new Vector2(46, 46));
+        var coin = Box(coinBg, "HeadCoin", new Vector2(-40, 0), new Vector2(42, 42));
         Coin(coin);
-        var coinText = Box(coinBg, "Text", new Vector2(14, 0), new Vector2(86, 50));
+        var coinText = Box(coinBg, "Text", new Vector2(18, 0), new Vector2(78, 50));
         coinText.AddComponent(new Text { Content = "0", Font = "sans-black", FontSize = 30, Color = Color.White });
         head.m_coinBg = coinBg;
         return root;
