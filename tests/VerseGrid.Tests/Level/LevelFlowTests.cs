@@ -217,4 +217,20 @@ public class LevelFlowTests
         Assert.Equal(100 + paid, g.Data.GetCurrentGoldCount());   // not paid again when level 2 starts
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    {
+        using var g = new PlayingGame();
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Restart();
+        g.H.Advance(2f);
+        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
+        Assert.True(overlay.IsShowing);
+        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
+        Assert.False(g.Gc.isShow);
+        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        Assert.Empty(g.H.Errors());
+    }
 }
