@@ -233,4 +233,23 @@ public class LevelFlowTests
         Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
         Assert.Empty(g.H.Errors());
     }
+
+    [Theory]
+    [InlineData("{\"rows\":2,\"cols\":2,\"words\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":1,\"cols\":2,\"words\":[\"IN\"],\"foundWords\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":\"one\",\"cols\":2}")]
+    public void ASavedBoardThatCannotBePlayedIsLaidOutAfresh(string saved)
+    {
+        using var g = new PlayingGame();
+        JsonManager.instance.AddObjectToJson("Level1", System.Text.Json.JsonDocument.Parse(saved).RootElement.Clone());
+        g.Restart();
+        g.WaitForGrid();
+        Assert.Equal(g.Gc.m_levelItem!.wordList.Select(w => w.ToUpperInvariant()), g.Gc.m_board.wordList);
+        Assert.Empty(g.Gc.m_board.foundedWords);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING the saved board Level1 cannot be played"));
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        Assert.Contains("Level1", g.SavedKeys());
+        Assert.Empty(g.H.Errors());
+    }
 }
