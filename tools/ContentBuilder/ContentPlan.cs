@@ -18,8 +18,11 @@ public sealed class ContentPlan
     public readonly ChallengeThemeItemConfig Challenges = new();
     public readonly NewThemeConfig OldBible = new(), NewBible = new();
 
-    /// <summary>A challenge level must leave its player at least this many words to find.</summary>
-    public Func<List<string>, bool> ChallengeFits = sel => sel.Count >= WordChooser.MinWords;
+    /// <summary>Whether a verse's challenge selection makes a good challenge level.</summary>
+    public readonly Func<List<string>, bool> ChallengeFits = ChallengeLayout.Fits;
+
+    /// <summary>The largest distance from a challenge level's aimed-at verse to the verse it took.</summary>
+    public int ChallengeDrift;
 
     public ContentPlan(List<SourceVerse> source, Func<List<string>, bool>? challengeFits = null)
     {
@@ -87,6 +90,7 @@ public sealed class ContentPlan
             while (i < Playable.Count && !ChallengeFits(WordChooser.ChallengeSelection(WordChooser.ChallengeWords(Playable[i].Text)))) i++;
             if (i >= Playable.Count) throw new InvalidOperationException($"no verse left for challenge level {k + 1}");
             picked.Add(i);
+            ChallengeDrift = Math.Max(ChallengeDrift, i - aim);
             next = i + 1;
         }
         return picked;

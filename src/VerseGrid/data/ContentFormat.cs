@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace VerseGrid.Data;
@@ -5,10 +7,11 @@ namespace VerseGrid.Data;
 /// <summary>
 /// The binary form of the large content assets (levels, challenges, the two testaments).
 /// A file is: the magic "VGC1", a kind byte, a table of the short texts that repeat across
-/// records (testament, book names, the level tag), then the records field by field in
-/// their declared order. Integers are 7-bit encoded, texts are length-prefixed UTF-8, a
-/// shared text is its index in the table. Binary because the four files hold 30868 verses
-/// each way and the game attaches all of them at start-up: reading them is a straight walk.
+/// records (testament and book names, the level tag, verse references, level words), then
+/// the records field by field in their declared order. Integers are 7-bit encoded, texts are
+/// length-prefixed UTF-8, a shared text is its index in the table. Binary, and words kept in
+/// the table, because the game attaches all 30868 verses twice over at start-up: reading is
+/// a straight walk that makes one string per verse and shares every word.
 /// </summary>
 public static class ContentFormat
 {
@@ -21,7 +24,7 @@ public static class ContentFormat
     {
         "NewData/Level" or "NewData/Challenge" or "NewData/OldBible" or "NewData/NewBible" => assetName + ".bin",
         "Asset/ExtraWords" => assetName + ".txt",
-        "Asset/SevenDayData" => assetName + ".json",
+        "Asset/SevenDayData" => assetName + ".txt",
         _ => throw new ArgumentException($"not a content asset: '{assetName}'"),
     };
 
@@ -54,10 +57,10 @@ public static class ContentFormat
         void Fields(int levelID, string titleName, string sentence, int sentenceID, string newOrOld, string bigTitle,
             int littleTitle, int littlelittleTitle, string challengeOrLevel, List<string> wordList)
         {
-            Int(levelID); Text(titleName); Text(sentence); Int(sentenceID); Shared(newOrOld); Shared(bigTitle);
+            Int(levelID); Shared(titleName); Text(sentence); Int(sentenceID); Shared(newOrOld); Shared(bigTitle);
             Int(littleTitle); Int(littlelittleTitle); Shared(challengeOrLevel);
             Int(wordList.Count);
-            foreach (var w in wordList) Text(w);
+            foreach (var w in wordList) Shared(w);
         }
 
         public byte[] Finish(byte kind)
@@ -121,65 +124,115 @@ public static class ContentFormat
 
     // ---- reading (the game) ----
 
+    /// <summary>
+    /// Walks a content file in memory. The loops that read the 30868 verses are compiled fully
+    /// optimised from the start: they run once, at start-up, where first-pass code is slowest.
+    /// </summary>
     sealed class Reader
     {
-        readonly BinaryReader r;
+        readonly byte[] d;
+        int p;
         readonly string[] table;
+        readonly string?[]? known;
 
-        public Reader(byte[] data, byte kind, string what)
+        public Reader(byte[] data, byte kind, string what, string?[]? knownSentences = null)
         {
-            r = new BinaryReader(new MemoryStream(data, writable: false), Encoding.UTF8);
+            d = data;
+            known = knownSentences;
             if (data.Length < 5 || !data.AsSpan(0, 4).SequenceEqual(Magic))
                 throw new InvalidDataException($"{what} is not a content file");
-            r.BaseStream.Position = 4;
-            if (r.ReadByte() != kind) throw new InvalidDataException($"{what} holds another kind of content");
+            p = 4;
+            if (d[p++] != kind) throw new InvalidDataException($"{what} holds another kind of content");
             table = new string[Count()];
-            for (int i = 0; i < table.Length; i++) table[i] = r.ReadString();
+            for (int i = 0; i < table.Length; i++) table[i] = Text();
         }
 
-        public int Int() => r.Read7BitEncodedInt();
-        public string Text() => r.ReadString();
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Int()
+        {
+            int v = 0, shift = 0;
+            while (true)
+            {
+                if ((uint)p >= (uint)d.Length) throw new EndOfStreamException("the content file ends inside a record");
+                byte b = d[p++];
+                v |= (b & 0x7F) << shift;
+                if (b < 0x80) return v;
+                shift += 7;
+                if (shift > 28) throw new InvalidDataException("a number in the content file is too long");
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public string Text()
+        {
+            int n = Int();
+            if (n < 0 || n > d.Length - p) throw new EndOfStreamException("a text runs past the end of the content file");
+            var s = n == 0 ? "" : Encoding.UTF8.GetString(d, p, n);
+            p += n;
+            return s;
+        }
 
         public int Count()
         {
-            int n = r.Read7BitEncodedInt();
-            if (n < 0 || n > r.BaseStream.Length) throw new InvalidDataException("a list count runs past the end of the file");
+            int n = Int();
+            if (n < 0 || n > d.Length - p) throw new InvalidDataException("a list count runs past the end of the file");
             return n;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public string Shared()
         {
-            int i = r.Read7BitEncodedInt();
+            int i = Int();
             if ((uint)i >= (uint)table.Length) throw new InvalidDataException("a shared text index is out of range");
             return table[i];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public List<string> Words()
         {
             int n = Count();
             var list = new List<string>(n);
-            for (int i = 0; i < n; i++) list.Add(Text());
+            for (int i = 0; i < n; i++) list.Add(Shared());
             return list;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public LevelItem_new Level() => new()
         {
-            levelID = Int(), titleName = Text(), sentence = Text(), sentenceID = Int(), newOrOld = Shared(),
+            levelID = Int(), titleName = Shared(), sentence = Text(), sentenceID = Int(), newOrOld = Shared(),
             bigTitle = Shared(), littleTitle = Int(), littlelittleTitle = Int(), challengeOrLevel = Shared(), wordList = Words(),
         };
 
-        public NewLevelItem Verse() => new()
+        /// <summary>
+        /// A verse of the book. Its text is the same as its level's, already read: when the
+        /// level with this verse number holds exactly these characters, that string is shared.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public NewLevelItem Verse()
         {
-            levelID = Int(), titleName = Text(), sentence = Text(), sentenceID = Int(), newOrOld = Shared(),
-            bigTitle = Shared(), littleTitle = Int(), littlelittleTitle = Int(), challengeOrLevel = Shared(), wordList = Words(),
-        };
+            int levelID = Int();
+            string titleName = Shared();
+            int n = Int();
+            if (n < 0 || n > d.Length - p) throw new EndOfStreamException("a text runs past the end of the content file");
+            var bytes = d.AsSpan(p, n);
+            p += n;
+            int sentenceID = Int();
+            string? sentence = known != null && (uint)sentenceID < (uint)known.Length ? known[sentenceID] : null;
+            if (sentence == null || !System.Text.Ascii.Equals(bytes, sentence)) sentence = Encoding.UTF8.GetString(bytes);
+            return new NewLevelItem
+            {
+                levelID = levelID, titleName = titleName, sentence = sentence, sentenceID = sentenceID, newOrOld = Shared(),
+                bigTitle = Shared(), littleTitle = Int(), littlelittleTitle = Int(), challengeOrLevel = Shared(), wordList = Words(),
+            };
+        }
 
         public void End()
         {
-            if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("the file has bytes after its last record");
+            if (p != d.Length) throw new InvalidDataException("the file has bytes after its last record");
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ThemeConfig_new ReadLevels(byte[] data, string what = "NewData/Level")
     {
         var r = new Reader(data, KindLevels, what);
@@ -201,6 +254,7 @@ public static class ContentFormat
         return config;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ChallengeThemeItemConfig ReadChallenges(byte[] data, string what = "NewData/Challenge")
     {
         var r = new Reader(data, KindChallenges, what);
@@ -219,9 +273,14 @@ public static class ContentFormat
         return config;
     }
 
-    public static NewThemeConfig ReadTestament(byte[] data, string what)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Reads a testament. <paramref name="knownSentences"/>, indexed by verse number, holds the
+    /// verse texts already read with the levels, so the book and the levels share them.
+    /// </summary>
+    public static NewThemeConfig ReadTestament(byte[] data, string what, string?[]? knownSentences = null)
     {
-        var r = new Reader(data, KindTestament, what);
+        var r = new Reader(data, KindTestament, what, knownSentences);
         var config = new NewThemeConfig();
         int n = r.Count();
         for (int i = 0; i < n; i++)
@@ -251,37 +310,41 @@ public static class ContentFormat
     public static ExtraWordConfig ReadExtraWords(string text)
     {
         var config = new ExtraWordConfig();
-        foreach (var line in text.Split('\n'))
+        config.ExtraWords.Capacity = text.Length / 8;
+        var rest = text.AsSpan();
+        while (rest.Length > 0)
         {
-            var w = line.Trim();
-            if (w.Length > 0) config.ExtraWords.Add(w);
+            int nl = rest.IndexOf('\n');
+            var line = (nl < 0 ? rest : rest[..nl]).Trim();
+            if (line.Length > 0) config.ExtraWords.Add(line.ToString());
+            rest = nl < 0 ? ReadOnlySpan<char>.Empty : rest[(nl + 1)..];
         }
         return config;
     }
 
-    /// <summary>{"daysItems":[{"goodsItem":[{"goodsID":1001,"goodsCount":50}]}, …]} with one day a line.</summary>
-    public static string WriteSevenDays(SevenDayConfig config)
-    {
-        var sb = new StringBuilder("{\"daysItems\":[\n");
-        for (int d = 0; d < config.daysItems.Count; d++)
-        {
-            var goods = config.daysItems[d].goodsItem.Select(g => $"{{\"goodsID\":{g.goodsID},\"goodsCount\":{g.goodsCount}}}");
-            sb.Append("  {\"goodsItem\":[").Append(string.Join(",", goods)).Append("]}");
-            sb.Append(d + 1 < config.daysItems.Count ? ",\n" : "\n");
-        }
-        return sb.Append("]}\n").ToString();
-    }
+    /// <summary>One login day a line, in reward-text form: "1001,200|1004,1".</summary>
+    public static string WriteSevenDays(SevenDayConfig config) =>
+        string.Concat(config.daysItems.Select(d => string.Join("|", d.goodsItem.Select(g => $"{g.goodsID},{g.goodsCount}")) + "\n"));
 
-    public static SevenDayConfig ReadSevenDays(string json)
+    public static SevenDayConfig ReadSevenDays(string text)
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(json);
         var config = new SevenDayConfig();
-        foreach (var day in doc.RootElement.GetProperty("daysItems").EnumerateArray())
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
         {
-            var item = new DayItem();
-            foreach (var g in day.GetProperty("goodsItem").EnumerateArray())
-                item.goodsItem.Add(new GoodsItem { goodsID = g.GetProperty("goodsID").GetInt32(), goodsCount = g.GetProperty("goodsCount").GetInt32() });
-            config.daysItems.Add(item);
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            var day = new DayItem();
+            foreach (var entry in line.Split('|'))
+            {
+                var parts = entry.Split(',');
+                if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+                    throw new InvalidDataException($"line {lineNo} is not a reward text: '{line}'");
+                day.goodsItem.Add(new GoodsItem { goodsID = id, goodsCount = count });
+            }
+            config.daysItems.Add(day);
         }
         return config;
     }

@@ -61,8 +61,23 @@ public sealed partial class DataManager
         m_extraWordConfig ??= Attach("Asset/ExtraWords", b => ContentFormat.ReadExtraWords(Utf8(b)));
         m_themeConfig ??= Attach("NewData/Level", b => ContentFormat.ReadLevels(b));
         m_challengeConfig ??= Attach("NewData/Challenge", b => ContentFormat.ReadChallenges(b));
-        m_oldBibleConfig ??= Attach("NewData/OldBible", b => ContentFormat.ReadTestament(b, "NewData/OldBible"));
-        m_newBibleConfig ??= Attach("NewData/NewBible", b => ContentFormat.ReadTestament(b, "NewData/NewBible"));
+        if (m_oldBibleConfig != null && m_newBibleConfig != null) return;
+        var sentences = SentencesByVerse();
+        m_oldBibleConfig ??= Attach("NewData/OldBible", b => ContentFormat.ReadTestament(b, "NewData/OldBible", sentences));
+        m_newBibleConfig ??= Attach("NewData/NewBible", b => ContentFormat.ReadTestament(b, "NewData/NewBible", sentences));
+    }
+
+    /// <summary>The verse texts of the attached levels by verse number, for the verse book to share.</summary>
+    string?[] SentencesByVerse()
+    {
+        int max = 0;
+        foreach (var t in m_themeConfig?.EasyTheme ?? new()) foreach (var l in t.LevelList) max = Math.Max(max, l.sentenceID);
+        foreach (var t in m_challengeConfig?.ChallengeTheme ?? new()) foreach (var l in t.LevelList) max = Math.Max(max, l.sentenceID);
+        if (max > 10 * (NormalLevelCount + ChallengeLevelCount)) return Array.Empty<string?>(); // not our numbering: share nothing
+        var byId = new string?[max + 1];
+        foreach (var t in m_themeConfig?.EasyTheme ?? new()) foreach (var l in t.LevelList) if (l.sentenceID > 0) byId[l.sentenceID] = l.sentence;
+        foreach (var t in m_challengeConfig?.ChallengeTheme ?? new()) foreach (var l in t.LevelList) if (l.sentenceID > 0) byId[l.sentenceID] = l.sentence;
+        return byId;
     }
 
     static string Utf8(byte[] b) => System.Text.Encoding.UTF8.GetString(b);
@@ -80,7 +95,7 @@ public sealed partial class DataManager
             return read(assets.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException
-                                      or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException
+                                      or KeyNotFoundException or InvalidOperationException
                                       or FormatException or UnauthorizedAccessException)
         {
             log.Error($"content asset {assetName} ({file}) cannot be read: {e.Message}");
