@@ -113,9 +113,9 @@ public sealed class JudgementTests
     [Fact]
     public void The_twentieth_bonus_word_pays_75_coins_counting_by_7_and_empties_the_meter()
     {
-        string bonus;
-        using (var probe = new PlayScene(["AB", "CD"], ["AB"])) bonus = BonusWord(probe.Dm, 5);
-        using var p = new PlayScene([bonus, "XYZ"], ["XYZ"]);
+        string bonus, next;
+        using (var probe = new PlayScene(["AB", "CD"], ["AB"])) { bonus = BonusWord(probe.Dm, 5); next = BonusWord(probe.Dm, 6); }
+        using var p = new PlayScene([bonus, next, "XYZ"], ["XYZ"]);
         p.Host.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, 19);
         p.Dm.SetGoodCount(GoodsType.Coin, 100);
 
@@ -145,8 +145,12 @@ public sealed class JudgementTests
         Assert.True(p.Part.effect == null || p.Part.effect.IsDestroyed);
         Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f, img.FillAmount));   // full until the next bonus word
 
-        p.Link((0, 2), (0, 0));   // the bonus word backwards: most likely not a word
+        // The next bonus word starts the meter again.
+        p.Link((1, 0), (1, 2));
+        Assert.Equal(1, p.Dm.GetExtraWordsCount());
         p.Host.Advance(0.6f);
+        Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f / 20f, img.FillAmount, 4));
+        Assert.Equal(175, p.Dm.GetCurrentGoldCount());
         Assert.Empty(p.Host.Errors());
     }
 
