@@ -20,23 +20,37 @@ public sealed class FrameBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3;
+        int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 8;
         var dir = Path.Combine(Path.GetTempPath(), "vg-bench-frame-" + Guid.NewGuid().ToString("N"));
         var idle = new List<double>();
         var inFlight = new List<double>();
         int regenerations = 0;
+        var slowest = new List<(double Ms, string What)>();
+        var warm = new List<double>();
         try
         {
             using var h = HeadlessHost.Create(dir);
             h.Boot();
             var watch = new Stopwatch();
+            int sinceShow = 0;
+            GameController? shown = null;
             void Frame()
             {
                 bool flying = BoardCreator_new.activeWorkerBehaviour != null;
+                int gen0 = GC.CollectionCount(0);
                 watch.Restart();
-                h.Frame();
+                h.Game.MakeCurrent();
+                h.Game.Tick(h.Step);
+                double tickMs = watch.Elapsed.TotalMilliseconds;
+                h.Renderer.BeginFrame();
+                h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
-                if (GameController.instance is { isShow: true }) (flying ? inFlight : idle).Add(ms);
+                var gc = GameController.instance;
+                if (gc is not { isShow: true }) return;
+                if (gc != shown) { shown = gc; sinceShow = 0; }
+                (flying ? inFlight : idle).Add(ms);
+                slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms"));
+                sinceShow++;
             }
             void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
 
@@ -45,9 +59,20 @@ public sealed class FrameBench : IBenchmark
             Run(2f);
             idle.Clear();
             inFlight.Clear();
+            slowest.Clear();
 
-            for (int level = 0; level < levels; level++)
+            // Level 1 runs every code path for the first time (the JIT compiles as it goes): it is
+            // reported on its own line, and the measured levels are the ones after it.
+            for (int level = 0; level <= levels; level++)
             {
+                if (level == 1)
+                {
+                    warm.AddRange(idle);
+                    warm.AddRange(inFlight);
+                    idle.Clear();
+                    inFlight.Clear();
+                    slowest.Clear();
+                }
                 var gc = GameController.instance;
                 int guard = 0;
                 while (Unfound(gc).Count > 0 && guard++ < 80)
@@ -58,7 +83,7 @@ public sealed class FrameBench : IBenchmark
                     Run(0.4f);
                     // A fresh layout of what is left, on the worker, while the player keeps looking.
                     var left = Unfound(gc);
-                    if (left.Count > 1 && guard % 2 == 0)
+                    if (left.Count > 0)
                     {
                         BoardCreator_new.CreateBoardAsync(left, gc.m_board.rowCount, gc.m_board.colCount, 0, CharPart.instance.WhenLevelDataCreated);
                         regenerations++;
@@ -77,17 +102,20 @@ public sealed class FrameBench : IBenchmark
         }
 
         var all = idle.Concat(inFlight).ToList();
-        Console.WriteLine($"{"frames",-28}{"count",8}{"p50 ms",10}{"p99 ms",10}{"max ms",10}");
+        Console.WriteLine($"levels 2 to {levels + 1} played by drags");
+        Console.WriteLine($"{"frames",-34}{"count",8}{"p50 ms",10}{"p99 ms",10}{"max ms",10}");
         Row("no regeneration in flight", idle);
         Row("regeneration in flight", inFlight);
         Row("all", all);
+        Row("level 1 (first run of the code)", warm);
         Console.WriteLine($"regenerations asked for: {regenerations}");
+        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(6)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
         return 0;
     }
 
     static void Row(string name, List<double> v) =>
-        Console.WriteLine($"{name,-28}{v.Count,8}{Pct(v, 50),10:0.000}{Pct(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
+        Console.WriteLine($"{name,-34}{v.Count,8}{Pct(v, 50),10:0.000}{Pct(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
 
     static double Pct(List<double> values, double p)
     {

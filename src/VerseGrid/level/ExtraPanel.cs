@@ -19,6 +19,8 @@ public sealed class ExtraPanel : Component
     public Node BackPanle = null!;
     public Node WordParent = null!;
     public Node ExtraButton = null!;
+    /// <summary>Shown in place of the list while this screen has no bonus words.</summary>
+    public Text? EmptyText;
 
     const float OpenTime = 0.3f, CloseTime = 0.1f;
 
@@ -50,6 +52,8 @@ public sealed class ExtraPanel : Component
             item.SetActive(true);
             item.Children[0].GetComponent<Text>()!.Content = words[i];
         }
+
+        EmptyText?.Node.SetActive(words.Count == 0);
 
         int c = DataManager.instance.GetExtraWordsCount();
         ProgressText.Content = c.ToString(CultureInfo.InvariantCulture) + "/20";

@@ -37,7 +37,7 @@ public partial class SentenceWord : Component
     VerseSizes sizes = VerseSizes.For(0);
     bool flying;
 
-    /// <summary>The item width W: the width of its string in the measuring text.</summary>
+    /// <summary>The item width W: the width of its string in the measuring text (with a word's side room).</summary>
     public float Width => Node.Size.X;
 
     public VerseSizes Sizes => sizes;
@@ -76,7 +76,7 @@ public partial class SentenceWord : Component
     /// </summary>
     public void FitToText()
     {
-        float w = m_textMeasure.PreferredWidth;
+        float w = FittedWidth();
         float h = sizes.LineHeight;
         Node.Size = new Vector2(w, h);
         var text = m_textWord.Node;
@@ -98,9 +98,23 @@ public partial class SentenceWord : Component
         }
     }
 
+    /// <summary>
+    /// The measured string, and for a word a little room on each side: the line rules leave only
+    /// 5 units between two words, which at book sizes reads as a run-together phrase.
+    /// </summary>
+    float FittedWidth()
+    {
+        float w = m_textMeasure.PreferredWidth;
+        if (m_bWord && m_sWord.Length > 0) w += m_textMeasure.FontSize * WordSidePadding;
+        return w;
+    }
+
+    /// <summary>Room a word keeps about itself, as a fraction of its type size (half on each side).</summary>
+    public const float WordSidePadding = 0.11f;
+
     protected internal override void Update(float dt)
     {
-        if (Node.Size.X != m_textMeasure.PreferredWidth) FitToText();
+        if (Node.Size.X != FittedWidth()) FitToText();
     }
 
     /// <summary>0 plain text, 1 blank, 2 found. The texts keep their current transparency.</summary>

@@ -201,6 +201,7 @@ public sealed class PlayingGame : IDisposable
     /// <summary>The saved-board keys in storage.json on disk.</summary>
     public List<string> SavedKeys()
     {
+        JsonManager.WaitForAllWrites();
         var path = Path.Combine(Dir, JsonManager.FileName);
         if (!File.Exists(path)) return new List<string>();
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

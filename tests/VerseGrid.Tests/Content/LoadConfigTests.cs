@@ -1,0 +1,127 @@
+using VerseGrid.Data;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Tests.Content;
+
+public class LoadConfigTests
+{
+    static readonly string[] AssetNames =
+        { "Asset/SevenDayData", "Asset/ExtraWords", "NewData/Level", "NewData/Challenge", "NewData/OldBible", "NewData/NewBible" };
+
+    /// <summary>A copy of the shipped content in a temporary assets folder, to spoil one file of.</summary>
+    static string CopyOfAssets(CatalogueFixture f)
+    {
+        var root = Path.Combine(f.Temp.Root, "assets");
+        foreach (var name in AssetNames)
+        {
+            var file = ContentFormat.FileOf(name);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.Copy(Path.Combine(AssetFolder.Locate().Root, file), Path.Combine(root, file));
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Attaches_all_six_assets_once()
+    {
+        using var f = new CatalogueFixture(AssetFolder.Locate().Root);
+        f.Data.LoadConfig();
+        var level = f.Data.m_themeConfig;
+        Assert.NotNull(f.Data.m_sevenDayConfig);
+        Assert.NotNull(f.Data.m_extraWordConfig);
+        Assert.NotNull(level);
+        Assert.NotNull(f.Data.m_challengeConfig);
+        Assert.NotNull(f.Data.m_oldBibleConfig);
+        Assert.NotNull(f.Data.m_newBibleConfig);
+        f.Data.LoadConfig();
+        Assert.Same(level, f.Data.m_themeConfig);
+        Assert.Empty(f.Temp.Log.Lines);
+    }
+
+    [Fact]
+    public void Missing_assets_attach_nothing_and_their_lookups_fail_when_used()
+    {
+        using var f = new CatalogueFixture();
+        f.Data.LoadConfig();
+        Assert.Equal(6, f.Temp.Log.Lines.Count(l => l.Contains("is missing")));
+        Assert.Throws<LookupException>(() => f.Data.GetThemeLevelItem(LevelDifficulty.Easy, 0, 1));
+        Assert.Throws<LookupException>(() => f.Data.GetThemeLevelItem_challenge(LevelDifficulty.Challenge, 0, 1));
+        Assert.Throws<LookupException>(() => f.Data.GetNewOrold("新约"));
+        Assert.Throws<LookupException>(() => f.Data.GetSDGetAwardInfo(1));
+        Assert.Equal(25868, f.Data.GetThemeLevelCount());
+    }
+
+    [Theory]
+    [InlineData("NewData/Level")]
+    [InlineData("NewData/OldBible")]
+    [InlineData("Asset/SevenDayData")]
+    public void A_spoilt_asset_is_logged_and_left_in_place_while_the_others_attach(string spoilt)
+    {
+        using var f = new CatalogueFixture();
+        var root = CopyOfAssets(f);
+        var path = Path.Combine(root, ContentFormat.FileOf(spoilt));
+        var bytes = File.ReadAllBytes(path);
+        var cut = spoilt == "Asset/SevenDayData" ? "1001,50\nbroken|\n"u8.ToArray() : bytes[..(bytes.Length / 2)];
+        File.WriteAllBytes(path, cut);
+
+        using var g = new CatalogueFixture(root);
+        g.Data.LoadConfig();
+        Assert.Single(g.Temp.Log.Lines, l => l.Contains("ERROR") && l.Contains(spoilt));
+        Assert.Equal(cut, File.ReadAllBytes(path));
+        int attached = new object?[] { g.Data.m_sevenDayConfig, g.Data.m_extraWordConfig, g.Data.m_themeConfig,
+            g.Data.m_challengeConfig, g.Data.m_oldBibleConfig, g.Data.m_newBibleConfig }.Count(o => o != null);
+        Assert.Equal(5, attached);
+    }
+
+    [Fact]
+    public void Verse_book_shares_the_level_texts_but_keeps_its_own_when_they_differ()
+    {
+        var shared = "And God saw the light, that it was good.";
+        var book = new NewThemeConfig
+        {
+            NewSentenceList =
+            {
+                new NewThemeItem
+                {
+                    themeID = 1, themeName = "Genesis",
+                    ThemeLittleItem =
+                    {
+                        new NewThemeLittleItem
+                        {
+                            levelthemeID = 1,
+                            LevelList =
+                            {
+                                new NewLevelItem { sentenceID = 1, sentence = shared, titleName = "1:4", wordList = { "light", "good" } },
+                                new NewLevelItem { sentenceID = 2, sentence = "Ἐν ἀρχῇ ἦν ὁ λόγος", titleName = "1:5" },
+                                new NewLevelItem { sentenceID = 3, sentence = "a verse that differs", titleName = "1:6" },
+                            },
+                        },
+                    },
+                },
+            },
+        };
+        var known = new string?[] { null, new string(shared.AsSpan()), "Ἐν ἀρχῇ ἦν ὁ λόγος", "another text" };
+        var read = ContentFormat.ReadTestament(ContentFormat.WriteTestament(book), "test", known);
+        var verses = read.NewSentenceList[0].ThemeLittleItem[0].LevelList;
+        Assert.Same(known[1], verses[0].sentence);
+        Assert.Equal("Ἐν ἀρχῇ ἦν ὁ λόγος", verses[1].sentence);
+        Assert.Equal("a verse that differs", verses[2].sentence);
+        Assert.Equal(new[] { "light", "good" }, verses[0].wordList);
+        Assert.Equal("1:6", verses[2].titleName);
+    }
+
+    [Fact]
+    public void Records_read_back_field_by_field()
+    {
+        var item = CatalogueFixture.Level(12, "Song of Solomon", 2, 1, DataManager.OldTestament, "挑战", "rose", "Sharon", "lily");
+        var levels = new ThemeConfig_new { EasyTheme = { new ThemeItem_new { themeID = 22, themeName = "Song of Solomon", LevelList = { item } } } };
+        var back = ContentFormat.ReadLevels(ContentFormat.WriteLevels(levels)).EasyTheme.Single();
+        Assert.Equal((22, "Song of Solomon"), (back.themeID, back.themeName));
+        var r = back.LevelList.Single();
+        Assert.Equal((item.levelID, item.titleName, item.sentence, item.sentenceID, item.newOrOld, item.bigTitle, item.littleTitle, item.littlelittleTitle, item.challengeOrLevel),
+                     (r.levelID, r.titleName, r.sentence, r.sentenceID, r.newOrOld, r.bigTitle, r.littleTitle, r.littlelittleTitle, r.challengeOrLevel));
+        Assert.Equal(item.wordList, r.wordList);
+
+        Assert.Throws<InvalidDataException>(() => ContentFormat.ReadChallenges(ContentFormat.WriteLevels(levels)));
+    }
+}
