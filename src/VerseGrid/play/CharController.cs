@@ -91,13 +91,20 @@ public sealed class CharController : Component
         if (!HasNode) return;
         Node.Size = new Vector2(sizeX, sizeY);
         if (hitBox != null) hitBox.Size = new Vector2(0.9f * sizeX, 0.9f * sizeY);
-        if (marker != null) marker.Size = new Vector2(sizeX, sizeY);
+        if (marker != null)
+        {
+            marker.Size = new Vector2(sizeX, sizeY);
+            foreach (var child in marker.Children) child.Size = marker.Size * RingFraction;
+        }
         if (m_charText != null)
         {
             m_charText.Node.Size = new Vector2(sizeX, sizeY);
             m_charText.FontSize = MathF.Round(LetterFontFraction * MathF.Min(sizeX, sizeY));
         }
     }
+
+    /// <summary>The Remind ring's diameter as a share of the cell.</summary>
+    public const float RingFraction = 0.82f;
 
     /// <summary>The letter's font size as a share of the cell (capitals then fill about 60 % of the tile).</summary>
     public const float LetterFontFraction = 0.8f;

@@ -71,9 +71,12 @@ public static class PlayTemplates
         node.Size = new Vector2(75, 75);
         node.AddComponent<TileImage>();
         node.AddComponent<HitBox>();
+        // The Remind mark: a gold ring on the tile, around the letter.
         var marker = node.CreateChild("Hit");
         marker.Size = node.Size;
-        marker.AddComponent(new Image { Color = Gold.WithAlpha(0.45f), Shape = PictureShape.Circle });
+        var ring = marker.CreateChild("Ring");
+        ring.Size = node.Size * CharController.RingFraction;
+        ring.AddComponent(new Image { Color = Color.Hex("#2B4272"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldLight });
         marker.SetActive(false);
         var letter = node.CreateChild("Text");
         letter.Size = node.Size;

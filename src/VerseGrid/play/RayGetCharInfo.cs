@@ -71,8 +71,10 @@ public sealed class RayGetCharInfo : Component
 
     protected internal override void Update(float dt)
     {
-        if (!CanLinkWord() || m_linkLine == null) return;
         var input = Host.Input;
+        // Nothing to do while the pointer is up (and no hit test to pay for).
+        if (!input.Pressed && !input.Held && !input.Released) return;
+        if (!CanLinkWord() || m_linkLine == null) return;
         m_mousePos = input.Position;
         Host.HitTest(m_mousePos, hits);
 

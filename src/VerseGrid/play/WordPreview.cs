@@ -12,7 +12,8 @@ public sealed class WordPreview : Component
 
     public string m_sWord = "";
     public Text m_textWord = null!;
-    int widenFrame = -1;
+    CallHandle widen;
+    Action? widenAction;
 
     public static WordPreview Create(Node gameCanvas)
     {
@@ -42,20 +43,14 @@ public sealed class WordPreview : Component
             Node.SetActive(true);
         }
         // The box takes the text's width a frame later, once the text has been laid out.
-        widenFrame = 1;
-        Host.Scheduler.Invoke(0f, Widen, this, null);
+        if (!widen.IsPending) widen = Invoke(0f, widenAction ??= Widen);
     }
 
-    void Widen()
-    {
-        if (widenFrame < 0) return;
-        widenFrame = -1;
-        Node.Size = new Vector2(m_textWord.PreferredWidth + 40f, Node.Size.Y);
-    }
+    void Widen() => Node.Size = new Vector2(m_textWord.PreferredWidth + 40f, Node.Size.Y);
 
     public void HideWordPreview()
     {
-        widenFrame = -1;
+        widen.Cancel();
         Node.SetActive(false);
     }
 }

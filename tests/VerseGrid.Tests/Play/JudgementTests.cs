@@ -31,6 +31,7 @@ public sealed class JudgementTests
         var aboveS = p.Cell(0, 0);
         p.Link((1, 0), (1, 2));
         Assert.Equal(["SUN"], p.Board.foundedWords);
+        Assert.Equal("sfx/wordright", p.Sounds()[^1]);
         Assert.Equal(["SUN:3", "LIGHT:0"], p.Board.wordList_hint);
         Assert.True(s.m_isClicked && p.Cell(1, 1).m_isClicked && p.Cell(1, 2).m_isClicked);
         Assert.Equal(Color.White, s.m_charText.Color);
@@ -47,6 +48,7 @@ public sealed class JudgementTests
         p.Host.Advance(0.5f);
         var rowsBefore = p.BoardRows();
         p.Link((3, 0), (3, 2));
+        Assert.Equal("sfx/linkexist", p.Sounds()[^1]);
         Assert.Single(p.Board.foundedWords);
         Assert.Equal(["SUN:3", "LIGHT:0"], p.Board.wordList_hint);
         Assert.All(p.Part.m_dictionaryChar.Values.Where(c => c.HasNode && c.Node.ActiveSelf), c => Assert.False(c.m_isClicked));
@@ -113,9 +115,9 @@ public sealed class JudgementTests
     [Fact]
     public void The_twentieth_bonus_word_pays_75_coins_counting_by_7_and_empties_the_meter()
     {
-        string bonus;
-        using (var probe = new PlayScene(["AB", "CD"], ["AB"])) bonus = BonusWord(probe.Dm, 5);
-        using var p = new PlayScene([bonus, "XYZ"], ["XYZ"]);
+        string bonus, next;
+        using (var probe = new PlayScene(["AB", "CD"], ["AB"])) { bonus = BonusWord(probe.Dm, 5); next = BonusWord(probe.Dm, 6); }
+        using var p = new PlayScene([bonus, next, "XYZ"], ["XYZ"]);
         p.Host.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, 19);
         p.Dm.SetGoodCount(GoodsType.Coin, 100);
 
@@ -140,13 +142,18 @@ public sealed class JudgementTests
             if (t != null && !t.IsDestroyed && (shown.Count == 0 || shown[^1] != t.Content)) shown.Add(t.Content);
         }
         Assert.Equal(175, p.Dm.GetCurrentGoldCount());
+        Assert.Contains("sfx/coins", p.Sounds());
         Assert.Equal(["100", "107", "114", "121", "128", "135", "142", "149", "156", "163", "170", "175"], shown);
         Assert.Null(p.Host.Find("GameCanvas/GoldFly"));   // gone with its copy
         Assert.True(p.Part.effect == null || p.Part.effect.IsDestroyed);
         Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f, img.FillAmount));   // full until the next bonus word
 
-        p.Link((0, 2), (0, 0));   // the bonus word backwards: most likely not a word
+        // The next bonus word starts the meter again.
+        p.Link((1, 0), (1, 2));
+        Assert.Equal(1, p.Dm.GetExtraWordsCount());
         p.Host.Advance(0.6f);
+        Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f / 20f, img.FillAmount, 4));
+        Assert.Equal(175, p.Dm.GetCurrentGoldCount());
         Assert.Empty(p.Host.Errors());
     }
 
@@ -162,11 +169,14 @@ public sealed class JudgementTests
             var x0 = p.BtExtra.LocalPosition.X;
             p.Link((0, 0), (0, 2));
             Assert.Equal(1, p.Dm.GetExtraWordsCount());
+            Assert.Equal("sfx/extraright", p.Sounds()[^1]);
             p.Host.Advance(0.6f);
             Assert.Equal(1f / 20f, p.Gc.ExtraProgress[0].FillAmount, 4);
 
             p.Link((0, 0), (0, 2));
             Assert.Equal(1, p.Dm.GetExtraWordsCount());
+            Assert.Equal("sfx/extraexist", p.Sounds()[^1]);
+            Assert.DoesNotContain("sfx/linkwrong", p.Sounds());
             Assert.Single(p.Part.m_extraWords);
             p.Host.Advance(0.2f);
             Assert.True(p.BtExtra.Scale.X > 1.15f);

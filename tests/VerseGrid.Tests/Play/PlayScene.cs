@@ -84,6 +84,9 @@ public sealed class PlayScene : IDisposable
         }
     }
 
+    /// <summary>The sound effects played so far, oldest first.</summary>
+    public List<string> Sounds() => Host.Audio!.History.Where(h => h.Channel != "music").Select(h => h.Clip).ToList();
+
     public string Selected => RayGetCharInfo.instance.m_linkWord;
 
     /// <summary>The selection's cells as "r,c" in run order.</summary>

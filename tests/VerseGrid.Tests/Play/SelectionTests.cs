@@ -89,13 +89,15 @@ public sealed class SelectionTests
         var cell = p.CellNode(1, 1);
         var at = cell.LocalPosition;
         p.Host.Tap(cell);
-        Assert.False(cell.IsTweening());
+        Assert.DoesNotContain("sfx/linkwrong", p.Sounds());
+        Assert.Contains("sfx/link", p.Sounds());
         p.Host.Advance(0.1f);
         Assert.Equal(at, cell.LocalPosition);
 
         // A wrong word of two letters does shake, sideways for a row.
         p.Link((1, 1), (1, 2));
         Assert.Equal("GH", RayGetCharInfo.instance.m_currentWordChars.Select(c => c.m_charStr).Aggregate("", (a, b) => a + b));
+        Assert.Equal("sfx/linkwrong", p.Sounds()[^1]);
         p.Host.Advance(0.07f);
         Assert.NotEqual(at.X, cell.LocalPosition.X);
         Assert.Equal(at.Y, cell.LocalPosition.Y);
