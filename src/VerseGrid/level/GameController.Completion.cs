@@ -113,9 +113,12 @@ public sealed partial class GameController
         Data.SetMaxLevel(level + 1);
         Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, level + 1);
 
-        // The level-complete dialog replaces this: it opens here under the canvas, and its Next
-        // button pays the level's coins and loads the next level.
-        Invoke(1.2f, PayLevelAndGoOn);
+        // The level-complete dialog replaces this: it opens here under the canvas, draws and stores
+        // the level's coins, and its Next button pays them and loads the next level. Stored now,
+        // coins not yet paid when the game is left are paid when the next level starts.
+        int gold = Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level);
+        Data.SetThemeGoldNumber(m_levelDifficulty, m_nThemeId, level, gold);
+        Invoke(1.2f, () => PayLevelAndGoOn(gold));
 
         Data.SetDifficultyIsOver(false);
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, level + 1);
@@ -146,15 +149,13 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Stands in for the level-complete dialog's Next: the level's coins are drawn, stored under
-    /// the level and paid once (the collected flag stops the next start paying them again), the
-    /// book closes and the next level loads.
+    /// Stands in for the level-complete dialog's Next: the level's coins are paid once (the
+    /// collected flag stops the next start paying them again), the book closes and the next
+    /// level loads.
     /// </summary>
-    void PayLevelAndGoOn()
+    void PayLevelAndGoOn(int gold)
     {
         int level = m_nLevel;
-        int gold = Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level);
-        Data.SetThemeGoldNumber(m_levelDifficulty, m_nThemeId, level, gold);
         Data.AddGoldNumber(gold);
         Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, level);
         PlayCloseBookFlyUp();

@@ -307,4 +307,24 @@ public class LevelFlowTests
         }
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void CoinsOfALevelLeftBeforeTheyWerePaidArePaidWhenTheNextLevelStarts()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        g.PlayLevelThrough();
+        // Leave while the open book is up: the progress is stored, the coins are not paid yet.
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        int owed = g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1);
+        Assert.True(owed > 0);
+        Assert.False(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+
+        g.Restart();
+        Assert.Equal(2, g.Gc.m_nLevel);
+        Assert.Equal(100 + owed, g.Data.GetCurrentGoldCount());
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        Assert.Empty(g.H.Errors());
+    }
 }
