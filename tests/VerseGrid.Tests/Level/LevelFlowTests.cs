@@ -327,4 +327,33 @@ public class LevelFlowTests
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void ALayoutThatArrivesAfterTheLoadingSecondIsShownAtOnceTurnedTopRowFirst()
+    {
+        using var g = new PlayingGame();
+        var gc = g.Gc;
+        // As if the generator took longer than the loading second: its first answer never comes.
+        BoardCreator_new.Abort();
+        g.H.Advance(1.5f);
+        Assert.False(gc.isShow);
+        Assert.False(gc.isover);
+        Assert.True(gc.m_GameLoading.ActiveSelf);
+
+        var words = gc.currentListWords;
+        var data = BoardCreator_new.Create(words, Math.Max(words.Count, words[0].Length + 2), words[0].Length, 5)!;
+        gc.WhenLevelDataCreated(data);
+        Assert.True(gc.isShow);
+        Assert.False(gc.m_GameLoading.ActiveSelf);
+        var b = gc.m_board;
+        Assert.Equal((data.rows, data.cols), (b.rowCount, b.colCount));
+        for (int r = 0; r < data.rows; r++)
+        {
+            Assert.Equal(data.board[data.rows - 1 - r], b.boardChars[r]);   // the generator's row 0 is the bottom row
+            Assert.Equal(new string('0', data.cols), new string(b.boardChars_bool[r].ToArray()));
+        }
+        Assert.Equal(words.Select(w => w + ":0"), b.wordList_hint);
+        Assert.Same(b, CharPart.instance.m_board);
+        Assert.Empty(g.H.Errors());
+    }
 }
