@@ -356,4 +356,41 @@ public class LevelFlowTests
         Assert.Same(b, CharPart.instance.m_board);
         Assert.Empty(g.H.Errors());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheVerseThatCompletesAChapterShowsItsRewardLabelUnlessTheChestWasOpened(bool chestOpened)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        int size = g.Data.GetCountlittleTitle(item.bigTitle, item.littleTitle);
+        // Every other verse of the chapter collected already.
+        g.Store.SetInt(item.bigTitle + "_succeedLittle_" + item.littleTitle, size - 1);
+        if (chestOpened) g.Data.SetisGetRewardlittle(item.bigTitle, item.littleTitle);
+
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        var label = gc.m_book!.m_getReward;
+        Assert.Equal($"{size} / {size}", gc.m_book.m_textCount.Content);
+        if (chestOpened)
+        {
+            Assert.Equal("", label.Content);
+            Assert.False(label.Node.Parent!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal("GetReward", label.Content);
+            Assert.True(label.Node.Parent!.ActiveSelf);
+            g.H.Advance(0.2f);
+            Assert.InRange(label.Node.Parent.Scale.X, 1.15f, 1.2f);    // the pulse: 1.2, 0.8, 1
+            g.H.Advance(0.5f);
+            Assert.InRange(label.Node.Parent.Scale.X, 0.8f, 0.86f);
+            g.H.Advance(0.25f);
+            Assert.Equal(1f, label.Node.Parent.Scale.X, 3);
+        }
+        Assert.Empty(g.H.Errors());
+    }
 }
