@@ -9,7 +9,7 @@ namespace VerseGrid.Bench;
 /// Board generation time over many word lists at the sizes a new level asks for. By default a
 /// fixed set of random lists (2 to 7 words of 3 to 8 letters); other callers hand in their own
 /// lists through <see cref="Measure"/>.
-/// Options: --lists N (default 2000), --seed S (default 20261223).
+/// Options: --lists N (default 2000), --seed S (default 20261223); --content for the shipped levels.
 /// </summary>
 public sealed class GeneratorBench : IBenchmark
 {
@@ -19,6 +19,12 @@ public sealed class GeneratorBench : IBenchmark
     public int Run(string[] args)
     {
         int lists = 2000, seed = 20261223;
+        // --content: every board the shipped levels and challenge levels ask for.
+        if (args.Contains("--content"))
+        {
+            var all = Measure(ContentGeneratorCases.Load(), seed, Console.Out);
+            return all.Failures == 0 ? 0 : 1;
+        }
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--lists") lists = int.Parse(args[i + 1], CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using VerseGrid.Level;
 using VerseGrid.Verses;
 
 namespace VerseGrid.ContentBuilder;
@@ -8,7 +9,7 @@ namespace VerseGrid.ContentBuilder;
 /// </summary>
 public static class WordChooser
 {
-    public const int MinLetters = 3, MaxLetters = 8, MinWords = 2, MaxWords = 7, ChallengeMaxSelected = 10;
+    public const int MinLetters = 3, MaxLetters = 8, MinWords = 2, MaxWords = 7;
 
     /// <summary>The verse's distinct word items of 3 to 8 letters, in verse order, as first spelt.</summary>
     public static List<string> Candidates(string sentence)
@@ -65,18 +66,8 @@ public static class WordChooser
         return chosen.Count < MinWords ? null : LongestFirst(chosen);
     }
 
-    /// <summary>
-    /// The challenge player's selection from a record's list: the words longer than 2 letters,
-    /// then their middle half (floor(c/2) from floor(c/4)), or 10 from the middle once there
-    /// are 22 or more.
-    /// </summary>
-    public static List<string> ChallengeSelection(IReadOnlyList<string> wordList)
-    {
-        var longer = wordList.Where(w => w.Length > 2).ToList();
-        int c = longer.Count;
-        if (c <= 1) return new List<string>();
-        return c <= 21 ? longer.GetRange(c / 4, c / 2) : longer.GetRange(c / 2 - 5, ChallengeMaxSelected);
-    }
+    /// <summary>What the daily challenge plays of a record's list (upper-cased).</summary>
+    public static List<string> ChallengeSelection(IReadOnlyList<string> wordList) => ChallengeWordSelection.Getlist(wordList);
 
     /// <summary>
     /// A challenge record's list: the verse's distinct meaningful words of 3 to 8 letters in
@@ -94,7 +85,8 @@ public static class WordChooser
                 for (int j = i + 1; j < sel.Count && drop == null; j++)
                     if (Overlaps(sel[i], sel[j])) drop = sel[i].Length <= sel[j].Length ? sel[i] : sel[j];
             if (drop == null) return list;
-            list.Remove(drop);
+            // The selection is upper-cased; the list keeps the verse's spelling.
+            list.RemoveAll(w => string.Equals(w, drop, StringComparison.OrdinalIgnoreCase));
         }
     }
 }

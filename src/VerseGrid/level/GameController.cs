@@ -158,14 +158,37 @@ public sealed partial class GameController : SceneBase
         var text = JsonManager.instance.GetLevelJson(GetJsonKey());
         if (string.IsNullOrEmpty(text)) return false;
         var board = new Board();
-        try { board.FromJson(text); }
-        catch (System.Text.Json.JsonException e)
+        string? fault;
+        try
         {
-            Host.Log.Warning($"the saved board {GetJsonKey()} cannot be read ({e.Message}); the level is laid out afresh");
+            board.FromJson(text);
+            fault = Unplayable(board);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            fault = e.Message;
+        }
+        if (fault != null)
+        {
+            // Laid out afresh; the entry is replaced at the first save of the new board.
+            Host.Log.Warning($"the saved board {GetJsonKey()} cannot be played ({fault}); the level is laid out afresh");
             return false;
         }
         WhenLevelDataGet(board);
         return true;
+    }
+
+    /// <summary>Why a saved board cannot be played, or null: its grid must match its size, and a word must be left.</summary>
+    static string? Unplayable(Board b)
+    {
+        if (b.wordList.Count == 0) return "it has no words";
+        if (b.foundedWords.Count >= b.wordList.Count && b.wordList.TrueForAll(b.foundedWords.Contains)) return "every word is found";
+        if (b.rowCount < 1 || b.colCount < 1 || b.boardChars.Count != b.rowCount || b.boardChars_bool.Count != b.rowCount)
+            return $"its grid does not have {b.rowCount} rows";
+        for (int r = 0; r < b.rowCount; r++)
+            if (b.boardChars[r].Count != b.colCount || b.boardChars_bool[r].Count != b.colCount)
+                return $"row {r} does not have {b.colCount} columns";
+        return null;
     }
 
     void GetGenerateData()

@@ -3,6 +3,7 @@ using System.Text.Json;
 using VerseGrid.Data;
 using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Play;
 using VerseGrid.Puzzle;
 
 namespace VerseGrid.Tests.Game;
@@ -38,6 +39,16 @@ public sealed class PlayingGame : IDisposable
     public void Boot()
     {
         H = HeadlessHost.Create(Dir);
+        // Counts the moments the grid held unfound words none of which could be read (a new layout is due).
+        bool stuck = false;
+        H.Game.AfterUpdate += _ =>
+        {
+            var cp = CharPart.instance;
+            if (cp?.m_board == null || GameController.instance is not { isShow: true }) return;
+            bool now = cp.m_board.foundedWords.Count < cp.m_board.wordList.Count && !cp.isNoSeclect();
+            if (now && !stuck) Regenerations++;
+            stuck = now;
+        };
         H.Boot();
     }
 
@@ -56,6 +67,10 @@ public sealed class PlayingGame : IDisposable
     }
 
     public GameController Gc => GameController.instance;
+    /// <summary>Times no unfound word could be read, so the player waited for a new layout.</summary>
+    public int WaitsForLayout;
+    /// <summary>Times the grid was left with no readable unfound word, so it had to be laid out afresh.</summary>
+    public int Regenerations;
     public DataManager Data => DataManager.instance;
     public IKeyValueStore Store => H.Game.Services.Store;
 
@@ -156,15 +171,17 @@ public sealed class PlayingGame : IDisposable
     public bool PlayOneWord()
     {
         var cells = Cells();
+        var readable = new List<List<Cell>>();
         foreach (var w in UnfoundWords())
-        {
-            var run = FindRun(cells, w);
-            if (run == null) continue;
-            H.DragAcross(run.Select(c => c.Node).ToList());
-            return true;
-        }
-        return false;
+            if (FindRun(cells, w) is { } run) readable.Add(run);
+        if (readable.Count == 0) return false;
+        // Like a player, not always the word the layout was planned around first.
+        var pick = readable[choice.Next(readable.Count)];
+        H.DragAcross(pick.Select(c => c.Node).ToList());
+        return true;
     }
+
+    readonly Random choice = new(7);
 
     /// <summary>Plays the open level to its last word and waits until the next level's grid is there.</summary>
     public void PlayLevelThrough()
@@ -175,7 +192,11 @@ public sealed class PlayingGame : IDisposable
         while (UnfoundWords().Count > 0)
         {
             Assert.True(++guard < 60, $"level {level} did not finish");
-            if (!PlayOneWord()) H.Advance(0.5f);
+            if (!PlayOneWord())
+            {
+                WaitsForLayout++;
+                H.Advance(0.5f);
+            }
             H.Advance(0.6f);
             if (UnfoundWords().Count > 0) WaitSettled();
         }

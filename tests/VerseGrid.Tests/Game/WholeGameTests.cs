@@ -1,11 +1,12 @@
 using VerseGrid.Data;
 using VerseGrid.Level;
 using VerseGrid.Verses;
+using Xunit.Abstractions;
 
 namespace VerseGrid.Tests.Game;
 
 [Collection(WholeGameCollection.Name)]
-public class WholeGameTests
+public class WholeGameTests(ITestOutputHelper output)
 {
     [Fact]
     public void APlayerPlaysLevelsOneToTwentyByDraggingAcrossTheWords()
@@ -36,6 +37,8 @@ public class WholeGameTests
             Assert.DoesNotContain("Level" + level, g.SavedKeys());
             Assert.Empty(g.H.Errors());
         }
+        Assert.True(g.Regenerations > 0, "no level needed a new layout: the regeneration path was not played");
+        output.WriteLine($"grids left with no readable word (laid out afresh): {g.Regenerations}; waits with no readable word: {g.WaitsForLayout}");
     }
 
     static List<SentenceWord> AllSentenceWords(PlayingGame g)

@@ -37,6 +37,11 @@ public class HeadBarTests
         g.Data.MinusGoldNumber(40);
         Assert.Equal("85", coins.Content);
 
+        // The book button reports its press to both analytics services.
+        g.H.Tap(g.Gc.m_btBook);
+        Assert.Single(g.Events("Bible:click1"));
+        Assert.Single(g.Events("bible_click"));
+
         // The return button has no home screen to go to yet: the level stays.
         g.H.Tap(headNode.m_btReturn);
         g.H.Advance(0.2f);

@@ -217,4 +217,94 @@ public class LevelFlowTests
         Assert.Equal(100 + paid, g.Data.GetCurrentGoldCount());   // not paid again when level 2 starts
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    {
+        using var g = new PlayingGame();
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Restart();
+        g.H.Advance(2f);
+        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
+        Assert.True(overlay.IsShowing);
+        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
+        Assert.False(g.Gc.isShow);
+        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData("{\"rows\":2,\"cols\":2,\"words\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":1,\"cols\":2,\"words\":[\"IN\"],\"foundWords\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":\"one\",\"cols\":2}")]
+    public void ASavedBoardThatCannotBePlayedIsLaidOutAfresh(string saved)
+    {
+        using var g = new PlayingGame();
+        JsonManager.instance.AddObjectToJson("Level1", System.Text.Json.JsonDocument.Parse(saved).RootElement.Clone());
+        g.Restart();
+        g.WaitForGrid();
+        Assert.Equal(g.Gc.m_levelItem!.wordList.Select(w => w.ToUpperInvariant()), g.Gc.m_board.wordList);
+        Assert.Empty(g.Gc.m_board.foundedWords);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING the saved board Level1 cannot be played"));
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        Assert.Contains("Level1", g.SavedKeys());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheCompletionSequenceKeepsItsTimes()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var gc = g.Gc;
+        while (g.UnfoundWords().Count > 1)
+        {
+            Assert.True(g.PlayOneWord());
+            g.H.Advance(0.6f);
+            g.WaitSettled();
+        }
+        var sentence = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!.GetSentenceNode();
+        Assert.True(g.PlayOneWord());
+        Assert.True(gc.m_levelFinished);
+        double t0 = g.H.Game.Scheduler.Now;
+        int soundsBefore = g.H.Audio!.History.Count(p => p.Clip == "sfx/account");
+
+        var seen = new Dictionary<string, double>();
+        void Mark(string what, bool now) { if (now && !seen.ContainsKey(what)) seen[what] = g.H.Game.Scheduler.Now - t0; }
+        while (GameController.instance == gc && g.H.Game.Scheduler.Now - t0 < 12)
+        {
+            g.H.Frame();
+            if (GameController.instance != gc) break;
+            Mark("overlay", gc.m_panelBlack.ActiveSelf);
+            Mark("book", gc.effectOpenBook13 != null);
+            Mark("shrinking", sentence.Scale.X < 0.99f);
+            Mark("shrunk", sentence.Scale.X <= 0.011f);
+            Mark("sound", g.H.Audio.History.Count(p => p.Clip == "sfx/account") > soundsBefore);
+            Mark("book at 1", gc.effectOpenBook13 != null && gc.effectOpenBook13.Scale.X >= 0.999f);
+            Mark("progress stored", g.Data.GetMaxLevel() == 2);
+            Mark("paid", g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+            Mark("book gone", seen.ContainsKey("book") && gc.effectOpenBook13 == null);
+            Mark("overlay hidden", seen.ContainsKey("overlay") && !gc.m_panelBlack.ActiveSelf);
+        }
+        Mark("next level", GameController.instance != gc);
+
+        // Light 1 s after the last word, 0.6 s flight and 0.3 s more; the book 0.4 s later starts the
+        // verse's 0.5 s wait and 0.3 s shrink; the sound 0.5 s after; 0.3 s light, 0.15 + 0.1 s book
+        // pulse, 0.5 s, the progress; the stand-in dialog pays after 1.2 s; the book closes
+        // (0.1 + 0.4 + 0.3 s), the light flies back in 0.6 s, and the next level follows 0.1 s later.
+        var expected = new Dictionary<string, double>
+        {
+            ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
+            ["book at 1"] = 4.05, ["progress stored"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
+            ["overlay hidden"] = 7.25, ["next level"] = 7.35,
+        };
+        foreach (var (what, at) in expected)
+        {
+            Assert.True(seen.ContainsKey(what), $"never saw: {what}");
+            Assert.InRange(seen[what], at - 0.001, at + 2.5 / 60);
+        }
+        Assert.Empty(g.H.Errors());
+    }
 }

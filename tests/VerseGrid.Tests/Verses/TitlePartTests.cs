@@ -132,6 +132,12 @@ public class TitlePartTests
         {
             float y = Vector2.Transform(Vector2.Zero, line.Node.WorldMatrix).Y - 425;
             Assert.InRange(y, barY + 10, page.Top - 25);
+            foreach (var w in line.Words)
+            {
+                var box = HitTester.CanvasBounds(w.Node.WorldMatrix, w.Node.LocalRect);
+                Assert.InRange(box.Left, page.Left + 10, page.Right - 10);
+                Assert.InRange(box.Right, page.Left + 10, page.Right - 10);
+            }
         }
     }
 
@@ -145,6 +151,19 @@ public class TitlePartTests
             if (s.Part.m_listSentenceLine.Count == lines) return verse;
         }
         throw new InvalidOperationException($"no verse packs into {lines} lines");
+    }
+
+    [Fact]
+    public void AnEmptyVerseBuildsNoLinesAndItsLookupIsALoggedLookupError()
+    {
+        using var s = new VerseScene();
+        s.Show("", "LIGHT;", "0;");
+        Assert.Empty(s.Part.m_listSentenceWord);
+        Assert.Empty(s.Part.m_listSentenceLine);
+        Assert.False(s.Part.bgiamge.Node.ActiveSelf);
+        Assert.Throws<LookupException>(() => s.Part.GetCollectWord("LIGHT"));
+        s.Part.CollectWord("LIGHT");   // nothing to fill, nothing thrown
+        Assert.Empty(s.Host.Errors());
     }
 
     [Fact]
