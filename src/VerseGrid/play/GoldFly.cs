@@ -15,6 +15,9 @@ public sealed class GoldFly : Component
         new(0.1f, 0.1f), new(0.2f, 0.2f), new(-0.15f, 0.25f), new(0.25f, 0.25f), new(-0.05f, 0.4f),
     };
 
+    /// <summary>The coins' size in the pile before they fly; they grow to full size on the way.</summary>
+    public const float PileScale = 0.6f;
+
     public static float FlightTime(int i) => 0.40f + 0.05f * i;
 
     /// <summary>The point of coin i's curve at t (0 … 1): it leaves the start, passes its waypoint halfway and ends on the end.</summary>
@@ -37,7 +40,6 @@ public sealed class GoldFly : Component
             var coin = Golds[i];
             int k = i;
             float d = FlightTime(i);
-            coin.Scale = Vector2.Zero;
             coin.WorldPosition = startPos;
             coin.SetActive(true);
             coin.DOScale(1f, d).SetEase(Ease.Linear);

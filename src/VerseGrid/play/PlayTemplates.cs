@@ -146,7 +146,9 @@ public static class PlayTemplates
             var shine = coin.CreateChild("Shine", new Vector2(-6, 7));
             shine.Size = new Vector2(12, 12);
             shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.7f), Shape = PictureShape.Circle });
-            coin.SetActive(false);
+            // A small pile at the button while the object grows; each coin then flies off.
+            coin.LocalPosition = new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f)) * (4f + 2.2f * i);
+            coin.Scale = new Vector2(VerseGrid.Play.GoldFly.PileScale);
             fly.Golds.Add(coin);
         }
         return node;
