@@ -169,4 +169,30 @@ public sealed class GridLayoutTests
         Assert.Equal("ACDEGOT", letters);
         Assert.Empty(p.Host.Errors());
     }
+
+    [Fact]
+    public void The_grid_opens_title_first_then_scales_in_then_shows_its_letters()
+    {
+        using var p = new PlayScene(["CAT", "DOG"], ["CAT", "DOG"], waitForOpening: false);
+        // The board reached the grid in the frame the screen showed it.
+        double t0 = p.Host.Game.Scheduler.Now;
+        var part = p.Part.Node;
+        var letter = p.Cell(0, 0).LetterNode;
+        Assert.Equal(0f, part.Scale.Y);
+        Assert.Equal(0f, letter.Alpha);
+        double shrunkAt = -1, scaledAt = -1, shownAt = -1;
+        while (p.Host.Game.Scheduler.Now - t0 < 1.6)
+        {
+            p.Host.Frame();
+            double t = p.Host.Game.Scheduler.Now - t0;
+            if (shrunkAt < 0 && !p.Part.m_charNodeParent.ActiveSelf) shrunkAt = t;
+            if (scaledAt < 0 && part.Scale.Y >= 1f) scaledAt = t;
+            if (shownAt < 0 && shrunkAt > 0 && p.Part.m_charNodeParent.ActiveSelf) shownAt = t;
+        }
+        Assert.InRange(shrunkAt, 0.30, 0.36);            // 0.01 s, then 0.3 s after the title part
+        Assert.InRange(scaledAt, 0.60, 0.66);            // 0.3 s of scale
+        Assert.InRange(shownAt, 0.70, 0.76);             // 0.4 s after the scale began
+        Assert.Equal(1f, letter.Alpha, 3);               // faded in over 0.5 s
+        Assert.Equal(1f, part.Scale.Y);
+    }
 }

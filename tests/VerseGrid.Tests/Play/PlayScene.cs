@@ -28,7 +28,7 @@ public sealed class PlayScene : IDisposable
     public Board Board => Gc.m_board;
 
     /// <param name="dataDir">An earlier scene's data folder (kept with <paramref name="keepData"/>): the same player, a later screen.</param>
-    public PlayScene(string[] rows, string[] words, string[]? marks = null, string? dataDir = null, bool keepData = false)
+    public PlayScene(string[] rows, string[] words, string[]? marks = null, string? dataDir = null, bool keepData = false, bool waitForOpening = true)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "versegrid-play-" + Guid.NewGuid().ToString("N"));
         this.keepData = keepData;
@@ -39,7 +39,7 @@ public sealed class PlayScene : IDisposable
         Host.Game.LoadScene(GameController.SceneName);
         Assert.True(Host.RunUntil(() => GameController.instance != first && GameController.instance is { isShow: true }, 10f), "the play screen never opened");
         // The opening: title part, grid scale, letters, bars.
-        Host.Advance(1.5f);
+        if (waitForOpening) Host.Advance(1.5f);
     }
 
     public static Board MakeBoard(string[] rows, string[] words, string[]? marks = null)

@@ -38,6 +38,9 @@ public sealed class SelectionTests
             Assert.Equal(RayGetCharInfo.instance.m_clickedChars.Contains(cell), cell.m_bLinking);
         Assert.True(p.Part.m_wordPreview.Node.ActiveSelf);
         Assert.Equal(word, p.Part.m_wordPreview.m_textWord.Content);
+        var preview = p.Part.m_wordPreview;
+        p.Host.Frame();   // the box takes the text's width one frame later
+        Assert.Equal(new Vector2(preview.m_textWord.PreferredWidth + 40, 44), preview.Node.Size);
         p.Host.Release();
         p.Host.Frame();
         Assert.False(p.Part.m_wordPreview.Node.ActiveSelf);
