@@ -121,7 +121,7 @@ public static class LevelTemplates
         var count = Box(right, "Count", new Vector2(0, 40), new Vector2(240, 90));
         book.m_textCount = count.AddComponent(new Text { Font = "sans-black", FontSize = 58, Color = Color.Hex("#8A5A12") });
         var name = Box(right, "Name", new Vector2(0, -50), new Vector2(240, 60));
-        book.m_textName = name.AddComponent(new Text { Font = "serif", FontSize = 36, Color = Ink });
+        book.m_textName = name.AddComponent(new Text { Font = "sans-bold", FontSize = 32, Color = Ink });
         var reward = Box(right, "getReward", new Vector2(0, -130), new Vector2(200, 48));
         reward.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Pill });
         var rewardText = Box(reward, "Text", Vector2.Zero, reward.Size);

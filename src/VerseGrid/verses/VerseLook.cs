@@ -28,5 +28,6 @@ public static class VerseLook
     public static readonly Color TimeShort = Color.Hex("#E5484D");
 
     public const string VerseFont = "serif";
-    public const string TitleFont = "serif";
+    // References carry numbers ("Genesis 1:1"): the serif's old-style figures read as "I:I", so the sans.
+    public const string TitleFont = "sans-bold";
 }

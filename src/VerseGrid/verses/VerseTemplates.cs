@@ -22,7 +22,7 @@ public static class VerseTemplates
     public const float PanelTop = 80f;
     /// <summary>The page of a verse of up to three lines (the larger background is hidden then).</summary>
     public const float BasePanelHeight = 160f;
-    public const float TitleFontSize = 30f;
+    public const float TitleFontSize = 26f;
     public const float TitleMaxWidth = 440f;
     /// <summary>Where a line's first word starts, in from the line's edge (the underline width U).</summary>
     public const float LineMargin = 10f;
