@@ -1,19 +1,85 @@
+using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
 using VerseGrid.Screens;
+using VerseGrid.Services;
+using VerseGrid.Verses;
 
 namespace VerseGrid;
 
 /// <summary>The one entry point the desktop and the headless host share.</summary>
 public static class Game
 {
-    /// <summary>The screen the game opens on.</summary>
-    public const string FirstScene = StartScreen.SceneName;
+    /// <summary>The screen a new player's game opens on, until the home screen exists.</summary>
+    public const string FirstScene = GameController.SceneName;
 
-    /// <summary>Registers every screen and loads the first one.</summary>
+    /// <summary>
+    /// Makes the long-lived objects once, registers every screen and opens the first: the level
+    /// last started, or the furthest level.
+    /// </summary>
     public static void Boot(GameHost host)
     {
         host.MakeCurrent();
+        CreateGameMaster(host);
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
-        host.LoadSceneNow(FirstScene);
+        host.RegisterScene(GameController.SceneName, GameScene.Build);
+        host.LoadSceneNow(OpeningScene());
+    }
+
+    /// <summary>
+    /// The game master: content and progress, the saved boards, the generator's log, audio, the
+    /// analytics services and the template registry. A second call finds them and makes nothing.
+    /// </summary>
+    public static void CreateGameMaster(GameHost host)
+    {
+        if (host.Persistent.FindChild("GameMaster") != null) return;
+        host.Persistent.CreateChild("GameMaster");
+        var s = host.Services;
+
+        var data = new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random);
+        data.LoadConfig();
+        data.InitExtraWords();
+        data.GetCurrentGoldCount();
+
+        JsonManager.Start(s);
+        BoardCreator_new.Log = s.Log;
+
+        GameServices.Start(host);
+
+        TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register);
+    }
+
+    /// <summary>
+    /// A normal level last started is resumed. A new player, or one whose last level was a daily
+    /// challenge, would see the home screen; until it exists they go to the furthest level.
+    /// </summary>
+    static string OpeningScene()
+    {
+        var data = DataManager.instance;
+        int theme, level;
+        if (data.GetDifficultyIsOver())
+        {
+            level = data.GetMaxLevel();
+            theme = ThemeOf(data, level);
+        }
+        else
+        {
+            data.GetDifficutlyInfo(out var difficulty, out theme, out level);
+            if (difficulty == LevelDifficulty.Challenge || level < 1)
+            {
+                level = data.GetMaxLevel();
+                theme = ThemeOf(data, level);
+            }
+        }
+        data.SetCurrentThemeLevel(LevelDifficulty.Easy, theme, level);
+        return GameController.SceneName;
+    }
+
+    static int ThemeOf(DataManager data, int level)
+    {
+        try { return data.GetThemeid_level(level); }
+        catch (LookupException) { return 0; }
     }
 }

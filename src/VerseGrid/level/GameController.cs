@@ -1,20 +1,409 @@
+using System.Globalization;
+using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
+using VerseGrid.Screens;
+using VerseGrid.Services;
+using VerseGrid.Verses;
 
 namespace VerseGrid.Level;
 
-// Contract shell: what the grid and the judgement call on the level controller.
-public sealed partial class GameController : Component
+/// <summary>
+/// Runs the play screen of a normal level ("GameScene"): finds the current level, gets its board
+/// (the saved one of an unfinished level, else a new one from the generator), holds the loading
+/// overlay for at least a second, hands the board to the grid and the verse to the title part,
+/// saves the board whenever the grid asks, and runs the completion sequence after the last word.
+/// The completion sequence lives in GameController.Completion.cs.
+/// </summary>
+public sealed partial class GameController : SceneBase
 {
-    public static GameController instance = null!;
+    // One game per thread: the desktop's frame thread, or each test's own.
+    [ThreadStatic] public static GameController instance = null!;
 
-    public Node m_btBook = null!, m_btHint = null!, m_btExtra = null!, m_btMagic = null!, m_btRemind = null!;
+    public const string SceneName = "GameScene";
+    /// <summary>The loading overlay stays at least this long.</summary>
+    public const float MinLoadingSeconds = 1f;
+    // Frame steps summed in single precision fall a hair short of a whole second.
+    const float LoadingTolerance = 1e-4f;
+
+    public CharPart m_charPart = null!;
+    public Node m_btBook = null!;
+    /// <summary>The tool buttons; absent until the tools are built.</summary>
+    public Node? m_btHint;
+    public Node m_btExtra = null!;
+    public Node? m_btMagic, m_btRemind;
+    public Node m_panelBlack = null!;
+    public ExtraPanel m_extraPanel = null!;
+    public Node m_bottomButton = null!;
+    public Node m_GameLoading = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
+    public bool isover;
+    public bool isShow;
+    public Board m_board = null!;
+    public BoardData_new? m_boarddata;
+    public int m_nLevel = 1;
+    public int m_nThemeId = 1;
+    public float m_loading;
+    public HeadNode m_headNode = null!;
+    public Action? loadingEvent;
+    public LevelItem_new? m_levelItem;
+    public LevelDifficulty m_levelDifficulty;
+    public List<string> currentListWords = new();
+    public Node? effectOpenBook13;
 
-    public void SaveLevelData() { }  // until the level controller lands
-    public void ShowHeadNode() { }  // until the level controller lands
-    public void ShowBottomButton() { }  // until the level controller lands
-    public void WhenLevelFinish() { }  // until the level controller lands
-    public void propChange(GoodsType type) { }  // until the level controller lands
+    /// <summary>The screen's canvas ("GameCanvas").</summary>
+    public Node m_gameCanvas = null!;
+    /// <summary>Every word is found: the board is deleted and not saved again.</summary>
+    public bool m_levelFinished;
+
+    DataManager Data => DataManager.instance;
+
+    // The play screens make no game master: their creation step only sets the instance.
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        AddScenePart();
+        GetLevelData();
+        InitAdAndAccount();
+        InitPropCost();
+        InitGameStatInfo();
+        Data.SetDifficultyIsOver(false);
+        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
+        Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
+        Click_listen.instance?.RecordGameProgress(GameProgressType.Start, m_nLevel);
+        JsonManager.instance.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
+    }
+
+    /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
+    protected internal override void Update(float dt)
+    {
+        if (isShow) return;
+        m_loading += dt;
+        if (m_loading >= MinLoadingSeconds - LoadingTolerance && isover)
+        {
+            var show = loadingEvent;
+            loadingEvent = null;
+            show?.Invoke();
+        }
+    }
+
+    static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The saved-board key of a level: "Level12".</summary>
+    public static string GetJsonKey(int level) => "Level" + Dec(level);
+
+    public string GetJsonKey() => GetJsonKey(m_nLevel);
+
+    bool LoadingOver => m_loading >= MinLoadingSeconds - LoadingTolerance;
+
+    // ---------------------------------------------------------------- start steps
+
+    /// <summary>The head bar (with the book button moved into it) and the title part.</summary>
+    void AddScenePart()
+    {
+        var registry = TemplateRegistry.instance;
+        var head = registry.Create(TemplateRegistry.HeadNodeTemplate, m_gameCanvas);
+        m_headNode = head.GetComponent<HeadNode>()!;
+        // Under the overlays and the panel; placed out of view before the first frame is drawn.
+        head.SetSiblingIndex(m_panelBlack.SiblingIndex);
+        m_headNode.SetTransform();
+        m_btBook.SetParent(head);
+        m_btBook.Scale = Vector2.One;
+        m_btBook.LocalPosition = new Vector2(180, 150);
+
+        var titleParent = m_gameCanvas.FindChild("TitlePartNode")!;
+        var titleNode = registry.Create(TemplateRegistry.TitlePartTemplate, titleParent);
+        titleNode.Scale = Vector2.One;
+        titleNode.LocalPosition = new Vector2(0, 1100);
+        registry.SetTitlePart(titleNode.GetComponent<ThemeTitlePart>()!);
+    }
+
+    void GetLevelData()
+    {
+        GetThemeData();
+        if (!GetSavedData()) GetGenerateData();
+    }
+
+    void GetThemeData()
+    {
+        Data.GetCurrentThemeLevel(out m_levelDifficulty, out m_nThemeId, out m_nLevel);
+        try
+        {
+            m_levelItem = Data.GetThemeLevelItem(m_levelDifficulty, m_nThemeId, m_nLevel);
+            Data.levelItem_New = m_levelItem;
+            Data.SetLittle_littleList(m_levelDifficulty, m_nThemeId, m_nLevel);
+        }
+        catch (LookupException e)
+        {
+            // Nothing to play: say so on the overlay instead of loading for ever.
+            Host.Log.Warning($"level {m_nLevel} cannot be played: {e.Message}");
+            m_levelItem = null;
+            TemplateRegistry.instance.ShowDialog("This level could not be found.");
+        }
+    }
+
+    /// <summary>The board saved when the level was left unfinished; false when there is none.</summary>
+    bool GetSavedData()
+    {
+        var text = JsonManager.instance.GetLevelJson(GetJsonKey());
+        if (string.IsNullOrEmpty(text)) return false;
+        var board = new Board();
+        string? fault;
+        try
+        {
+            board.FromJson(text);
+            fault = Unplayable(board);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            fault = e.Message;
+        }
+        if (fault != null)
+        {
+            // Laid out afresh; the entry is replaced at the first save of the new board.
+            Host.Log.Warning($"the saved board {GetJsonKey()} cannot be played ({fault}); the level is laid out afresh");
+            return false;
+        }
+        WhenLevelDataGet(board);
+        return true;
+    }
+
+    /// <summary>Why a saved board cannot be played, or null: its grid must match its size, and a word must be left.</summary>
+    static string? Unplayable(Board b)
+    {
+        if (b.wordList.Count == 0) return "it has no words";
+        if (b.foundedWords.Count >= b.wordList.Count && b.wordList.TrueForAll(b.foundedWords.Contains)) return "every word is found";
+        if (b.rowCount < 1 || b.colCount < 1 || b.boardChars.Count != b.rowCount || b.boardChars_bool.Count != b.rowCount)
+            return $"its grid does not have {b.rowCount} rows";
+        for (int r = 0; r < b.rowCount; r++)
+            if (b.boardChars[r].Count != b.colCount || b.boardChars_bool[r].Count != b.colCount)
+                return $"row {r} does not have {b.colCount} columns";
+        return null;
+    }
+
+    void GetGenerateData()
+    {
+        if (m_levelItem == null) return;
+        currentListWords = new List<string>();
+        foreach (var w in m_levelItem.wordList) currentListWords.Add(w.ToUpperInvariant());
+        if (currentListWords.Count == 0)
+        {
+            Host.Log.Warning($"level {m_nLevel} has no words");
+            TemplateRegistry.instance.ShowDialog("This level could not be found.");
+            return;
+        }
+        int preferredCols = currentListWords[0].Length;
+        int preferredRows = Math.Max(currentListWords.Count, preferredCols + 2);
+        BoardCreator_new.CreateBoardAsync(currentListWords, preferredRows, preferredCols, WhenLevelDataCreated);
+    }
+
+    /// <summary>Coins of the previous level that its dialog did not pay are paid now, once.</summary>
+    void InitAdAndAccount()
+    {
+        int previous = m_nLevel - 1;
+        if (Data.GetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous)) return;
+        Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous);
+        Data.AddGoldNumber(Data.GetThemeGoldNumber(m_levelDifficulty, m_nThemeId, previous));
+    }
+
+    /// <summary>Price tags and stock badges of the tool buttons that exist.</summary>
+    void InitPropCost()
+    {
+        SetPriceTag(m_btHint, GoodsType.Hint);
+        SetPriceTag(m_btRemind, GoodsType.Remind);
+        SetPriceTag(m_btMagic, GoodsType.Magic);
+        propChange(GoodsType.Hint);
+        propChange(GoodsType.Remind);
+        propChange(GoodsType.Magic);
+    }
+
+    void SetPriceTag(Node? button, GoodsType type)
+    {
+        var text = button?.Find("ImgCost/Text")?.GetComponent<Text>();
+        if (text != null) text.Content = Dec(Data.GetGoodMinusGold(type));
+    }
+
+    /// <summary>Shows a tool's price tag when it has no stock, else its stock badge with the count.</summary>
+    public void propChange(GoodsType type)
+    {
+        var button = type switch
+        {
+            GoodsType.Magic => m_btMagic,
+            GoodsType.Remind => m_btRemind,
+            GoodsType.Hint => m_btHint,
+            _ => null,
+        };
+        if (button == null) return;
+        int c = Data.GetGoodCount(type);
+        button.FindChild("ImgCost")?.SetActive(c <= 0);
+        var badge = button.FindChild("ImgCount");
+        if (badge == null) return;
+        badge.SetActive(c > 0);
+        var text = badge.FindChild("Text")?.GetComponent<Text>();
+        if (text != null) text.Content = Dec(c);
+    }
+
+    /// <summary>The "enterthemes" event, on the first entry of a level only.</summary>
+    void InitGameStatInfo()
+    {
+        if (Data.StatGetThemeEnter(m_levelDifficulty, m_nThemeId, m_nLevel)) return;
+        Data.StatSetThemEnter(m_levelDifficulty, m_nThemeId, m_nLevel);
+        Analytics.LogEvent("enterthemes", StatParameters());
+    }
+
+    /// <summary>The six parameters of the level events.</summary>
+    Dictionary<string, string> StatParameters()
+    {
+        string title;
+        try { title = Data.GetThemeTitle(m_levelDifficulty, m_nThemeId); }
+        catch (LookupException) { title = ""; }
+        return new Dictionary<string, string>
+        {
+            ["themestitle"] = title + Dec((int)m_levelDifficulty + 1),
+            ["themesid"] = Dec(m_nLevel),
+            ["current_coin"] = Dec(Data.GetCurrentGoldCount()),
+            ["current_danci"] = Dec(Data.GetGoodCount(GoodsType.Remind)),
+            ["current_shouzimu"] = Dec(Data.GetGoodCount(GoodsType.Hint)),
+            ["current_xiaochu"] = Dec(Data.GetGoodCount(GoodsType.Magic)),
+        };
+    }
+
+    // ---------------------------------------------------------------- the board arrives
+
+    /// <summary>A saved board; it always waits for the loading gate.</summary>
+    public void WhenLevelDataGet(Board board)
+    {
+        void Show()
+        {
+            m_board = board;
+            ShowBoard();
+        }
+        Arrive(Show);
+    }
+
+    /// <summary>The generator's output, on the frame thread.</summary>
+    public void WhenLevelDataCreated(BoardData_new? boardData)
+    {
+        if (boardData == null)
+        {
+            Host.Log.Warning($"no layout could be found for level {m_nLevel}; trying again with a new seed");
+            BoardCreator_new.CreateBoardAsync(currentListWords, Math.Max(currentListWords.Count, currentListWords[0].Length + 2),
+                currentListWords[0].Length, WhenRetryCreated);
+            return;
+        }
+        Arrive(() => ShowGenerated(boardData));
+    }
+
+    void WhenRetryCreated(BoardData_new? boardData)
+    {
+        if (boardData == null)
+        {
+            Host.Log.Error($"level {m_nLevel} could not be laid out");
+            TemplateRegistry.instance.ShowDialog("This level could not be laid out.");
+            return;
+        }
+        Arrive(() => ShowGenerated(boardData));
+    }
+
+    void ShowGenerated(BoardData_new boardData)
+    {
+        m_boarddata = boardData;
+        setSucceedGetdata();
+        ShowBoard();
+    }
+
+    void Arrive(Action show)
+    {
+        if (LoadingOver)
+        {
+            isShow = true;
+            show();
+            return;
+        }
+        isover = true;
+        loadingEvent = () => { isShow = true; show(); };
+    }
+
+    void ShowBoard()
+    {
+        isShow = true;
+        m_GameLoading.SetActive(false);
+        m_charPart.InitCharPart(m_board);
+        InitTitlePart();
+    }
+
+    /// <summary>The live board from the generator's output (whose row 0 is the bottom row).</summary>
+    public void setSucceedGetdata()
+    {
+        var data = m_boarddata!;
+        var board = new Board
+        {
+            colCount = data.cols,
+            rowCount = data.rows,
+            wordList = new List<string>(currentListWords),
+        };
+        for (int r = data.board.Count - 1; r >= 0; r--) board.boardChars.Add(new List<char>(data.board[r]));
+        for (int r = 0; r < data.rows; r++)
+        {
+            var row = new List<char>(data.cols);
+            for (int c = 0; c < data.cols; c++) row.Add('0');
+            board.boardChars_bool.Add(row);
+        }
+        foreach (var w in currentListWords) board.wordList_hint.Add(w + ":0");
+        m_board = board;
+    }
+
+    /// <summary>Hands the title, the verse, the words and their found flags to the title part.</summary>
+    public void InitTitlePart()
+    {
+        var part = TemplateRegistry.instance.GetTitlePart();
+        if (part == null || m_levelItem == null) return;
+        var words = new System.Text.StringBuilder();
+        var flags = new System.Text.StringBuilder();
+        foreach (var w in m_board.wordList)
+        {
+            words.Append(w).Append(';');
+            flags.Append(m_board.foundedWords.Contains(w) ? "1;" : "0;");
+        }
+        part.SetUI(m_levelItem.bigTitle + " " + m_levelItem.titleName, m_levelItem.sentence, words.ToString(), flags.ToString());
+    }
+
+    // ---------------------------------------------------------------- during play
+
+    /// <summary>Stores the live board under the level's key; the grid calls it after every change.</summary>
+    public void SaveLevelData()
+    {
+        // The re-layout after the last word still asks for a save; a finished level keeps no
+        // board, or a restart during the completion would reopen a level with nothing to find.
+        if (m_board == null || m_levelFinished) return;
+        JsonManager.instance.AddObjectToJson(GetJsonKey(), m_board.ToJson());
+    }
+
+    public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());
+
+    /// <summary>The grid's opening has ended: the head bar slides in.</summary>
+    public void ShowHeadNode() => m_headNode.ShowHeadNode();
+
+    /// <summary>The grid's opening has ended: the bottom bar slides up.</summary>
+    public void ShowBottomButton() =>
+        m_bottomButton.DOLocalMoveY(m_bottomButton.LocalPosition.Y + 278f, 0.18f).SetEase(Ease.OutQuint);
+
+    public void OnClickBtBook()
+    {
+        Click_listen.instance?.RecordCertainEvent("Bible:click1");
+        Analytics.LogEvent("bible_click");
+        Host.Log.Info("the verse book is not part of this build yet");
+    }
+
+    public void OnClickBtExtra() => m_extraPanel.InitExtraShow();
 }

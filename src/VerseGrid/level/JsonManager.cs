@@ -17,19 +17,22 @@ public sealed class JsonManager
 {
     public const string FileName = "storage.json";
 
-    public static JsonManager instance = null!;
+    // One game per thread: the desktop's frame thread, or each test's own.
+    [ThreadStatic] public static JsonManager instance = null!;
 
     /// <summary>Every saved board by its level key, as parsed JSON.</summary>
     public readonly OrderedDictionary<string, JsonElement> jsonDictionary = new();
 
     readonly IDataFolder folder;
     readonly ILog log;
+    readonly StorageWriter writer;
 
     /// <summary>Creates the store, makes it the <see cref="instance"/> and reads the file.</summary>
     public JsonManager(IDataFolder folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
+        writer = StorageWriter.For(folder, FileName, log);
         instance = this;
         LoadJson();
     }
@@ -46,6 +49,7 @@ public sealed class JsonManager
     public void LoadJson()
     {
         jsonDictionary.Clear();
+        writer.WaitIdle();   // a store of an earlier run in this process may still be writing
         string? text;
         try { text = folder.ReadAllText(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,15 +111,18 @@ public sealed class JsonManager
         SaveJson();
     }
 
-    /// <summary>Replaces the file with the whole store, atomically. A failed write is logged; memory keeps the boards.</summary>
-    public void SaveJson()
-    {
-        try { folder.WriteAllTextAtomic(FileName, ConvertToJsonString(jsonDictionary, false)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"could not write {FileName}: {e.Message}");
-        }
-    }
+    /// <summary>
+    /// Replaces the file with the whole store, atomically, on the writer thread: the text is made
+    /// here, so later changes in memory do not reach this write. A failed write is logged; memory
+    /// keeps the boards, and the next save writes them all.
+    /// </summary>
+    public void SaveJson() => writer.Submit(ConvertToJsonString(jsonDictionary, false));
+
+    /// <summary>Waits until the file holds the last save (tests; the program's end waits by itself).</summary>
+    public void WaitForWrites() => writer.WaitIdle();
+
+    /// <summary>Waits for every saved-board file of the process.</summary>
+    public static void WaitForAllWrites() => StorageWriter.WaitForAll();
 
     // Non-ASCII letters stay readable in the file; quotes, backslashes and control characters
     // (the empty cell U+0000 among them) are escaped.

@@ -5,28 +5,191 @@ using VerseGrid.Puzzle;
 
 namespace VerseGrid.Play;
 
-// Contract shell: the letter grid's members that the level controller, the title part and the
-// selection call. The grid work fills the bodies (and may split the class into partial files).
+/// <summary>
+/// The letter grid of a level screen: builds the cells from the shared <see cref="Board"/>, lays
+/// them out, opens with its little animation, and keeps itself and the board consistent while
+/// words are found (the fall-and-close re-layout, the regeneration when nothing can be read in a
+/// straight line any more). Judging a released selection lives in CharPart.Judgement.cs.
+/// Map keys and (row, col) pairs are vectors: X the row (0 at the top), Y the column (0 at the left).
+/// </summary>
 public sealed partial class CharPart : Component
 {
-    public static CharPart instance = null!;
+    public const string GameSceneName = "GameScene";
+    public const string ChallengeSceneName = "EveryDayChallengeScene";
+
+    [ThreadStatic] static CharPart? current;
+    /// <summary>The grid of the current level screen (one game per thread, as the tests run them).</summary>
+    public static CharPart instance { get => current!; set => current = value; }
+
+    public Node m_charNodeParent = null!;
+    public Node m_linkLineParent = null!;
+    public RayGetCharInfo m_rayGetCharInfo = null!;
+    public Dictionary<Vector2, CharController> m_dictionaryChar = new();
+    public Dictionary<Vector2, Vector2> m_dictionaryCharPos = new();
+    public Dictionary<Vector2, Vector2> m_dictionaryCharPos_save = new();
+    public int MaxRow, MaxCol;
+    public float max_x = 470, max_y = 560;
+    public float x_char, y_char, first_x, first_y;
 
     public Board m_board = null!;
     public LevelDifficulty m_levelDifficulty;
     public int m_nThemeId = 1, m_nThemeLevel = 1;
-    /// <summary>Bonus words found since this screen opened.</summary>
-    public List<string> m_extraWords = new();
-    /// <summary>Whether the level had been completed before this finish.</summary>
-    public bool issucceed;
-    /// <summary>Daily challenge: the completion time.</summary>
-    public float time;
 
-    /// <summary>Builds the grid part (cells container, link-line layer, word preview) under the play canvas.</summary>
-    public static CharPart Build(Node gameCanvas) => throw new NotImplementedException("letter grid");
+    /// <summary>Where the cell container sits in the grid part: the bottom row (local y 290) lands at canvas y −420.</summary>
+    public static readonly Vector2 ContainerPosition = new(0, -570);
+    /// <summary>The grid part's own place on the canvas; its vertical scale opens around here.</summary>
+    public static readonly Vector2 PartPosition = new(0, -140);
 
-    public void InitCharPart(Board board) => throw new NotImplementedException("letter grid");
-    public void WhenLevelDataCreated(BoardData_new? boardData) => throw new NotImplementedException("letter grid");
-    /// <summary>Judges a released selection; positions are (row, col) as (X, Y).</summary>
-    public void WhenLinkEnd(string sWord, Vector2 posStart, Vector2 posEnd, string spr) => throw new NotImplementedException("judgement");
-    public void WhenLinkWordChange(string sWord) => throw new NotImplementedException("judgement");
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>
+    /// Builds the grid part under the play canvas: the link-line layer, the cell container with
+    /// the pointer marker, the selection, and the word preview directly under the canvas.
+    /// </summary>
+    public static CharPart Build(Node gameCanvas)
+    {
+        PlayTemplates.EnsureRegistered(gameCanvas.Host ?? GameHost.Current);
+        var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
+        partNode.Size = new Vector2(720, 760);
+        partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
+        var part = partNode.AddComponent<CharPart>();
+
+        part.m_linkLineParent = partNode.CreateChild("LinkLinePart", ContainerPosition);
+        part.m_charNodeParent = partNode.CreateChild("CharNodeParent", ContainerPosition);
+        var testPoint = part.m_charNodeParent.CreateChild("TestPoint");
+        part.m_rayGetCharInfo = partNode.AddComponent<RayGetCharInfo>();
+        part.m_rayGetCharInfo.TestPoint = testPoint;
+
+        part.m_wordPreview = WordPreview.Create(gameCanvas);
+        return part;
+    }
+
+    // ---------------------------------------------------------------- building
+
+    public void InitCharPart(Board board)
+    {
+        var dm = DataManager.instance;
+        if (dm != null)
+        {
+            if (IsChallengeScreen) dm.GetCurrentThemeLevel_challenge(out m_levelDifficulty, out m_nThemeId, out m_nThemeLevel);
+            else dm.GetCurrentThemeLevel(out m_levelDifficulty, out m_nThemeId, out m_nThemeLevel);
+        }
+        MaxRow = board.rowCount;
+        MaxCol = board.colCount;
+        m_board = board;
+        SetSize();
+        CreateFormation();
+        foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
+        Invoke(0.01f, InitUI);
+        Invoke(0.02f, Getlist);
+    }
+
+    /// <summary>The daily challenge's screen, or a level played at the challenge difficulty.</summary>
+    public bool IsChallengeScreen =>
+        (Node?.Host?.ActiveSceneName ?? "") == ChallengeSceneName || m_levelDifficulty == LevelDifficulty.Challenge;
+
+    public void SetSize()
+    {
+        float s = MathF.Min(MathF.Min(max_x / Math.Max(1, MaxCol), max_y / Math.Max(1, MaxRow)), 75f);
+        x_char = y_char = s;
+        first_x = -0.5f * s * (MaxCol - 1);
+        first_y = s * (MaxRow - 1) + 290f;
+    }
+
+    /// <summary>The base centre of a cell.</summary>
+    public Vector2 BasePosition(int row, int col) => new(first_x + x_char * col, first_y - y_char * row);
+
+    public void CreateFormation()
+    {
+        var rows = m_board.boardChars;
+        for (int r = 0; r < rows.Count; r++)
+            for (int c = 0; c < rows[r].Count; c++)
+                CreateChar(r, c, new Vector2(x_char, y_char));
+    }
+
+    public CharController CreateChar(int nRow, int nCol, Vector2 charSize)
+    {
+        var node = PlayTemplates.Create(PlayTemplates.CharItem, m_charNodeParent);
+        node.Scale = Vector2.One;
+        var cell = node.GetComponent<CharController>()!;
+        cell.m_rowNum = nRow;
+        cell.m_colNum = nCol;
+        if (CharAt(m_board.boardChars_bool, nRow, nCol) == '1') cell.ishit = true;
+        char ch = CharAt(m_board.boardChars, nRow, nCol);
+        if (ch == Board.BlankChar)
+        {
+            cell.m_isClicked = true;
+            node.SetActive(false);
+        }
+        cell.SetCharStr(ch.ToString());
+        cell.ResetColor();
+        cell.SetObjectSize(charSize.X, charSize.Y);
+        if (!IsChallengeScreen) Guarded(() => DataManager.instance?.SetLikeLineWidth(m_levelDifficulty));
+
+        var key = new Vector2(nRow, nCol);
+        m_dictionaryChar[key] = cell;
+        var pos = BasePosition(nRow, nCol);
+        node.LocalPosition = pos;
+        m_dictionaryCharPos[key] = pos;
+        m_dictionaryCharPos_save[key] = pos;
+        m_rayGetCharInfo?.TestPoint?.SetAsLastSibling();
+        return cell;
+    }
+
+    static char CharAt(List<List<char>> rows, int r, int c) =>
+        r >= 0 && r < rows.Count && c >= 0 && c < rows[r].Count ? rows[r][c] : Board.BlankChar;
+
+    // ---------------------------------------------------------------- opening
+
+    public void InitUI()
+    {
+        var target = m_levelDifficulty is LevelDifficulty.Hard or LevelDifficulty.Pro ? new Vector2(0, 445) : new Vector2(0, 425);
+        var title = Live.TitlePart;
+        if (title != null) title.ShowTitlePart(target, m_levelDifficulty);
+        Invoke(0.3f, ShowCharPartAni);
+    }
+
+    public void ShowCharPartAni()
+    {
+        m_charNodeParent.SetActive(false);
+        Node.DOScaleY(1f, 0.3f).SetEase(Ease.InQuad);
+        Invoke(0.4f, ShowCharPartWord);
+        Invoke(0.4f, ShowTimeCount);
+        Invoke(0.5f, ShowTopAndBottomButtons);
+    }
+
+    public void ShowCharPartWord()
+    {
+        m_charNodeParent.SetActive(true);
+        foreach (var child in m_charNodeParent.Children)
+            child.GetComponent<CharController>()?.FadeTextIn();
+    }
+
+    public void ShowTimeCount()
+    {
+        if (m_levelDifficulty != LevelDifficulty.Challenge) return;
+        Live.TitlePart?.ShowTimeCount();
+    }
+
+    public void ShowTopAndBottomButtons()
+    {
+        // The daily challenge's controller takes this over once that screen exists.
+        var gc = Live.Game;
+        if (gc == null) return;
+        gc.ShowHeadNode();
+        gc.ShowBottomButton();
+    }
+
+    /// <summary>Runs a call into another part; a failure there is logged and does not stop this part's flow.</summary>
+    void Guarded(Action action)
+    {
+        var host = Node?.Host ?? GameHost.Current;
+        if (host == null) { action(); return; }
+        host.Guard("grid call", action);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using VerseGrid.Data;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Play;
@@ -5,5 +7,150 @@ namespace VerseGrid.Play;
 /// <summary>The play screen's templates (cells, link line, effects), registered at start-up.</summary>
 public static class PlayTemplates
 {
-    public static void Register(NodeTemplates templates) { }
+    public const string CharItem = "CharItem";
+    public const string LinkLine = "LinkLine";
+    public const string WordRightEffect = "WordRightEffect";
+    public const string ExtraWordEffect = "ExtraWordEffect";
+    public const string ExtraFullEffect = "ExtraFullEffect";
+    public const string GoldFly = "GoldFly";
+
+    static readonly Color Gold = Color.Hex("#E9B949");
+    static readonly Color GoldDark = Color.Hex("#C8962E");
+    static readonly Color GoldLight = Color.Hex("#FFD36B");
+
+    public static void Register(NodeTemplates templates)
+    {
+        templates.Register(CharItem, BuildCell);
+        templates.Register(LinkLine, BuildLine);
+        templates.Register(WordRightEffect, BuildWordRight);
+        templates.Register(ExtraWordEffect, BuildExtraWord);
+        templates.Register(ExtraFullEffect, BuildExtraFull);
+        templates.Register(GoldFly, BuildGoldFly);
+    }
+
+    /// <summary>Registers the templates and the link-line pictures on the running game, once.</summary>
+    public static void EnsureRegistered(GameHost? host)
+    {
+        if (host == null) return;
+        if (!host.Templates.Contains(CharItem)) Register(host.Templates);
+        var registry = Live.Registry;
+        if (registry != null && !registry.Templates.Contains(CharItem)) Register(registry.Templates);
+        RegisterLinePictures(host.Pictures);
+    }
+
+    /// <summary>Each link-line colour as a pill-shaped bar picture under its own name.</summary>
+    public static void RegisterLinePictures(PictureRegistry pictures)
+    {
+        var colours = DataManager.instance?.m_colorLine ?? new List<ColorSprite> { new("line/teal", Color.Hex("#4FC3C9")) };
+        foreach (var c in colours)
+        {
+            if (pictures.Contains(c.name)) continue;
+            pictures.Register(c.name, new Picture
+            {
+                Shape = PictureShape.Pill, NativeSize = new Vector2(64, 64),
+                Style = new BoxStyle { FillTop = c.color, FillBottom = c.color, BorderWidth = 0 },
+            });
+        }
+    }
+
+    /// <summary>Builds a template through the program's registry when it has it, else the game's own.</summary>
+    public static Node Create(string name, Node parent)
+    {
+        var registry = Live.Registry;
+        if (registry != null && registry.Templates.Contains(name)) return registry.Create(name, parent);
+        var host = parent.Host ?? GameHost.Current ?? throw new InvalidOperationException("no game is running");
+        if (!host.Templates.Contains(name)) Register(host.Templates);
+        return host.Templates.Create(name, parent);
+    }
+
+    // One cell: background tile, Remind marker (first child), letter (second child).
+    static Node BuildCell(Node parent)
+    {
+        var node = parent.CreateChild("CharItem");
+        node.Tag = CharController.CharTag;
+        node.Size = new Vector2(75, 75);
+        node.AddComponent<TileImage>();
+        node.AddComponent<HitBox>();
+        // The Remind mark: a gold ring on the tile, around the letter.
+        var marker = node.CreateChild("Hit");
+        marker.Size = node.Size;
+        var ring = marker.CreateChild("Ring");
+        ring.Size = node.Size * CharController.RingFraction;
+        ring.AddComponent(new Image { Color = Color.Hex("#2B4272"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldLight });
+        marker.SetActive(false);
+        var letter = node.CreateChild("Text");
+        letter.Size = node.Size;
+        letter.Alpha = 0f;   // fades in with the opening
+        letter.AddComponent(new Text { Font = "sans-black", FontSize = 60, Color = GoldLight });
+        node.AddComponent<CharController>();
+        return node;
+    }
+
+    static Node BuildLine(Node parent)
+    {
+        var node = parent.CreateChild("LinkLine");
+        node.AddComponent(new Image());
+        node.AddComponent<LinkLineCtrl>();
+        return node;
+    }
+
+    // A streak of light along the found word's cell, with a few sparkles.
+    static Node BuildWordRight(Node parent)
+    {
+        var node = parent.CreateChild("WordRightEffect");
+        node.Size = new Vector2(16, 130);
+        node.AddComponent(new Image { Color = Color.Hex("#FFE7A0").WithAlpha(0.8f), Shape = PictureShape.Pill });
+        var glow = node.CreateChild("Glow");
+        glow.Size = new Vector2(56, 56);
+        glow.AddComponent(new Image { Color = GoldLight.WithAlpha(0.25f), Shape = PictureShape.Circle });
+        glow.SetAsFirstSibling();
+        var sparks = node.CreateChild("Sparks");
+        sparks.AddComponent(new ParticleBurst(12) { BurstCount = 8, SpeedMin = 60, SpeedMax = 180, LifeMax = 0.6f, Gravity = 0 });
+        node.DOFade(0f, 1f).SetEase(Ease.InQuad);
+        return node;
+    }
+
+    // A small glowing star that flies to the extra-words button.
+    static Node BuildExtraWord(Node parent)
+    {
+        var node = parent.CreateChild("ExtraWordEffect");
+        node.Size = new Vector2(44, 44);
+        node.AddComponent(new Image { Sprite = "star", Color = GoldLight });
+        var halo = node.CreateChild("Halo");
+        halo.Size = new Vector2(70, 70);
+        halo.AddComponent(new Image { Color = Gold.WithAlpha(0.3f), Shape = PictureShape.Circle });
+        halo.SetAsFirstSibling();
+        return node;
+    }
+
+    // The full meter: a pulsing ring of light and a burst of sparkles on the button.
+    static Node BuildExtraFull(Node parent)
+    {
+        var node = parent.CreateChild("ExtraFullEffect");
+        node.Size = new Vector2(130, 130);
+        node.AddComponent(new Image { Color = GoldLight.WithAlpha(0.4f), Shape = PictureShape.Circle });
+        node.AddComponent(new ParticleBurst(40) { BurstCount = 30, SpeedMin = 100, SpeedMax = 260, Gravity = -100 });
+        node.DOSequence().Append(node.DOScale(1.25f, 0.3f)).Append(node.DOScale(1f, 0.3f)).SetLoops(-1);
+        return node;
+    }
+
+    static Node BuildGoldFly(Node parent)
+    {
+        var node = parent.CreateChild("GoldFly");
+        var fly = node.AddComponent<GoldFly>();
+        for (int i = 0; i < 10; i++)
+        {
+            var coin = node.CreateChild("Gold" + i);
+            coin.Size = new Vector2(44, 44);
+            coin.AddComponent(new Image { Color = Gold, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldDark });
+            var shine = coin.CreateChild("Shine", new Vector2(-6, 7));
+            shine.Size = new Vector2(12, 12);
+            shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.7f), Shape = PictureShape.Circle });
+            // A small pile at the button while the object grows; each coin then flies off.
+            coin.LocalPosition = new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f)) * (4f + 2.2f * i);
+            coin.Scale = new Vector2(VerseGrid.Play.GoldFly.PileScale);
+            fly.Golds.Add(coin);
+        }
+        return node;
+    }
 }

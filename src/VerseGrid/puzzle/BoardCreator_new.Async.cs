@@ -30,7 +30,8 @@ public static partial class BoardCreator_new
             Rows = preferredRows,
             Cols = preferredCols,
             Seed = seed,
-            Log = Log ?? RunningGameLog(),
+            // The game that asks is the one whose log hears the warnings; the static is for callers with no game.
+            Log = RunningGameLog() ?? Log,
         };
         activeWorkerBehaviour = WorkerBehaviour_new.StartWorker(job, stoppedJob =>
         {

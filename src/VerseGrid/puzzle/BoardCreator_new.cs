@@ -19,9 +19,12 @@ public static partial class BoardCreator_new
     /// <summary>
     /// Where the generator's retry warning and failure line go when <see cref="Create(IReadOnlyList{string}, int, int, int)"/>
     /// is called without a log. The game sets it at start-up; the background request passes the
-    /// running game's log itself.
+    /// running game's log itself. One per thread, like the game it belongs to: games run side by
+    /// side on their own threads (tests) each keep their own.
     /// </summary>
-    public static ILog? Log { get; set; }
+    public static ILog? Log { get => log; set => log = value; }
+
+    [ThreadStatic] static ILog? log;
 
     /// <summary>Generates a layout; seed 0 means a freshly seeded random source, any other value seeds it.</summary>
     public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed) =>

@@ -3,17 +3,61 @@ using VerseGrid.Verses;
 
 namespace VerseGrid.Screens;
 
-// Contract shell: the program-wide template registry and the title part in play.
+/// <summary>
+/// The program-wide registry of templates from which screens create their parts, dialogs and
+/// effects, the title part of the level in play, and the message overlay. One instance on the
+/// long-lived root.
+/// </summary>
 public sealed partial class TemplateRegistry : Component
 {
-    public static TemplateRegistry instance = null!;
+    // One game per thread: the desktop's frame thread, or each test's own.
+    [ThreadStatic] public static TemplateRegistry instance = null!;
+
+    // Names of the entries the play screen's own parts are made from.
+    public const string HeadNodeTemplate = "HeadNode";
+    public const string TitlePartTemplate = "TitlePart";
+    public const string EffectFlyLight12 = "EffectFlyLight12";
+    public const string EffectBookAni = "EffectBookAni";
+    public const string ExtraWordTemplate = "ExtraWordItem";
 
     public readonly NodeTemplates Templates = new();
     public ThemeTitlePart? m_titlePart;
+    /// <summary>The message overlay: spinner, or a message box with an OK button.</summary>
+    public WaitPanel m_waitPanel = null!;
+
+    /// <summary>Makes the registry under the long-lived root, once, with every template registered.</summary>
+    public static TemplateRegistry Create(GameHost host, params Action<NodeTemplates>[] registrations)
+    {
+        var node = host.Persistent.FindChild("TemplateRegistry") ?? host.Persistent.CreateChild("TemplateRegistry");
+        var registry = node.GetComponent<TemplateRegistry>() ?? node.AddComponent<TemplateRegistry>();
+        foreach (var register in registrations) register(registry.Templates);
+        return registry;
+    }
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        Templates.Register(TitlePartTemplate, parent => ThemeTitlePart.Create(parent).Node);
+        Level.LevelTemplates.Register(Templates);
+        // The overlay is drawn after the screen (the long-lived root draws last), so it covers every screen.
+        m_waitPanel = WaitPanel.Build(Node);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
 
     public void SetTitlePart(ThemeTitlePart part) => m_titlePart = part;
     public ThemeTitlePart? GetTitlePart() => m_titlePart;
 
     /// <summary>Builds a named template under the parent.</summary>
     public Node Create(string name, Node parent) => Templates.Create(name, parent);
+
+    /// <summary>Shows the overlay with a message and its OK button, the spinner hidden.</summary>
+    public void ShowDialog(string showText) => m_waitPanel.ShowMessage(showText);
+
+    public void ShowLoading() => m_waitPanel.ShowSpinner();
+
+    public void HideLoading() => m_waitPanel.Hide();
 }

@@ -1,9 +1,236 @@
+using System.Numerics;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Verses;
 
-/// <summary>The verse panel's templates (title part, verse item, verse line, word lights), registered at start-up.</summary>
+/// <summary>
+/// The verse panel's templates: the title part (a parchment page hanging by two chains, its title
+/// on a night-blue plaque, the verse block, the countdown bar), the verse item, the verse line
+/// and the two lights of a word landing in its blank. Registered by name at start-up; the verse
+/// code builds from the same factories.
+/// </summary>
 public static class VerseTemplates
 {
-    public static void Register(NodeTemplates templates) { }
+    public const string TitlePartName = "ThemeTitlePart";
+    public const string SentenceWordName = "SentenceWord";
+    public const string SentenceLineName = "SentenceLine";
+    public const string WordLight1Name = "EffectSentenceWordLight17_1";
+    public const string WordLight2Name = "EffectSentenceWordLight17_2";
+
+    public const float PanelWidth = 630f;
+    /// <summary>The page's top edge, where the title plaque sits; the larger backgrounds share it.</summary>
+    public const float PanelTop = 80f;
+    /// <summary>The page of a verse of up to three lines (the larger background is hidden then).</summary>
+    public const float BasePanelHeight = 160f;
+    public const float TitleFontSize = 30f;
+    public const float TitleMaxWidth = 440f;
+    /// <summary>Where a line's first word starts, in from the line's edge (the underline width U).</summary>
+    public const float LineMargin = 10f;
+
+    public static void Register(NodeTemplates templates)
+    {
+        templates.Register(TitlePartName, p => CreateTitlePart(p).Node);
+        templates.Register(SentenceWordName, p => CreateSentenceWord(p).Node);
+        templates.Register(SentenceLineName, p => CreateSentenceLine(p, VerseSizes.For(0).LineHeight).Node);
+        templates.Register(WordLight1Name, p => CreateWordLight1(p, 120f));
+        templates.Register(WordLight2Name, CreateWordLight2);
+    }
+
+    // ---------------------------------------------------------------- title part
+
+    static Image Page(Node node) => node.AddComponent(new Image
+    {
+        Color = VerseLook.Parchment, GradientBottom = VerseLook.ParchmentLow, CornerRadius = 26,
+        BorderWidth = 2, BorderColor = VerseLook.ParchmentEdge,
+        ShadowColor = VerseLook.Shadow, ShadowOffset = new Vector2(0, -8), ShadowSoftness = 16,
+    });
+
+    public static ThemeTitlePart CreateTitlePart(Node parent)
+    {
+        var root = parent.CreateChild(TitlePartName);
+        // The page of a short verse is the part's own; the larger background goes over it for longer ones.
+        root.Size = new Vector2(PanelWidth, BasePanelHeight);
+        root.LocalPosition = Vector2.Zero;
+        Page(root);
+
+        var bg = root.CreateChild("BgImage", new Vector2(0, -22.2f));
+        bg.Size = new Vector2(PanelWidth, 204.4f);
+        var bgImage = Page(bg);
+        bg.SetActive(false);
+
+        var frame = root.CreateChild("PageFrame");
+        frame.AddComponent(new Image { Color = Color.Clear, CornerRadius = 18, BorderWidth = 1.5f, BorderColor = VerseLook.GoldDeep.WithAlpha(0.5f) });
+
+        var chainLong = Chains(root, "ChainLong", 360f);
+        var chainShort = Chains(root, "ChainShort", 250f);
+
+        var titleNode = root.CreateChild("TitleNode", new Vector2(0, PanelTop));
+        titleNode.Size = new Vector2(240, 44);
+        titleNode.AddComponent(new Image
+        {
+            Color = VerseLook.Tile, GradientBottom = VerseLook.Night, CornerRadius = 14,
+            BorderWidth = 2, BorderColor = VerseLook.Gold,
+            ShadowColor = Color.Black.WithAlpha(0.3f), ShadowOffset = new Vector2(0, -3), ShadowSoftness = 6,
+        });
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var gem = titleNode.CreateChild(side < 0 ? "GemLeft" : "GemRight", new Vector2(side * 132, 0));
+            gem.Size = new Vector2(10, 10);
+            gem.Rotation = 45;
+            gem.AddComponent(new Image { Color = VerseLook.Gold, CornerRadius = 1.5f });
+        }
+        var title = titleNode.CreateChild("Title", new Vector2(0, 1));
+        title.Size = new Vector2(TitleMaxWidth, 40);
+        var titleText = title.AddComponent(new Text { Font = VerseLook.TitleFont, FontSize = TitleFontSize, Color = VerseLook.GoldLight });
+
+        var sentenceNode = root.CreateChild("SentenceNode");
+        sentenceNode.Size = new Vector2(SentenceLine.LineWidth, 120);
+        var layoutNode = sentenceNode.CreateChild("SentenceLayout");
+        layoutNode.Size = new Vector2(SentenceLine.LineWidth, 120);
+        layoutNode.AddComponent(new VerticalLayout { CrossAlign = LayoutAlign.Center });
+
+        var loading = root.CreateChild("LoadingNode");
+        var loadingBg = loading.CreateChild("ImgLoadingBg", new Vector2(0, -86));
+        loadingBg.Size = new Vector2(520, 18);
+        loadingBg.AddComponent(new Image
+        {
+            Color = VerseLook.NightDeep, GradientBottom = VerseLook.Night, Shape = PictureShape.Pill,
+            BorderWidth = 2, BorderColor = VerseLook.Gold,
+            ShadowColor = Color.Black.WithAlpha(0.3f), ShadowOffset = new Vector2(0, -2), ShadowSoftness = 4,
+        });
+        var bar = loadingBg.CreateChild("ImgLoading");
+        bar.Size = new Vector2(508, 8);
+        var barImage = bar.AddComponent(new Image
+        {
+            Color = VerseLook.TimeAmple, GradientBottom = BarShade(VerseLook.TimeAmple), Shape = PictureShape.Pill,
+            FillMethod = FillMethod.Horizontal, FillAmount = 1f,
+        });
+        loading.SetActive(false);
+
+        var part = root.AddComponent<ThemeTitlePart>();
+        part.bgiamge = bgImage;
+        part.m_textTitle = titleText;
+        part.m_chainLong = chainLong;
+        part.m_chainShort = chainShort;
+        part.m_sentenceNode = layoutNode;
+        part.m_imgLoading = barImage;
+        part.m_imgLoadingBg = loadingBg;
+        FitPageFrame(part);
+        return part;
+    }
+
+    /// <summary>The darker lower edge of the countdown bar's colour.</summary>
+    public static Color BarShade(Color c) => Color.Lerp(c, Color.Black, 0.22f);
+
+    /// <summary>Two chains rising from the page's top corners out of the screen; hidden until the part has slid in.</summary>
+    static Node Chains(Node root, string name, float length)
+    {
+        var chains = root.CreateChild(name, new Vector2(0, PanelTop));
+        foreach (var x in new[] { -250f, 250f })
+        {
+            var column = chains.CreateChild(x < 0 ? "Left" : "Right", new Vector2(x, 0));
+            var ring = column.CreateChild("Ring");
+            ring.Size = new Vector2(16, 16);
+            ring.AddComponent(new Image { Color = Color.Clear, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = VerseLook.GoldDeep });
+            const float pitch = 15f;
+            int links = (int)(length / pitch);
+            for (int i = 0; i < links; i++)
+            {
+                bool open = (i & 1) == 0;
+                var link = column.CreateChild("Link", new Vector2(0, 12 + i * pitch));
+                // Alternate links seen face-on (an open ring) and edge-on (a bar).
+                link.Size = open ? new Vector2(10, 19) : new Vector2(4, 17);
+                link.AddComponent(open
+                    ? new Image { Color = Color.Clear, CornerRadius = 5, BorderWidth = 2.5f, BorderColor = VerseLook.Gold }
+                    : new Image { Color = VerseLook.GoldDeep, CornerRadius = 2 });
+            }
+        }
+        chains.SetActive(false);
+        return chains;
+    }
+
+    /// <summary>The plaque grows with its title.</summary>
+    public static void FitTitlePlaque(ThemeTitlePart part)
+    {
+        var plaque = part.m_textTitle.Node.Parent;
+        if (plaque == null) return;
+        float w = MathF.Max(180f, part.m_textTitle.PreferredWidth + 56f);
+        plaque.Size = plaque.Size with { X = w };
+        if (plaque.FindChild("GemLeft") is { } l) l.LocalPosition = new Vector2(-w / 2f - 14f, 0);
+        if (plaque.FindChild("GemRight") is { } r) r.LocalPosition = new Vector2(w / 2f + 14f, 0);
+    }
+
+    /// <summary>The inner gold rule follows whichever page is shown.</summary>
+    public static void FitPageFrame(ThemeTitlePart part)
+    {
+        var frame = part.Node.FindChild("PageFrame");
+        if (frame == null) return;
+        var bg = part.bgiamge.Node;
+        var page = bg.ActiveSelf ? RectF.FromCenter(bg.LocalPosition, bg.Size) : RectF.FromCenter(Vector2.Zero, part.Node.Size);
+        const float inset = 9f;
+        frame.LocalPosition = page.Center;
+        frame.Size = new Vector2(page.W - 2 * inset, page.H - 2 * inset);
+    }
+
+    /// <summary>The band of the page that holds the verse lines (top, bottom), by the number of lines.</summary>
+    public static (float Top, float Bottom) TextArea(int lines)
+    {
+        const float top = PanelTop - 28f;   // under the title plaque
+        if (lines < 4) return (top, PanelTop - BasePanelHeight + 10f);   // above the countdown bar
+        if (lines == 4) return (top, -124.4f + 12f);
+        return (top, -176.8f + 14f);
+    }
+
+    // ---------------------------------------------------------------- verse item and line
+
+    public static SentenceWord CreateSentenceWord(Node parent)
+    {
+        var root = parent.CreateChild(SentenceWordName);
+        // Placed by its left edge.
+        root.Pivot = new Vector2(0f, 0.5f);
+        var measure = root.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink });
+
+        var line = root.CreateChild("ImgLine");
+        var lineImage = line.AddComponent(new Image { Color = VerseLook.BlankLine, CornerRadius = 1.25f });
+
+        var text = root.CreateChild("Text");
+        var shown = text.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink });
+
+        var word = root.AddComponent<SentenceWord>();
+        word.m_textMeasure = measure;
+        word.m_textWord = shown;
+        word.m_imgLine = lineImage;
+        word.m_colorText = new List<Color> { VerseLook.BlankLine, VerseLook.Ink, VerseLook.FilledWord };
+        word.FitToText();
+        return word;
+    }
+
+    public static SentenceLine CreateSentenceLine(Node parent, float lineHeight)
+    {
+        var node = parent.CreateChild(SentenceLineName);
+        node.Size = new Vector2(SentenceLine.LineWidth, lineHeight);
+        return node.AddComponent<SentenceLine>();
+    }
+
+    // ---------------------------------------------------------------- word lights
+
+    /// <summary>The first light of a landing word: a golden glow that swells over the word and fades.</summary>
+    public static Node CreateWordLight1(Node parent, float wordWidth)
+    {
+        var node = parent.CreateChild(WordLight1Name);
+        node.AddComponent(new WordGlow { Width = MathF.Max(40f, wordWidth + 24f), Height = 46f, Life = 0.75f });
+        return node;
+    }
+
+    /// <summary>The second light: a handful of gold and white sparks thrown up from the word.</summary>
+    public static Node CreateWordLight2(Node parent)
+    {
+        var node = parent.CreateChild(WordLight2Name);
+        node.AddComponent(new ParticleBurst(24)
+        {
+            BurstCount = 16, SpeedMin = 70f, SpeedMax = 190f, LifeMin = 0.35f, LifeMax = 0.8f,
+            SizeMin = 3f, SizeMax = 8f, Gravity = -120f, StarShare = 0.5f, DestroyWhenDone = true,
+        });
+        return node;
+    }
 }

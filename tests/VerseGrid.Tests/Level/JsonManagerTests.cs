@@ -19,7 +19,14 @@ public sealed class JsonManagerTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    string FileText => File.ReadAllText(Path.Combine(root, "storage.json"));
+    string FileText
+    {
+        get
+        {
+            JsonManager.WaitForAllWrites();
+            return File.ReadAllText(Path.Combine(root, "storage.json"));
+        }
+    }
 
     static Board SampleBoard(string found = "")
     {
@@ -83,6 +90,7 @@ public sealed class JsonManagerTests : IDisposable
         Assert.False(File.Exists(Path.Combine(root, "storage.json")));
         Assert.Empty(Directory.GetFiles(root));
         store.AddObjectToJson("Level1", SampleBoard().ToJson());
+        store.WaitForWrites();
         Assert.True(File.Exists(Path.Combine(root, "storage.json")));
         Assert.Empty(log.Lines);
     }

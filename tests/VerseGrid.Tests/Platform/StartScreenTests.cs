@@ -6,9 +6,11 @@ namespace VerseGrid.Tests.Platform;
 public class StartScreenTests
 {
     [Fact]
-    public void TheGameBootsOnTheStartScreenAndItsButtonTurnsToTheNextVerse()
+    public void TheStartScreenShowsAVerseAndItsButtonTurnsToTheNextVerse()
     {
-        using var h = HeadlessHost.Create().Boot();
+        using var h = HeadlessHost.Create();
+        h.Game.RegisterScene(StartScreen.SceneName, StartScreen.Build);
+        h.Game.LoadSceneNow(StartScreen.SceneName);
         Assert.Equal("StartScene", h.Game.ActiveSceneName);
         Assert.True(h.RunUntil(() => h.Require("Canvas/Panel").Alpha == 1f, 2f));
         var texts = h.Renderer.VisibleTexts();

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Numerics;
+using VerseGrid.Level;
+using VerseGrid.Platform;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
+
+namespace VerseGrid.Bench;
+
+/// <summary>
+/// The CPU time of one frame of the play screen (the game's Tick and its draw into the recording
+/// renderer) while a level is played by pointer drags, as a player would. Every few seconds the
+/// remaining words are sent to the generator again, so that many frames run with a layout being
+/// made on the worker; frames are reported with and without one in flight.
+/// </summary>
+public sealed class FrameBench : IBenchmark
+{
+    public string Name => "frame";
+    public string Description => "play-screen frame time (median, p99, max) with and without a regeneration in flight";
+
+    public int Run(string[] args)
+    {
+        int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 8;
+        var dir = Path.Combine(Path.GetTempPath(), "vg-bench-frame-" + Guid.NewGuid().ToString("N"));
+        var idle = new List<double>();
+        var inFlight = new List<double>();
+        int regenerations = 0;
+        var slowest = new List<(double Ms, string What)>();
+        var warm = new List<double>();
+        try
+        {
+            using var h = HeadlessHost.Create(dir);
+            h.Boot();
+            var watch = new Stopwatch();
+            int sinceShow = 0;
+            GameController? shown = null;
+            void Frame()
+            {
+                bool flying = BoardCreator_new.activeWorkerBehaviour != null;
+                int gen0 = GC.CollectionCount(0);
+                watch.Restart();
+                h.Game.MakeCurrent();
+                h.Game.Tick(h.Step);
+                double tickMs = watch.Elapsed.TotalMilliseconds;
+                h.Renderer.BeginFrame();
+                h.Game.Draw(h.Renderer);
+                double ms = watch.Elapsed.TotalMilliseconds;
+                var gc = GameController.instance;
+                if (gc is not { isShow: true }) return;
+                if (gc != shown) { shown = gc; sinceShow = 0; }
+                (flying ? inFlight : idle).Add(ms);
+                slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms"));
+                sinceShow++;
+            }
+            void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
+
+            // Warm up: the first level's screen, the code paths jitted.
+            while (GameController.instance is not { isShow: true }) Frame();
+            Run(2f);
+            idle.Clear();
+            inFlight.Clear();
+            slowest.Clear();
+
+            // Level 1 runs every code path for the first time (the JIT compiles as it goes): it is
+            // reported on its own line, and the measured levels are the ones after it.
+            for (int level = 0; level <= levels; level++)
+            {
+                if (level == 1)
+                {
+                    warm.AddRange(idle);
+                    warm.AddRange(inFlight);
+                    idle.Clear();
+                    inFlight.Clear();
+                    slowest.Clear();
+                }
+                var gc = GameController.instance;
+                int guard = 0;
+                while (Unfound(gc).Count > 0 && guard++ < 80)
+                {
+                    var run = FindAnyRun(h, Unfound(gc));
+                    if (run == null) { Run(0.5f); continue; }
+                    Drag(h, run, Frame);
+                    Run(0.4f);
+                    // A fresh layout of what is left, on the worker, while the player keeps looking.
+                    var left = Unfound(gc);
+                    if (left.Count > 0)
+                    {
+                        BoardCreator_new.CreateBoardAsync(left, gc.m_board.rowCount, gc.m_board.colCount, 0, CharPart.instance.WhenLevelDataCreated);
+                        regenerations++;
+                    }
+                    int wait = 0;
+                    while ((BoardCreator_new.activeWorkerBehaviour != null || wait < 30) && wait < 600) { Frame(); wait++; }
+                }
+                while (GameController.instance == gc || GameController.instance is not { isShow: true }) Frame();
+                Run(1.5f);
+            }
+            foreach (var e in h.Errors()) Console.WriteLine("error in the log: " + e);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+
+        var all = idle.Concat(inFlight).ToList();
+        Console.WriteLine($"levels 2 to {levels + 1} played by drags");
+        Console.WriteLine($"{"frames",-34}{"count",8}{"p50 ms",10}{"p99 ms",10}{"max ms",10}");
+        Row("no regeneration in flight", idle);
+        Row("regeneration in flight", inFlight);
+        Row("all", all);
+        Row("level 1 (first run of the code)", warm);
+        Console.WriteLine($"regenerations asked for: {regenerations}");
+        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(6)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
+        Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
+        return 0;
+    }
+
+    static void Row(string name, List<double> v) =>
+        Console.WriteLine($"{name,-34}{v.Count,8}{Pct(v, 50),10:0.000}{Pct(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
+
+    static double Pct(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var s = values.OrderBy(x => x).ToList();
+        return s[Math.Min(s.Count - 1, (int)Math.Floor(p / 100.0 * s.Count))];
+    }
+
+    static List<string> Unfound(GameController gc) => gc.m_board.wordList.Where(w => !gc.m_board.foundedWords.Contains(w)).ToList();
+
+    static void Drag(HeadlessHost h, List<Node> cells, Action frame)
+    {
+        var at = HeadlessHost.CentreOf(cells[0]);
+        h.Press(at);
+        frame();
+        for (int i = 1; i < cells.Count; i++)
+        {
+            var to = HeadlessHost.CentreOf(cells[i]);
+            for (int f = 1; f <= 3; f++) { h.Move(Vector2.Lerp(at, to, f / 3f)); frame(); }
+            at = to;
+        }
+        h.Release(at);
+        frame();
+    }
+
+    /// <summary>Reads the shown letters off the cells and finds a run along a row or column spelling one of the words.</summary>
+    static List<Node>? FindAnyRun(HeadlessHost h, List<string> words)
+    {
+        var nodes = new List<Node>();
+        h.Game.FindWithTag("Char", nodes);
+        var at = new Dictionary<(int, int), (Node Node, char Letter)>();
+        float size = 0, left = float.MaxValue, top = float.MinValue;
+        var shown = new List<(Node, char, Vector2)>();
+        foreach (var c in nodes)
+        {
+            var t = c.GetComponentInChildren<Text>();
+            if (!c.ActiveInHierarchy || t == null || t.Content.Length != 1 || t.Content[0] == Board.BlankChar) continue;
+            var p = HeadlessHost.CentreOf(c);
+            shown.Add((c, t.Content[0], p));
+            size = c.Size.X * c.WorldMatrix.M11;
+            left = Math.Min(left, p.X);
+            top = Math.Max(top, p.Y);
+        }
+        if (shown.Count == 0 || size <= 0) return null;
+        foreach (var (node, letter, p) in shown)
+            at[((int)MathF.Round((top - p.Y) / size), (int)MathF.Round((p.X - left) / size))] = (node, letter);
+        (int, int)[] dirs = { (0, 1), (0, -1), (1, 0), (-1, 0) };
+        foreach (var w in words)
+            foreach (var ((r, c), start) in at)
+            {
+                if (start.Letter != w[0]) continue;
+                foreach (var (dr, dc) in dirs)
+                {
+                    var run = new List<Node> { start.Node };
+                    for (int i = 1; i < w.Length && run != null; i++)
+                        if (at.TryGetValue((r + dr * i, c + dc * i), out var next) && next.Letter == w[i]) run.Add(next.Node);
+                        else run = null;
+                    if (run != null) return run;
+                }
+            }
+        return null;
+    }
+}

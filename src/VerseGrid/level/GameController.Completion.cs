@@ -1,0 +1,188 @@
+using System.Numerics;
+using VerseGrid.Data;
+using VerseGrid.Platform;
+using VerseGrid.Screens;
+using VerseGrid.Services;
+
+namespace VerseGrid.Level;
+
+/// <summary>
+/// The completion sequence: a light flies from the book button to an open book, the verse shrinks
+/// into it, the progress is stored and the next level follows. The times are what the later steps
+/// wait for.
+/// </summary>
+public sealed partial class GameController
+{
+    /// <summary>The open book's component, while it is shown.</summary>
+    public BookEffect? m_book;
+
+    /// <summary>The last word was found: the board is no longer needed, the sequence starts.</summary>
+    public void WhenLevelFinish()
+    {
+        m_levelFinished = true;
+        DeleteLevelData();
+        FlyLightFromBtBook();
+    }
+
+    void FlyLightFromBtBook()
+    {
+        Invoke(1f, () =>
+        {
+            m_panelBlack.SetActive(true);
+            m_panelBlack.SetAsLastSibling();
+            m_gameCanvas.FindChild("TitlePartNode")!.SetAsLastSibling();
+
+            // A still copy of the book button, over the dark overlay where the real one is.
+            var copy = m_panelBlack.CreateChild("btBook");
+            copy.Size = m_btBook.Size;
+            GameScene.BuildBookButtonLook(copy);
+            copy.WorldPosition = m_btBook.WorldPosition;
+
+            var light = TemplateRegistry.instance.Create(TemplateRegistry.EffectFlyLight12, m_gameCanvas);
+            light.WorldPosition = m_btBook.WorldPosition;
+            light.DOMove(Vector2.Zero, 0.6f);
+            Invoke(0.9f, () =>
+            {
+                light.Destroy();
+                PlayBookOpenEffect();
+            });
+        });
+    }
+
+    /// <summary>Verses of this chapter collected before this play (the verse just found is not counted yet).</summary>
+    int ChapterCount(bool countThisVerse)
+    {
+        int n = Data.GetLittleComplete(Data.shengjing_bigTitle, Data.shengjing_littleTitle);
+        return countThisVerse || m_charPart.issucceed ? n : n - 1;
+    }
+
+    int ChapterSize => Data.GetCountlittleTitle(Data.shengjing_bigTitle, Data.shengjing_littleTitle);
+
+    void PlayBookOpenEffect()
+    {
+        var node = TemplateRegistry.instance.Create(TemplateRegistry.EffectBookAni, m_gameCanvas);
+        effectOpenBook13 = node;
+        m_book = node.GetComponent<BookEffect>()!;
+        node.Scale = new Vector2(0.8f);
+        m_book.m_button.Interactable = false;
+        m_book.m_button.onClick.AddListener(OnClickBtBook);
+        m_book.SetTexts(ChapterCount(false), ChapterSize, Data.shengjing_bigTitle, Data.shengjing_littleTitle);
+        node.WorldPosition = new Vector2(0, 0.3f);
+        Invoke(0.4f, PlayBookLightEffect);
+    }
+
+    void PlayBookLightEffect()
+    {
+        var sentence = TemplateRegistry.instance.GetTitlePart()?.GetSentenceNode();
+        var light = TemplateRegistry.instance.Create(TemplateRegistry.EffectFlyLight12, m_gameCanvas);
+        if (sentence != null) light.WorldPosition = sentence.WorldPosition;
+        light.SetActive(false);
+        var book = effectOpenBook13!;
+
+        var seq = DOTween.Sequence(Node).AppendInterval(0.5f);
+        if (sentence != null) seq.Append(sentence.DOScale(0.01f, 0.3f));
+        else seq.AppendInterval(0.3f);
+        seq.InsertCallback(0.75f, () => light.SetActive(true))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => AudioManager.instance?.GameAccount())
+            .Append(light.DOMove(Vector2.Zero, 0.3f))
+            .Append(book.DOScale(1f, 0.15f))
+            .Append(book.DOScale(0.8f, 0.1f))
+            .OnComplete(() =>
+            {
+                light.Destroy();
+                m_book!.SetTexts(ChapterCount(true), ChapterSize, Data.shengjing_bigTitle, Data.shengjing_littleTitle);
+                Invoke(0.5f, ThemeLevelFinished);
+            });
+    }
+
+    void ThemeLevelFinished()
+    {
+        int level = m_nLevel;
+        Click_listen.instance?.RecordGameProgress(GameProgressType.Complete, level);
+        Click_listen.instance?.RecordCertainEvent("CompleteLevel:Level" + Dec(level));
+
+        if (m_levelItem != null && !Data.IsSentenceComplete(m_levelItem.sentenceID))
+        {
+            Data.SetSentenceComplete(m_levelItem.sentenceID);
+            var theme = Data.GetThemeName_level(Data.GetMaxLevel());
+            Data.SetCompleteSentenceNumberByThemeName(theme, Data.GetCompleteSentenceNumberByThemeName(theme) + 1);
+        }
+
+        Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, level + 1);
+        Data.SetMaxLevel(level + 1);
+        Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, level + 1);
+
+        // The level-complete dialog replaces this: it opens here under the canvas, draws and stores
+        // the level's coins, and its Next button pays them and loads the next level. Stored now,
+        // coins not yet paid when the game is left are paid when the next level starts.
+        int gold = Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level);
+        Data.SetThemeGoldNumber(m_levelDifficulty, m_nThemeId, level, gold);
+        Invoke(1.2f, () => PayLevelAndGoOn(gold));
+
+        Data.SetDifficultyIsOver(false);
+        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, level + 1);
+
+        var bookNode = effectOpenBook13!;
+        bookNode.SetAsLastSibling();
+        m_book!.m_button.Interactable = true;
+
+        if (Data.GetLittleComplete(Data.shengjing_bigTitle, Data.shengjing_littleTitle) == ChapterSize)
+        {
+            var label = m_book.m_getReward;
+            var labelNode = label.Node.Parent!;
+            if (Data.IsgetRewardLittle(Data.shengjing_bigTitle, Data.shengjing_littleTitle))
+            {
+                label.Content = "";
+                labelNode.SetActive(false);
+            }
+            else
+            {
+                label.Content = "GetReward";
+                labelNode.SetActive(true);
+                labelNode.DOSequence()
+                    .Append(labelNode.DOScale(1.2f, 0.2f))
+                    .Append(labelNode.DOScale(0.8f, 0.5f))
+                    .Append(labelNode.DOScale(1f, 0.2f));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stands in for the level-complete dialog's Next: the level's coins are paid once (the
+    /// collected flag stops the next start paying them again), the book closes and the next
+    /// level loads.
+    /// </summary>
+    void PayLevelAndGoOn(int gold)
+    {
+        int level = m_nLevel;
+        Data.AddGoldNumber(gold);
+        Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, level);
+        PlayCloseBookFlyUp();
+        // The book closes and its light reaches the button after 1.4 s; then the next level.
+        Invoke(1.5f, () => Host.LoadScene(SceneName));
+    }
+
+    /// <summary>The book closes and a light flies back to the book button.</summary>
+    public void PlayCloseBookFlyUp() => Invoke(0.1f, PlayCloseBookEffect);
+
+    void PlayCloseBookEffect()
+    {
+        m_book?.m_animator.SetInteger("Close", 1);
+        Invoke(0.4f, () => Invoke(0.3f, FlyLightToBtBook));
+    }
+
+    void FlyLightToBtBook()
+    {
+        effectOpenBook13?.Destroy();
+        effectOpenBook13 = null;
+        m_book = null;
+        var light = TemplateRegistry.instance.Create(TemplateRegistry.EffectFlyLight12, m_gameCanvas);
+        light.WorldPosition = Vector2.Zero;
+        light.DOMove(m_btBook.WorldPosition, 0.6f).OnComplete(() =>
+        {
+            light.Destroy();
+            m_panelBlack.SetActive(false);
+        });
+    }
+}

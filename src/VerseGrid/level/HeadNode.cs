@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using VerseGrid.Data;
+using VerseGrid.Platform;
+using VerseGrid.Services;
+
+namespace VerseGrid.Level;
+
+/// <summary>
+/// The head bar of the home, theme and play screens: the coin balance, a return button, and the
+/// settings button or the level label depending on the screen. Its coin text follows every
+/// change of the balance by itself, for as long as the bar exists.
+/// </summary>
+public sealed class HeadNode : Component
+{
+    public const string HomeScene = "HomeScene", ThemeScene = "ThemeScene", GameScene = "GameScene",
+        ChallengeScene = "EveryDayChallengeScene";
+
+    /// <summary>Where the bar's origin sits on the canvas when it is in place; its row of items is 150 above.</summary>
+    public static readonly Vector2 RestPosition = new(0, 440);
+    /// <summary>On the play screens the bar starts this much higher, out of view, and slides down 130.</summary>
+    public const float PlayScreenRaise = 140f, SlideDown = 130f, SlideTime = 0.18f;
+
+    public Node m_levelBg = null!;
+    public Node m_btReturn = null!;
+    public Node m_coinBg = null!;
+    public Node m_btSetting = null!;
+
+    Action? goldListener;
+
+    protected internal override void Start()
+    {
+        SetTransform();
+        SetUI();
+        UpdateGold();
+        goldListener = UpdateGold;
+        DataManager.instance.onCurrentGoldChanged.Add(this, goldListener);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (goldListener != null) DataManager.instance?.onCurrentGoldChanged.Remove(goldListener);
+        goldListener = null;
+    }
+
+    static bool IsPlayScreen(string scene) => scene == GameScene || scene == ChallengeScene;
+
+    /// <summary>Scale 1, named "HeadNode"; raised out of view on the play screens, in place elsewhere.</summary>
+    public void SetTransform()
+    {
+        Node.Scale = Vector2.One;
+        Node.Name = "HeadNode";
+        Node.LocalPosition = RestPosition + (IsPlayScreen(Host.ActiveSceneName) ? new Vector2(0, PlayScreenRaise) : Vector2.Zero);
+    }
+
+    /// <summary>Which of the label, return and settings show on the active screen.</summary>
+    public void SetUI()
+    {
+        switch (Host.ActiveSceneName)
+        {
+            case HomeScene: Show(false, false, true); break;
+            case ThemeScene: Show(false, true, false); break;
+            case GameScene:
+                Show(true, true, false);
+                LevelText.Content = "Level " + DataManager.instance.GetMaxLevel().ToString(CultureInfo.InvariantCulture);
+                break;
+            case ChallengeScene: Show(false, true, false); break;
+        }
+    }
+
+    void Show(bool level, bool back, bool settings)
+    {
+        m_levelBg.SetActive(level);
+        m_btReturn.SetActive(back);
+        m_btSetting.SetActive(settings);
+    }
+
+    /// <summary>The level label's text (the label's first child).</summary>
+    public Text LevelText => m_levelBg.Children[0].GetComponent<Text>()!;
+
+    public Text CoinText => m_coinBg.FindChild("Text")!.GetComponent<Text>()!;
+
+    public void UpdateGold() => CoinText.Content = DataManager.instance.GetCurrentGoldCount().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Slides the bar down into view.</summary>
+    public void ShowHeadNode() =>
+        Node.DOLocalMoveY(Node.LocalPosition.Y - SlideDown, SlideTime).SetEase(Ease.OutQuint);
+
+    public void OnClickBtReturn()
+    {
+        AudioManager.instance?.ClickButton();
+        var scene = Host.ActiveSceneName;
+        if (scene != GameScene && scene != ThemeScene && scene != ChallengeScene) return;
+        try { Host.LoadScene(HomeScene); }
+        catch (KeyNotFoundException)
+        {
+            // Until the home screen exists the play screen stays open.
+            Host.Log.Info($"the return button asks for {HomeScene}, which this build does not have yet; staying on {scene}");
+        }
+    }
+
+    public void OnClickBtSetting()
+    {
+        AudioManager.instance?.ClickButton();
+        Host.Log.Info("the settings dialog is not part of this build yet");
+    }
+}

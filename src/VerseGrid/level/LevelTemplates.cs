@@ -1,0 +1,153 @@
+using System.Numerics;
+using VerseGrid.Platform;
+using VerseGrid.Screens;
+using static VerseGrid.Level.LevelLook;
+
+namespace VerseGrid.Level;
+
+/// <summary>The templates of the level flow's own parts: head bar, light, open book, bonus-word item.</summary>
+public static class LevelTemplates
+{
+    public static void Register(NodeTemplates templates)
+    {
+        templates.Register(TemplateRegistry.HeadNodeTemplate, BuildHeadNode);
+        templates.Register(TemplateRegistry.EffectFlyLight12, BuildFlyLight);
+        templates.Register(TemplateRegistry.EffectBookAni, BuildBook);
+        templates.Register(TemplateRegistry.ExtraWordTemplate, BuildExtraWord);
+    }
+
+    // ---------------------------------------------------------------- head bar
+
+    /// <summary>
+    /// The bar's origin is its bottom edge; its strip covers the 100 units above the row of items
+    /// at y 150 and 50 units more above, so no gap shows at the top while it slides.
+    /// </summary>
+    static Node BuildHeadNode(Node parent)
+    {
+        var root = parent.CreateChild("HeadNode");
+        root.Size = new Vector2(720, 260);
+        root.Pivot = new Vector2(0.5f, 0f);
+        var strip = Box(root, "Strip", new Vector2(0, 175), new Vector2(720, 170));
+        strip.AddComponent(new Image { Color = NightBottom.WithAlpha(0.85f), GradientBottom = NightTop.WithAlpha(0f) });
+        var head = root.AddComponent<HeadNode>();
+
+        var back = Box(root, "BtReturn", new Vector2(-300, 150), new Vector2(76, 76));
+        RoundFace(back);
+        var chevronTop = Box(back, "ArrowTop", new Vector2(-3, 8), new Vector2(26, 7));
+        chevronTop.Rotation = 45;
+        Fill(chevronTop, Letter, null, 3.5f);
+        var chevronLow = Box(back, "ArrowLow", new Vector2(-3, -8), new Vector2(26, 7));
+        chevronLow.Rotation = -45;
+        Fill(chevronLow, Letter, null, 3.5f);
+        back.AddComponent<Button>().onClick.AddListener(head.OnClickBtReturn);
+        head.m_btReturn = back;
+
+        var setting = Box(root, "BtSetting", new Vector2(-300, 150), new Vector2(76, 76));
+        RoundFace(setting);
+        var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(40, 40));
+        cog.AddComponent(new Image { Color = Letter, Shape = PictureShape.Star });
+        var hub = Box(setting, "Hub", Vector2.Zero, new Vector2(14, 14));
+        hub.AddComponent(new Image { Color = Tile, Shape = PictureShape.Circle });
+        setting.AddComponent<Button>().onClick.AddListener(head.OnClickBtSetting);
+        head.m_btSetting = setting;
+
+        var level = Box(root, "LevelBg", new Vector2(-20, 150), new Vector2(220, 64));
+        level.AddComponent(new Image
+        {
+            Color = TileHigh, GradientBottom = Tile, Shape = PictureShape.Pill,
+            BorderWidth = 2, BorderColor = TileEdge, ShadowColor = Shadow, ShadowOffset = new Vector2(0, -3), ShadowSoftness = 6,
+        });
+        var levelText = Box(level, "Text", Vector2.Zero, level.Size);
+        levelText.AddComponent(new Text { Content = "Level", Font = "sans-black", FontSize = 32, Color = Letter });
+        head.m_levelBg = level;
+
+        var coinBg = Box(root, "CoinBg", new Vector2(291, 150), new Vector2(122, 56));
+        coinBg.AddComponent(new Image
+        {
+            Color = TileEdge, GradientBottom = Tile, Shape = PictureShape.Pill,
+            BorderWidth = 2, BorderColor = GoldPressed,
+        });
+        var coin = Box(coinBg, "HeadCoin", new Vector2(-40, 0), new Vector2(42, 42));
+        Coin(coin);
+        var coinText = Box(coinBg, "Text", new Vector2(18, 0), new Vector2(78, 50));
+        coinText.AddComponent(new Text { Content = "0", Font = "sans-black", FontSize = 30, Color = Color.White });
+        head.m_coinBg = coinBg;
+        return root;
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    /// <summary>A small glowing light with sparkles, the light that flies to and from the book.</summary>
+    static Node BuildFlyLight(Node parent)
+    {
+        var root = parent.CreateChild("EffectFlyLight12");
+        root.Size = new Vector2(90, 90);
+        root.AddComponent(new Image { Color = Color.Hex("#FFE8A3").WithAlpha(0.35f), Shape = PictureShape.Circle });
+        var core = Box(root, "Core", Vector2.Zero, new Vector2(46, 46));
+        core.AddComponent(new Image { Color = Color.White, GradientBottom = Letter, Shape = PictureShape.Circle });
+        var star = Box(root, "Star", Vector2.Zero, new Vector2(70, 70));
+        star.AddComponent(new Image { Color = Color.White.WithAlpha(0.8f), Shape = PictureShape.Star });
+        star.DORotate(360, 1.2f).SetLoops(-1).SetRelative();
+        var sparks = Box(root, "Sparks", Vector2.Zero, new Vector2(10, 10));
+        sparks.AddComponent(new ParticleBurst(40) { BurstCount = 24, SpeedMin = 60, SpeedMax = 180, Gravity = 0, LifeMin = 0.3f, LifeMax = 0.7f });
+        return root;
+    }
+
+    /// <summary>The open book: picture (child 0), button (child 1), the two texts and the reward label.</summary>
+    static Node BuildBook(Node parent)
+    {
+        var root = parent.CreateChild("EffectBookAni");
+        root.Size = new Vector2(560, 400);
+        var book = root.AddComponent<BookEffect>();
+
+        var picture = Box(root, "Book", Vector2.Zero, root.Size);
+        var cover = Box(picture, "Cover", new Vector2(0, -6), new Vector2(560, 380));
+        cover.AddComponent(new Image { Color = Color.Hex("#7A3E1D"), GradientBottom = Color.Hex("#5A2A12"), CornerRadius = 26, ShadowColor = Shadow, ShadowOffset = new Vector2(0, -12), ShadowSoftness = 20 });
+        var left = Box(picture, "PageLeft", new Vector2(-134, 4), new Vector2(260, 350));
+        ParchmentPanel(left, 14);
+        var right = Box(picture, "PageRight", new Vector2(134, 4), new Vector2(260, 350));
+        ParchmentPanel(right, 14);
+        var spine = Box(picture, "Spine", new Vector2(0, 4), new Vector2(8, 356));
+        Fill(spine, GoldPressed);
+        for (int i = 0; i < 6; i++)
+        {
+            var line = Box(left, "Line" + i, new Vector2(0, 110 - i * 40), new Vector2(190, 5));
+            Fill(line, ParchmentEdge, null, 2.5f);
+        }
+
+        var buttonNode = Box(root, "Button", Vector2.Zero, root.Size);
+        book.m_button = buttonNode.AddComponent(new Button { ScaleFeedback = false });
+
+        var count = Box(right, "Count", new Vector2(0, 40), new Vector2(240, 90));
+        book.m_textCount = count.AddComponent(new Text { Font = "sans-black", FontSize = 58, Color = Color.Hex("#8A5A12") });
+        var name = Box(right, "Name", new Vector2(0, -50), new Vector2(240, 60));
+        book.m_textName = name.AddComponent(new Text { Font = "serif", FontSize = 36, Color = Ink });
+        var reward = Box(right, "getReward", new Vector2(0, -130), new Vector2(200, 48));
+        reward.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Pill });
+        var rewardText = Box(reward, "Text", Vector2.Zero, reward.Size);
+        book.m_getReward = rewardText.AddComponent(new Text { Font = "sans-bold", FontSize = 28, Color = GoldText });
+        reward.SetActive(false);
+
+        // Closing folds the pages shut and shrinks the book away.
+        book.m_animator = root.AddComponent<Animator>();
+        book.m_animator.AddState("BookOpen");
+        book.m_animator.AddState("BookClose", n => n.DOSequence()
+            .Append(left.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
+            .Join(right.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
+            .Append(n.DOScale(0.2f, 0.15f).SetEase(Ease.InBack))
+            .Join(n.DOFade(0f, 0.15f)));
+        book.m_animator.AddTransition(null, "BookClose", "Close", 1);
+        return root;
+    }
+
+    /// <summary>One bonus word on the extra-words panel: a pill with the word as its first child.</summary>
+    static Node BuildExtraWord(Node parent)
+    {
+        var root = parent.CreateChild("ExtraWord");
+        root.Size = new Vector2(160, 52);
+        var text = Box(root, "Text", Vector2.Zero, root.Size);
+        text.AddComponent(new Text { Font = "sans-bold", FontSize = 28, Color = Color.Hex("#8A5A12") });
+        root.AddComponent(new Image { Color = Color.Hex("#FFF8E8"), Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = ParchmentEdge });
+        return root;
+    }
+}

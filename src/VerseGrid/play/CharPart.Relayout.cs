@@ -1,0 +1,266 @@
+using System.Numerics;
+using VerseGrid.Platform;
+using VerseGrid.Puzzle;
+
+namespace VerseGrid.Play;
+
+// After a found word: letters fall, empty columns close to the left, the grid re-centres and the
+// board is written back; when nothing can be read in a straight line, the remaining words are
+// laid out afresh and the live cells move to their new places.
+public sealed partial class CharPart
+{
+    static readonly string BlankString = Board.BlankChar.ToString();
+
+    public void ResetRight() => ResetPos(m_board.rowCount, m_board.colCount);
+
+    /// <summary>The re-layout itself: n rows, m columns.</summary>
+    public void ResetPos(int n, int m)
+    {
+        // Consumed letters leave the screen for good.
+        foreach (var cell in m_dictionaryChar.Values)
+            if (!cell.isError && cell.IsShown && cell.m_isClicked) cell.Node.SetActive(false);
+
+        // Fall: the letters of each column drop to its bottom, keeping their order.
+        var fallen = new Dictionary<Vector2, CharController>();
+        for (int col = 0; col < m; col++)
+        {
+            int next = n - 1;
+            for (int row = n - 1; row >= 0; row--)
+            {
+                if (!m_dictionaryChar.TryGetValue(new Vector2(row, col), out var cell) || cell.m_isClicked) continue;
+                cell.m_rowNum = next;
+                fallen[new Vector2(next, col)] = cell;
+                next--;
+            }
+        }
+        FillPlaceholders(fallen, n, m);
+        m_dictionaryChar = fallen;
+
+        // Close: the columns that still hold a letter at the bottom move left, in order.
+        var closed = new Dictionary<Vector2, CharController>();
+        int k = 0;
+        for (int col = 0; col < m; col++)
+        {
+            if (!m_dictionaryChar.TryGetValue(new Vector2(n - 1, col), out var bottom) || bottom.m_isClicked) continue;
+            for (int row = n - 1; row >= 0; row--)
+            {
+                var entry = m_dictionaryChar[new Vector2(row, col)];
+                entry.m_colNum = k;
+                closed[new Vector2(row, k)] = entry;
+            }
+            k++;
+        }
+        FillPlaceholders(closed, n, m);
+        m_dictionaryChar = closed;
+
+        // Re-centre: half a cell per empty column, always from the base layout.
+        int empty = m - k;
+        var shift = new Vector2(empty * x_char / 2f, 0);
+        m_dictionaryCharPos.Clear();
+        foreach (var (key, basePos) in m_dictionaryCharPos_save) m_dictionaryCharPos[key] = basePos + shift;
+
+        foreach (var cell in m_dictionaryChar.Values)
+            if (!cell.m_isClicked) cell.DomoveEnd();
+
+        WriteBoardBack(keepMarks: true);
+        SaveLevelData();
+    }
+
+    static void FillPlaceholders(Dictionary<Vector2, CharController> map, int rows, int cols)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                var key = new Vector2(r, c);
+                if (!map.ContainsKey(key)) map[key] = CharController.Placeholder(r, c);
+            }
+    }
+
+    /// <summary>New grid lists for the shared board, row by row from the cells; marks are dropped after a regeneration.</summary>
+    void WriteBoardBack(bool keepMarks)
+    {
+        var chars = new List<List<char>>(MaxRow);
+        var marks = new List<List<char>>(MaxRow);
+        for (int r = 0; r < MaxRow; r++)
+        {
+            var row = new List<char>(MaxCol);
+            var mark = new List<char>(MaxCol);
+            for (int c = 0; c < MaxCol; c++)
+            {
+                if (!m_dictionaryChar.TryGetValue(new Vector2(r, c), out var cell) || cell.m_isClicked)
+                {
+                    row.Add(Board.BlankChar);
+                    mark.Add('0');
+                    continue;
+                }
+                row.Add(cell.m_charStr.Length > 0 ? cell.m_charStr[0] : Board.BlankChar);
+                mark.Add(keepMarks && cell.ishit ? '1' : '0');
+            }
+            chars.Add(row);
+            marks.Add(mark);
+        }
+        m_board.boardChars = chars;
+        m_board.boardChars_bool = marks;
+    }
+
+    /// <summary>Writes the shared board to the saved-board store through the level controller.</summary>
+    void SaveLevelData()
+    {
+        // The daily challenge's controller saves its own board once that screen exists.
+        var gc = Live.Game;
+        if (gc != null) Guarded(gc.SaveLevelData);
+    }
+
+    // ---------------------------------------------------------------- straight-word check
+
+    public void RestartInit()
+    {
+        if (isNoSeclect())
+        {
+            Getlist();
+            return;
+        }
+        var words = RemainingWords();
+        if (words.Count == 0) return;
+        BoardCreator_new.CreateBoardAsync(words, m_board.rowCount, m_board.colCount, 0, WhenLevelDataCreated);
+    }
+
+    /// <summary>The level's words not found yet, in list order.</summary>
+    public List<string> RemainingWords()
+    {
+        var list = new List<string>();
+        foreach (var w in m_board.wordList)
+            if (!m_board.foundedWords.Contains(w)) list.Add(w);
+        return list;
+    }
+
+    /// <summary>True when at least one unfound word can still be read along a row or a column, either way.</summary>
+    public bool isNoSeclect()
+    {
+        var words = RemainingWords();
+        if (words.Count == 0) return false;
+        var texts = new List<string>();
+        var sb = new System.Text.StringBuilder();
+        for (int r = 0; r < MaxRow; r++)
+        {
+            sb.Clear();
+            for (int c = 0; c < MaxCol; c++) sb.Append(LetterForCheck(r, c));
+            Keep(texts, sb.ToString());
+        }
+        for (int c = 0; c < MaxCol; c++)
+        {
+            sb.Clear();
+            for (int r = 0; r < MaxRow; r++) sb.Append(LetterForCheck(r, c));
+            Keep(texts, sb.ToString());
+        }
+        foreach (var t in texts)
+            foreach (var w in words)
+                if (t.Contains(w, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    char LetterForCheck(int r, int c)
+    {
+        if (!m_dictionaryChar.TryGetValue(new Vector2(r, c), out var cell)) return '3';
+        var s = cell.m_charStr;
+        return s.Length == 0 || s[0] == Board.BlankChar ? '3' : s[0];
+    }
+
+    static void Keep(List<string> texts, string text)
+    {
+        if (text.Length <= 1) return;
+        texts.Add(text);
+        var rev = new string(text.Reverse().ToArray());
+        if (rev != text) texts.Add(rev);
+    }
+
+    // ---------------------------------------------------------------- a new layout of the remaining words
+
+    public void WhenLevelDataCreated(BoardData_new? boardData)
+    {
+        if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0)
+        {
+            // The grid as it stands stays a valid state; Magic can be tried again.
+            (Node?.Host ?? GameHost.Current)?.Log.Warning("no new layout of the remaining words could be made; the grid stays as it is");
+            return;
+        }
+        MaxRow = m_board.rowCount = boardData.rows;
+        MaxCol = m_board.colCount = boardData.cols;
+        SetSize();
+        m_dictionaryCharPos.Clear();
+        m_dictionaryCharPos_save.Clear();
+        for (int r = 0; r < MaxRow; r++)
+            for (int c = 0; c < MaxCol; c++)
+            {
+                var key = new Vector2(r, c);
+                var pos = BasePosition(r, c);
+                m_dictionaryCharPos[key] = pos;
+                m_dictionaryCharPos_save[key] = pos;
+            }
+
+        var shown = new List<CharController>();
+        foreach (var child in m_charNodeParent.Children)
+        {
+            var cell = child.GetComponent<CharController>();
+            if (cell == null || !child.ActiveSelf) continue;
+            // A letter found a moment ago is still on screen; it has no place in the new layout.
+            if (cell.m_isClicked) { child.SetActive(false); continue; }
+            shown.Add(cell);
+        }
+        var placed = new bool[shown.Count];
+        var map = new Dictionary<Vector2, CharController>();
+        for (int r = 0; r < MaxRow; r++)
+        {
+            var genRow = boardData.board[MaxRow - 1 - r];
+            for (int c = 0; c < MaxCol && c < genRow.Count; c++)
+            {
+                char ch = genRow[c];
+                if (ch == Board.BlankChar) continue;
+                var letter = char.ToUpperInvariant(ch).ToString();
+                for (int i = 0; i < shown.Count; i++)
+                {
+                    if (placed[i] || shown[i].m_charStr != letter) continue;
+                    placed[i] = true;
+                    shown[i].m_rowNum = r;
+                    shown[i].m_colNum = c;
+                    map[new Vector2(r, c)] = shown[i];
+                    break;
+                }
+            }
+        }
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (!placed[i])
+            {
+                // Cannot happen when the layout is of exactly the remaining words; keep the grid sound if it does.
+                (Node?.Host ?? GameHost.Current)?.Log.Warning($"letter {shown[i].m_charStr} has no place in the new layout; it is taken off the grid");
+                shown[i].m_isClicked = true;
+                shown[i].Node.SetActive(false);
+                continue;
+            }
+            shown[i].SetObjectSize(x_char, y_char);
+            shown[i].DomoveEnd();
+        }
+        FillPlaceholders(map, MaxRow, MaxCol);
+        m_dictionaryChar = map;
+
+        Getlist();
+        SetClear();
+        WriteBoardBack(keepMarks: false);
+        SaveLevelData();
+    }
+
+    public void SetClear()
+    {
+        foreach (var cell in m_dictionaryChar.Values) cell.ishit = false;
+    }
+
+    /// <summary>
+    /// Recomputes the lists the Hint and Remind tools work from. The tools come with their own
+    /// work; until then there is nothing to compute.
+    /// </summary>
+    public void Getlist()
+    {
+        // TODO(props): hitstring, listHintCharController, hitController.
+    }
+}

@@ -1,0 +1,84 @@
+using VerseGrid.Platform;
+using VerseGrid.Screens;
+using VerseGrid.Services;
+
+namespace VerseGrid.Verses;
+
+/// <summary>The daily challenge's countdown: 120 seconds on a bar that turns from green to red.</summary>
+public partial class ThemeTitlePart
+{
+    public const string ChallengeSceneName = "EveryDayChallengeScene";
+    /// <summary>The daily-challenge level-complete dialog; the countdown stands still while it is open.</summary>
+    public const string ChallengeAccountDialogName = "AccountDialog_challenge";
+    /// <summary>The template of the dialog that opens when the time runs out.</summary>
+    public const string ChallengeFailureTemplate = "ChallengeFailure";
+
+    /// <summary>The countdown bar; its fill amount is the time left.</summary>
+    public Image m_imgLoading = null!;
+    /// <summary>The bar's backing, "ImgLoadingBg" (it carries the bar).</summary>
+    public Node? m_imgLoadingBg;
+    public bool m_bLoading;
+    public float m_fAllTime = 120f;
+    public float m_fTime;
+    /// <summary>The bar's looks for ample and for short time.</summary>
+    public Color m_greenLoading = VerseLook.TimeAmple, m_redLoading = VerseLook.TimeShort;
+
+    /// <summary>The element that holds the bar: hidden until the countdown starts.</summary>
+    Node LoadingRoot => m_imgLoadingBg?.Parent ?? m_imgLoading.Node.Parent ?? m_imgLoading.Node;
+
+    /// <summary>Shows the bar and lets the time run (from where it stood).</summary>
+    public void ShowTimeCount()
+    {
+        LoadingRoot.SetActive(true);
+        m_bLoading = true;
+    }
+
+    /// <summary>Stops the countdown and gives the seconds it ran.</summary>
+    public void ChallengeSuccess(out float fTime)
+    {
+        m_bLoading = false;
+        fTime = m_fTime;
+    }
+
+    protected internal override void Update(float dt)
+    {
+        if (!m_bLoading) return;
+        var host = Host;
+        if (host.ActiveSceneName != ChallengeSceneName || ChallengeAccountOpen(host)) return;
+
+        m_fTime += dt;
+        float left = (m_fAllTime - m_fTime) / m_fAllTime;
+        m_imgLoading.FillAmount = Math.Clamp(left, 0f, 1f);
+        if (left < 1f / 3f && m_imgLoading.Color == m_greenLoading)
+        {
+            m_imgLoading.Color = m_redLoading;
+            m_imgLoading.GradientBottom = VerseTemplates.BarShade(m_redLoading);
+        }
+        if (left <= 0f)
+        {
+            m_bLoading = false;
+            if (Click_listen.instance != null) Click_listen.instance.RecordCertainEvent("TQquestFail");
+            else host.Log.Info("TQquestFail (no event recorder in this game)");
+            OpenChallengeFailure(host);
+        }
+    }
+
+    // The level-complete dialog of the daily challenge arrives with the dialogs; until then it is
+    // recognised by its name under the play canvas.
+    static bool ChallengeAccountOpen(GameHost host) =>
+        host.Find("GameCanvas/" + ChallengeAccountDialogName) is { } d && d.ActiveInHierarchy;
+
+    // The challenge-failure dialog arrives with the dialogs: it is made from its template under
+    // "GameCanvas" once that template is registered.
+    static void OpenChallengeFailure(GameHost host)
+    {
+        var canvas = host.Find("GameCanvas");
+        var registry = TemplateRegistry.instance;
+        if (canvas != null && registry != null && registry.Templates.Contains(ChallengeFailureTemplate))
+            registry.Create(ChallengeFailureTemplate, canvas);
+        else if (canvas != null && host.Templates.Contains(ChallengeFailureTemplate))
+            host.Templates.Create(ChallengeFailureTemplate, canvas);
+        else
+            host.Log.Warning("the daily-challenge time ran out but there is no challenge-failure dialog to open");
+    }
+}

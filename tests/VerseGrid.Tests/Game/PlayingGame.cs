@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Text.Json;
+using VerseGrid.Data;
+using VerseGrid.Level;
+using VerseGrid.Platform;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
+
+namespace VerseGrid.Tests.Game;
+
+/// <summary>
+/// Games that play the whole program share the program-wide managers, so they run alone, after
+/// the tests that run side by side.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeGameCollection
+{
+    public const string Name = "whole game";
+}
+
+/// <summary>
+/// The whole game on the headless host in a data folder of its own, played the way a player
+/// plays: it reads the letters off the cells on screen, looks for a word along the rows and
+/// columns (both ways), and drags the pointer across its cells.
+/// </summary>
+public sealed class PlayingGame : IDisposable
+{
+    public readonly string Dir;
+    readonly bool ownsDir;
+    public HeadlessHost H { get; private set; } = null!;
+
+    public PlayingGame(string? dir = null, bool boot = true)
+    {
+        ownsDir = dir == null;
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "vg-game-" + Guid.NewGuid().ToString("N"));
+        if (boot) Boot();
+    }
+
+    public void Boot()
+    {
+        H = HeadlessHost.Create(Dir);
+        // Counts the moments the grid held unfound words none of which could be read (a new layout is due).
+        bool stuck = false;
+        H.Game.AfterUpdate += _ =>
+        {
+            var cp = CharPart.instance;
+            if (cp?.m_board == null || GameController.instance is not { isShow: true }) return;
+            bool now = cp.m_board.foundedWords.Count < cp.m_board.wordList.Count && !cp.isNoSeclect();
+            if (now && !stuck) Regenerations++;
+            stuck = now;
+        };
+        H.Boot();
+    }
+
+    /// <summary>Leaves the game (the window closes) and starts it again on the same folder.</summary>
+    public void Restart()
+    {
+        H.Frame();
+        H.Dispose();
+        Boot();
+    }
+
+    public void Dispose()
+    {
+        H?.Dispose();
+        if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+
+    public GameController Gc => GameController.instance;
+    /// <summary>Times no unfound word could be read, so the player waited for a new layout.</summary>
+    public int WaitsForLayout;
+    /// <summary>Times the grid was left with no readable unfound word, so it had to be laid out afresh.</summary>
+    public int Regenerations;
+    public DataManager Data => DataManager.instance;
+    public IKeyValueStore Store => H.Game.Services.Store;
+
+    /// <summary>Waits until the grid is shown and its opening (and the bars' slide) has ended.</summary>
+    public void WaitForGrid(float maxSeconds = 10f)
+    {
+        Assert.True(H.RunUntil(() => GameController.instance is { isShow: true }, maxSeconds), "the grid never arrived");
+        H.Advance(1.5f);
+        WaitSettled();
+    }
+
+    /// <summary>No generation in flight and the letters standing still.</summary>
+    public void WaitSettled(float maxSeconds = 15f)
+    {
+        var last = Snapshot();
+        int still = 0;
+        bool ok = H.RunUntil(() =>
+        {
+            var now = Snapshot();
+            bool same = now == last;
+            last = now;
+            still = same && BoardCreator_new.activeWorkerBehaviour == null ? still + 1 : 0;
+            return still >= 20;
+        }, maxSeconds);
+        Assert.True(ok, "the grid never settled");
+    }
+
+    string Snapshot()
+    {
+        var cells = Cells();
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in cells) sb.Append(c.Letter).Append(c.Node.WorldPosition.X.ToString("0.0")).Append(',').Append(c.Node.WorldPosition.Y.ToString("0.0")).Append(';');
+        return sb.ToString();
+    }
+
+    public sealed record Cell(Node Node, char Letter, int Row, int Col);
+
+    /// <summary>The letter cells shown on screen, with their row and column read from where they stand.</summary>
+    public List<Cell> Cells()
+    {
+        var nodes = new List<Node>();
+        H.Game.FindWithTag("Char", nodes);
+        var shown = new List<(Node Node, char Letter, Vector2 At)>();
+        foreach (var n in nodes)
+        {
+            if (!n.ActiveInHierarchy) continue;
+            var text = LetterOf(n);
+            if (text is not { Length: 1 } || text[0] == Board.BlankChar) continue;
+            shown.Add((n, text[0], HeadlessHost.CentreOf(n)));
+        }
+        if (shown.Count == 0) return new List<Cell>();
+        float size = shown[0].Node.Size.X * shown[0].Node.WorldMatrix.M11;
+        float left = shown.Min(c => c.At.X), top = shown.Max(c => c.At.Y);
+        var cells = new List<Cell>();
+        foreach (var c in shown)
+            cells.Add(new Cell(c.Node, c.Letter, (int)MathF.Round((top - c.At.Y) / size), (int)MathF.Round((c.At.X - left) / size)));
+        return cells;
+    }
+
+    static string? LetterOf(Node cell)
+    {
+        foreach (var child in cell.Children)
+            if (child.GetComponent<Text>() is Text t && t.Content.Length == 1) return t.Content;
+        return cell.GetComponentInChildren<Text>()?.Content;
+    }
+
+    /// <summary>Every straight run of cells (rows and columns, both ways) that spells the word.</summary>
+    public static List<Cell>? FindRun(List<Cell> cells, string word)
+    {
+        var at = new Dictionary<(int, int), Cell>();
+        foreach (var c in cells) at[(c.Row, c.Col)] = c;
+        (int dr, int dc)[] dirs = { (0, 1), (0, -1), (1, 0), (-1, 0) };
+        foreach (var start in cells)
+        {
+            if (start.Letter != word[0]) continue;
+            foreach (var (dr, dc) in dirs)
+            {
+                var run = new List<Cell> { start };
+                for (int i = 1; i < word.Length; i++)
+                {
+                    if (!at.TryGetValue((start.Row + dr * i, start.Col + dc * i), out var next) || next.Letter != word[i]) { run = null!; break; }
+                    run.Add(next);
+                }
+                if (run != null) return run;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The words of the level in play that are still blanks.</summary>
+    public List<string> UnfoundWords()
+    {
+        var b = Gc.m_board;
+        return b.wordList.Where(w => !b.foundedWords.Contains(w)).ToList();
+    }
+
+    /// <summary>Drags across one readable unfound word; false when none can be read (a new layout is on its way).</summary>
+    public bool PlayOneWord()
+    {
+        var cells = Cells();
+        var readable = new List<List<Cell>>();
+        foreach (var w in UnfoundWords())
+            if (FindRun(cells, w) is { } run) readable.Add(run);
+        if (readable.Count == 0) return false;
+        // Like a player, not always the word the layout was planned around first.
+        var pick = readable[choice.Next(readable.Count)];
+        H.DragAcross(pick.Select(c => c.Node).ToList());
+        return true;
+    }
+
+    readonly Random choice = new(7);
+
+    /// <summary>Plays the open level to its last word and waits until the next level's grid is there.</summary>
+    public void PlayLevelThrough()
+    {
+        int level = Gc.m_nLevel;
+        var controller = Gc;
+        int guard = 0;
+        while (UnfoundWords().Count > 0)
+        {
+            Assert.True(++guard < 60, $"level {level} did not finish");
+            if (!PlayOneWord())
+            {
+                WaitsForLayout++;
+                H.Advance(0.5f);
+            }
+            H.Advance(0.6f);
+            if (UnfoundWords().Count > 0) WaitSettled();
+        }
+    }
+
+    /// <summary>Waits for the next level's screen.</summary>
+    public void WaitForNextLevel(GameController previous, float maxSeconds = 20f)
+    {
+        Assert.True(H.RunUntil(() => GameController.instance != null && GameController.instance != previous, maxSeconds), "the next level never opened");
+        WaitForGrid();
+    }
+
+    /// <summary>The events written to the analytics file so far.</summary>
+    public List<JsonElement> Events()
+    {
+        var path = Path.Combine(Dir, AnalyticsEventFile.FileName);
+        if (!File.Exists(path)) return new List<JsonElement>();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public List<JsonElement> Events(string name) => Events().Where(e => e.GetProperty("event").GetString() == name).ToList();
+
+    /// <summary>The saved-board keys in storage.json on disk.</summary>
+    public List<string> SavedKeys()
+    {
+        JsonManager.WaitForAllWrites();
+        var path = Path.Combine(Dir, JsonManager.FileName);
+        if (!File.Exists(path)) return new List<string>();
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+    }
+}

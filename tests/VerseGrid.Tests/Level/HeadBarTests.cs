@@ -1,0 +1,86 @@
+using VerseGrid.Data;
+using VerseGrid.Level;
+using VerseGrid.Play;
+using VerseGrid.Tests.Game;
+
+namespace VerseGrid.Tests.Level;
+
+[Collection(WholeGameCollection.Name)]
+public class HeadBarTests
+{
+    [Fact]
+    public void TheHeadBarSlidesInShowsTheFurthestLevelAndItsCoinsFollowEveryChange()
+    {
+        using var g = new PlayingGame();
+        g.Data.SetMaxLevel(9);   // replaying level 1 while level 9 is the furthest
+        g.Restart();
+        var head = g.H.Require("GameCanvas/HeadNode");
+        var bar = g.Gc.m_bottomButton;
+        float headY = head.LocalPosition.Y, barY = bar.LocalPosition.Y;
+        Assert.Equal(HeadNode.RestPosition.Y + 140, headY);
+        g.WaitForGrid();
+        Assert.Equal(headY - 130, head.LocalPosition.Y, 2);
+        Assert.Equal(barY + 278, bar.LocalPosition.Y, 2);
+        Assert.Equal(1, g.Gc.m_nLevel);
+
+        var headNode = head.GetComponent<HeadNode>()!;
+        Assert.Equal("Level 9", headNode.LevelText.Content);
+        Assert.True(headNode.m_btReturn.ActiveSelf);
+        Assert.False(headNode.m_btSetting.ActiveSelf);
+        Assert.Same(g.Gc.m_btBook.Parent, head);
+        Assert.Equal(new System.Numerics.Vector2(180, 150), g.Gc.m_btBook.LocalPosition);
+
+        var coins = g.H.Require("GameCanvas/HeadNode/CoinBg/Text").GetComponent<VerseGrid.Platform.Text>()!;
+        Assert.Equal("100", coins.Content);
+        g.Data.AddGoldNumber(25);
+        Assert.Equal("125", coins.Content);      // at once, with no frame in between
+        g.Data.MinusGoldNumber(40);
+        Assert.Equal("85", coins.Content);
+
+        // The book button reports its press to both analytics services.
+        g.H.Tap(g.Gc.m_btBook);
+        Assert.Single(g.Events("Bible:click1"));
+        Assert.Single(g.Events("bible_click"));
+
+        // The return button has no home screen to go to yet: the level stays.
+        g.H.Tap(headNode.m_btReturn);
+        g.H.Advance(0.2f);
+        Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheExtraWordsPanelListsThisScreensBonusWordsWithTheMeterAndClosesOnTheSecondPress()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var words = new[] { "AB", "CAT", "DOG", "EMU", "FIG", "GNU", "HEN" };
+        CharPart.instance.m_extraWords.AddRange(words);
+        g.Store.SetInt("extrawordscount", 13);
+
+        var panel = g.Gc.m_extraPanel;
+        g.H.Tap(g.Gc.m_btExtra);
+        g.H.Advance(0.4f);
+        Assert.True(panel.Node.ActiveSelf);
+        Assert.Equal(1f, panel.BackPanle.Scale.X, 3);
+        Assert.Equal("13/20", panel.ProgressText.Content);
+        Assert.Equal(0.65f, panel.ProgressSlider.Value, 4);
+        Assert.Equal(words, panel.WordParent.Children.Select(c => c.Children[0].GetComponent<VerseGrid.Platform.Text>()!.Content));
+        Assert.Equal(g.Gc.m_btExtra.WorldPosition, panel.ExtraButton.WorldPosition);
+
+        // The panel's copy of the button sits over the real one: pressing there closes it.
+        g.H.Tap(panel.ExtraButton);
+        g.H.Advance(0.2f);
+        Assert.False(panel.Node.ActiveSelf);
+
+        // Opened again, the items are reused and one more word gets a new item.
+        CharPart.instance.m_extraWords.Add("IBIS");
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.4f);
+        Assert.Equal(8, panel.WordParent.Children.Count);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.2f);
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.Empty(g.H.Errors());
+    }
+}

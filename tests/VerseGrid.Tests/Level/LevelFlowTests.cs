@@ -1,0 +1,396 @@
+using VerseGrid.Data;
+using VerseGrid.Level;
+using VerseGrid.Play;
+using VerseGrid.Puzzle;
+using VerseGrid.Tests.Game;
+
+namespace VerseGrid.Tests.Level;
+
+[Collection(WholeGameCollection.Name)]
+public class LevelFlowTests
+{
+    static string Letters(PlayingGame g) =>
+        string.Join("|", g.Cells().OrderBy(c => c.Row).ThenBy(c => c.Col).Select(c => $"{c.Row},{c.Col}:{c.Letter}"));
+
+    /// <summary>A readable bonus word on the grid (a run of letters in the bank that is not a level word).</summary>
+    static List<PlayingGame.Cell>? FindBonusRun(PlayingGame g)
+    {
+        var cells = g.Cells();
+        var bank = g.Data.ExtraWords;
+        var levelWords = g.Gc.m_board.wordList;
+        foreach (var (letter, words) in bank)
+            foreach (var w in words)
+            {
+                if (w.Length < 2 || levelWords.Contains(w)) continue;
+                var run = PlayingGame.FindRun(cells, w);
+                if (run != null) return run;
+            }
+        return null;
+    }
+
+    [Fact]
+    public void LeavingInTheMiddleAndComingBackShowsTheSameBoardAndTheSavedBoardOfTheLevelBeforeGoes()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        // Find a level with a bonus word to read, finishing the levels before it.
+        List<PlayingGame.Cell>? bonus = null;
+        for (int tries = 0; tries < 6 && (bonus = FindBonusRun(g)) == null; tries++)
+        {
+            var gc = g.Gc;
+            g.PlayLevelThrough();
+            g.WaitForNextLevel(gc);
+        }
+        Assert.NotNull(bonus);
+        int level = g.Gc.m_nLevel;
+        string bonusWord = new(bonus!.Select(c => c.Letter).ToArray());
+        g.H.DragAcross(bonus.Select(c => c.Node).ToList());
+        g.H.Advance(0.8f);
+        Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var found = g.Gc.m_board.foundedWords.ToHashSet();
+        Assert.Single(found);
+        var letters = Letters(g);
+        Assert.Contains("Level" + level, g.SavedKeys());
+
+        // A board of the level before, as if it had been left unfinished earlier.
+        JsonManager.instance.AddObjectToJson("Level" + (level - 1), g.Gc.m_board.ToJson());
+
+        g.Restart();
+        Assert.Equal(level, g.Gc.m_nLevel);
+        Assert.DoesNotContain("Level" + (level - 1), g.SavedKeys());
+        g.WaitForGrid();
+        Assert.Equal(letters, Letters(g));
+        Assert.Equal(found, g.Gc.m_board.foundedWords);
+        Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
+        Assert.Empty(CharPart.instance.m_extraWords);   // the panel lists this screen's finds only
+
+        // Finishing the level removes its own saved board.
+        var controller = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => !g.SavedKeys().Contains("Level" + level), 5f));
+        g.WaitForNextLevel(controller);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ASavedBoardIsNotGeneratedAgainAndIsShownExactlyOneSecondAfterTheScreenOpens()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var saved = JsonManager.instance.GetLevelJson("Level1");
+        Assert.NotEqual("", saved);
+
+        g.H.Frame();
+        g.H.Dispose();
+        g.Boot();   // Boot builds the screen and runs its first frame
+        var gc = g.Gc;
+        float step = g.H.Step;
+        bool generated = false;
+        while (!gc.isShow)
+        {
+            generated |= BoardCreator_new.activeWorkerBehaviour != null || g.H.Find("worker") != null;
+            Assert.True(gc.m_loading < 1.1f, "the saved board was not shown after a second");
+            Assert.True(gc.m_GameLoading.ActiveSelf);
+            g.H.Frame();
+        }
+        Assert.False(generated);
+        Assert.InRange(gc.m_loading, 1f - 1e-3f, 1f + step);
+        Assert.False(gc.m_GameLoading.ActiveSelf);
+        Assert.Equal(saved, JsonManager.ConvertToJsonString(gc.m_board.ToJson(), false));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void CoinsOfTheLevelBeforeThatWereNeverCollectedArePaidOnce()
+    {
+        using var g = new PlayingGame();
+        // Level 1 looks at level 0: nothing stored, so nothing paid, but the flag is set.
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 0));
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+
+        // Level 5 next, with level 4's 17 coins left in its dialog.
+        g.Data.SetThemeGoldNumber(LevelDifficulty.Easy, 0, 4, 17);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 5);
+        g.Restart();
+        Assert.Equal(5, g.Gc.m_nLevel);
+        Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 4));
+        g.Restart();
+        Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void EnteringALevelIsReportedOnceWithItsParameters()
+    {
+        using var g = new PlayingGame();
+        g.H.Frame();
+        var enter = Assert.Single(g.Events("enterthemes"));
+        var p = enter.GetProperty("parameters");
+        string title = g.Data.GetThemeTitle(LevelDifficulty.Easy, 0);
+        Assert.Equal(title + "1", p.GetProperty("themestitle").GetString());
+        Assert.Equal("1", p.GetProperty("themesid").GetString());
+        Assert.Equal("100", p.GetProperty("current_coin").GetString());
+        Assert.Equal("0", p.GetProperty("current_danci").GetString());
+        Assert.Equal("0", p.GetProperty("current_shouzimu").GetString());
+        Assert.Equal("0", p.GetProperty("current_xiaochu").GetString());
+        Assert.Single(g.Events("EnterLevel:Level1"));
+        Assert.Contains(g.Events("Level 1"), e => e.GetProperty("parameters").GetProperty("status").GetString() == "Start");
+
+        g.Restart();
+        g.H.Frame();
+        Assert.Single(g.Events("enterthemes"));
+        Assert.Equal(2, g.Events("EnterLevel:Level1").Count);   // the design event goes out on every entry
+
+        // Finishing the level reports its completion to the recorder.
+        g.WaitForGrid();
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => g.Events("CompleteLevel:Level1").Count == 1, 10f));
+        Assert.Contains(g.Events("Level 1"), e => e.GetProperty("parameters").GetProperty("status").GetString() == "Complete");
+        g.WaitForNextLevel(gc);
+        Assert.Single(g.Events("EnterLevel:Level2"));
+        Assert.Equal(2, g.Events("enterthemes").Count);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void FinishingALevelWhoseVerseWasCompleteBeforeLeavesTheCountsAndTheBookShowsThem()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        string theme = g.Data.GetThemeName_level(g.Data.GetMaxLevel());
+        g.Data.levelItem_New = item;
+        g.Data.SaveComplete();
+        g.Data.SetSentenceComplete(item.sentenceID);
+        g.Data.SetCompleteSentenceNumberByThemeName(theme, 1);
+        int chapter = g.Data.GetLittleComplete(item.bigTitle, item.littleTitle);
+        int chapterSize = g.Data.GetCountlittleTitle(item.bigTitle, item.littleTitle);
+
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => gc.m_book != null, 5f));
+        Assert.Equal(0.8f, gc.effectOpenBook13!.Scale.X, 3);
+        Assert.Equal($"{chapter} / {chapterSize}", gc.m_book!.m_textCount.Content);
+        Assert.Equal($"{item.bigTitle} {item.littleTitle}", gc.m_book.m_textName.Content);
+        Assert.False(gc.m_book.m_button.Interactable);
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        Assert.True(gc.m_book.m_button.Interactable);
+        Assert.Equal($"{chapter} / {chapterSize}", gc.m_book.m_textCount.Content);
+        Assert.Equal(1, g.Data.GetCompleteSentenceNumberByThemeName(theme));
+        Assert.Equal(chapter, g.Data.GetLittleComplete(item.bigTitle, item.littleTitle));
+        g.WaitForNextLevel(gc);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ANewVerseIsCountedInTheBookOnceTheVerseHasFlownIn()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        int before = g.Data.GetLittleComplete(item.bigTitle, item.littleTitle);
+        var gc = g.Gc;
+        double start = 0;
+        g.PlayLevelThrough();
+        start = g.H.Game.Scheduler.Now;
+        Assert.True(g.H.RunUntil(() => gc.m_book != null, 5f));
+        Assert.StartsWith($"{before} / ", gc.m_book!.m_textCount.Content);
+        Assert.True(gc.m_panelBlack.ActiveSelf);
+        Assert.True(g.H.RunUntil(() => gc.m_book!.m_textCount.Content.StartsWith($"{before + 1} / "), 5f));
+        Assert.True(g.Data.GetCurrentGoldCount() == 100);
+        // The stand-in for the level-complete dialog pays the level's coins once, within the configured range.
+        Assert.True(g.H.RunUntil(() => g.Data.GetCurrentGoldCount() > 100, 5f));
+        int paid = g.Data.GetCurrentGoldCount() - 100;
+        Assert.Equal(paid, g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1));
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        var award = g.Data.m_levelFinishAward;
+        Assert.InRange(paid, (int)award.X, (int)award.Y - 1);
+        g.WaitForNextLevel(gc);
+        Assert.Equal(100 + paid, g.Data.GetCurrentGoldCount());   // not paid again when level 2 starts
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    {
+        using var g = new PlayingGame();
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Restart();
+        g.H.Advance(2f);
+        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
+        Assert.True(overlay.IsShowing);
+        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
+        Assert.False(g.Gc.isShow);
+        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData("{\"rows\":2,\"cols\":2,\"words\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":1,\"cols\":2,\"words\":[\"IN\"],\"foundWords\":[\"IN\"],\"boardCharacters\":[[\"I\",\"N\"]],\"boardCharacters_bool\":[[\"0\",\"0\"]]}")]
+    [InlineData("{\"rows\":\"one\",\"cols\":2}")]
+    public void ASavedBoardThatCannotBePlayedIsLaidOutAfresh(string saved)
+    {
+        using var g = new PlayingGame();
+        JsonManager.instance.AddObjectToJson("Level1", System.Text.Json.JsonDocument.Parse(saved).RootElement.Clone());
+        g.Restart();
+        g.WaitForGrid();
+        Assert.Equal(g.Gc.m_levelItem!.wordList.Select(w => w.ToUpperInvariant()), g.Gc.m_board.wordList);
+        Assert.Empty(g.Gc.m_board.foundedWords);
+        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING the saved board Level1 cannot be played"));
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        Assert.Contains("Level1", g.SavedKeys());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheCompletionSequenceKeepsItsTimes()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var gc = g.Gc;
+        while (g.UnfoundWords().Count > 1)
+        {
+            Assert.True(g.PlayOneWord());
+            g.H.Advance(0.6f);
+            g.WaitSettled();
+        }
+        var sentence = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!.GetSentenceNode();
+        Assert.True(g.PlayOneWord());
+        Assert.True(gc.m_levelFinished);
+        double t0 = g.H.Game.Scheduler.Now;
+        int soundsBefore = g.H.Audio!.History.Count(p => p.Clip == "sfx/account");
+
+        var seen = new Dictionary<string, double>();
+        void Mark(string what, bool now) { if (now && !seen.ContainsKey(what)) seen[what] = g.H.Game.Scheduler.Now - t0; }
+        while (GameController.instance == gc && g.H.Game.Scheduler.Now - t0 < 12)
+        {
+            g.H.Frame();
+            if (GameController.instance != gc) break;
+            Mark("overlay", gc.m_panelBlack.ActiveSelf);
+            Mark("book", gc.effectOpenBook13 != null);
+            Mark("shrinking", sentence.Scale.X < 0.99f);
+            Mark("shrunk", sentence.Scale.X <= 0.011f);
+            Mark("sound", g.H.Audio.History.Count(p => p.Clip == "sfx/account") > soundsBefore);
+            Mark("book at 1", gc.effectOpenBook13 != null && gc.effectOpenBook13.Scale.X >= 0.999f);
+            Mark("progress stored", g.Data.GetMaxLevel() == 2);
+            Mark("paid", g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+            Mark("book gone", seen.ContainsKey("book") && gc.effectOpenBook13 == null);
+            Mark("overlay hidden", seen.ContainsKey("overlay") && !gc.m_panelBlack.ActiveSelf);
+        }
+        Mark("next level", GameController.instance != gc);
+
+        // Light 1 s after the last word, 0.6 s flight and 0.3 s more; the book 0.4 s later starts the
+        // verse's 0.5 s wait and 0.3 s shrink; the sound 0.5 s after; 0.3 s light, 0.15 + 0.1 s book
+        // pulse, 0.5 s, the progress; the stand-in dialog pays after 1.2 s; the book closes
+        // (0.1 + 0.4 + 0.3 s), the light flies back in 0.6 s, and the next level follows 0.1 s later.
+        var expected = new Dictionary<string, double>
+        {
+            ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
+            ["book at 1"] = 4.05, ["progress stored"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
+            ["overlay hidden"] = 7.25, ["next level"] = 7.35,
+        };
+        foreach (var (what, at) in expected)
+        {
+            Assert.True(seen.ContainsKey(what), $"never saw: {what}");
+            Assert.InRange(seen[what], at - 0.001, at + 2.5 / 60);
+        }
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void CoinsOfALevelLeftBeforeTheyWerePaidArePaidWhenTheNextLevelStarts()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        g.PlayLevelThrough();
+        // Leave while the open book is up: the progress is stored, the coins are not paid yet.
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        int owed = g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1);
+        Assert.True(owed > 0);
+        Assert.False(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+
+        g.Restart();
+        Assert.Equal(2, g.Gc.m_nLevel);
+        Assert.Equal(100 + owed, g.Data.GetCurrentGoldCount());
+        Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void ALayoutThatArrivesAfterTheLoadingSecondIsShownAtOnceTurnedTopRowFirst()
+    {
+        using var g = new PlayingGame();
+        var gc = g.Gc;
+        // As if the generator took longer than the loading second: its first answer never comes.
+        BoardCreator_new.Abort();
+        g.H.Advance(1.5f);
+        Assert.False(gc.isShow);
+        Assert.False(gc.isover);
+        Assert.True(gc.m_GameLoading.ActiveSelf);
+
+        var words = gc.currentListWords;
+        var data = BoardCreator_new.Create(words, Math.Max(words.Count, words[0].Length + 2), words[0].Length, 5)!;
+        gc.WhenLevelDataCreated(data);
+        Assert.True(gc.isShow);
+        Assert.False(gc.m_GameLoading.ActiveSelf);
+        var b = gc.m_board;
+        Assert.Equal((data.rows, data.cols), (b.rowCount, b.colCount));
+        for (int r = 0; r < data.rows; r++)
+        {
+            Assert.Equal(data.board[data.rows - 1 - r], b.boardChars[r]);   // the generator's row 0 is the bottom row
+            Assert.Equal(new string('0', data.cols), new string(b.boardChars_bool[r].ToArray()));
+        }
+        Assert.Equal(words.Select(w => w + ":0"), b.wordList_hint);
+        Assert.Same(b, CharPart.instance.m_board);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheVerseThatCompletesAChapterShowsItsRewardLabelUnlessTheChestWasOpened(bool chestOpened)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var item = g.Gc.m_levelItem!;
+        int size = g.Data.GetCountlittleTitle(item.bigTitle, item.littleTitle);
+        // Every other verse of the chapter collected already.
+        g.Store.SetInt(item.bigTitle + "_succeedLittle_" + item.littleTitle, size - 1);
+        if (chestOpened) g.Data.SetisGetRewardlittle(item.bigTitle, item.littleTitle);
+
+        var gc = g.Gc;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        var label = gc.m_book!.m_getReward;
+        Assert.Equal($"{size} / {size}", gc.m_book.m_textCount.Content);
+        if (chestOpened)
+        {
+            Assert.Equal("", label.Content);
+            Assert.False(label.Node.Parent!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal("GetReward", label.Content);
+            Assert.True(label.Node.Parent!.ActiveSelf);
+            g.H.Advance(0.2f);
+            Assert.InRange(label.Node.Parent.Scale.X, 1.15f, 1.2f);    // the pulse: 1.2, 0.8, 1
+            g.H.Advance(0.5f);
+            Assert.InRange(label.Node.Parent.Scale.X, 0.8f, 0.86f);
+            g.H.Advance(0.25f);
+            Assert.Equal(1f, label.Node.Parent.Scale.X, 3);
+        }
+        Assert.Empty(g.H.Errors());
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using VerseGrid.Platform;
+using VerseGrid.Verses;
+
+namespace VerseGrid.Tests.Verses;
+
+public class VersePanelTests
+{
+    const float U = 10f;
+
+    static float Left(SentenceWord w) => w.Node.LocalPosition.X;
+    static float Right(SentenceWord w) => w.Node.LocalPosition.X + w.Width;
+
+    [Fact]
+    public void LightFoundAndLetNotMakesLetABlankAndLightAFilledWord()
+    {
+        using var s = new VerseScene();
+        s.Show("Let there be light.", "LIGHT;LET;", "1;0;");
+
+        Assert.Equal(new[] { "Let", "there", "be", "light", "." }, s.Items());
+        var let = s.Item("Let");
+        var light = s.Item("light");
+        Assert.Equal((1, true, ""), (let.m_nStatus, let.IsBgActive(), let.m_textWord.Content));
+        Assert.Equal(VerseLook.BlankLine.WithAlpha(0), let.m_textWord.Color);   // still hidden until the slide-in
+        Assert.Equal((2, false, "light"), (light.m_nStatus, light.IsBgActive(), light.m_textWord.Content));
+        Assert.Equal(VerseLook.FilledWord.WithAlpha(0), light.m_textWord.Color);
+        Assert.All(new[] { "there", "be", "." }, x => Assert.Equal((0, false), (s.Item(x).m_nStatus, s.Item(x).IsBgActive())));
+        Assert.True(s.Item(".").m_bWord == false && s.Item("be").m_bWord);
+        // A blank keeps the width of its word: the measuring text still holds it.
+        Assert.True(let.Width > 20);
+    }
+
+    [Fact]
+    public void OnlyTheFirstOccurrenceOfAWordIsItsBlank()
+    {
+        using var s = new VerseScene();
+        s.Show("the LORD said to the LORD", "LORD;", "0;");
+        var lords = s.Part.m_listSentenceWord.Where(w => w.m_sWord == "LORD").ToList();
+        Assert.Equal(new[] { 1, 0 }, lords.Select(w => w.m_nStatus));
+        Assert.Equal("LORD", lords[1].m_textWord.Content);
+
+        // A word listed twice marks two occurrences.
+        s.Show("the LORD said to the LORD", "LORD;LORD;", "0;0;");
+        Assert.Equal(new[] { 1, 1 }, s.Part.m_listSentenceWord.Where(w => w.m_sWord == "LORD").Select(w => w.m_nStatus));
+    }
+
+    [Theory]
+    [InlineData("God is love", new[] { "God", "is", "love" })]
+    [InlineData("In the beginning, God created", new[] { "In", "the", "beginning", ",", "", "God", "created" })]
+    [InlineData("the LORD's house-top", new[] { "the", "LORD", "'", "s", "house", "-", "top" })]
+    public void TheVerseIsCutIntoWordsPunctuationAndSpacers(string verse, string[] items)
+    {
+        using var s = new VerseScene();
+        s.Show(verse);
+        Assert.Equal(items, s.Items());
+        // Every item went into a line, in verse order.
+        Assert.Equal(items, s.Part.m_listSentenceLine.SelectMany(l => l.Words).Select(w => w.m_sWord));
+        Assert.Equal(s.Items().Select(x => x.All(char.IsAsciiLetter)), s.Part.m_listSentenceWord.Select(w => w.m_bWord));
+    }
+
+    [Theory]
+    [InlineData(170, 35, 35, 35)]
+    [InlineData(171, 28, 30, 30)]
+    [InlineData(270, 28, 30, 30)]
+    [InlineData(271, 21, 26, 26)]
+    [InlineData(360, 21, 26, 26)]
+    [InlineData(361, 20, 24, 22)]
+    [InlineData(420, 20, 24, 22)]
+    [InlineData(421, 17, 22, 22)]
+    public void TheVerseLengthChoosesLineHeightAndTypeSizes(int length, float lineHeight, float measureSize, float displaySize)
+    {
+        using var s = new VerseScene();
+        s.Show(Verse(length));
+        Assert.Equal(length, s.Part.m_nSentenceLength);
+        Assert.All(s.Part.m_listSentenceWord, w =>
+            Assert.Equal((measureSize, displaySize, lineHeight), (w.m_textMeasure.FontSize, w.m_textWord.FontSize, w.Node.Size.Y)));
+        Assert.All(s.Part.m_listSentenceLine, l => Assert.Equal(new Vector2(580, lineHeight), l.Node.Size));
+        // The item's width is its string measured at the measuring size, a word's with a little side room.
+        var word = s.Part.m_listSentenceWord[0];
+        Assert.Equal(s.Host.Renderer.Measure("serif", word.m_sWord, measureSize).X + measureSize * SentenceWord.WordSidePadding, word.Width, 3);
+        var mark = s.Part.m_listSentenceWord.First(w => w.m_sWord == ",");
+        Assert.Equal(s.Host.Renderer.Measure("serif", ",", measureSize).X, mark.Width, 3);
+    }
+
+    /// <summary>KJV-like text cut to exactly n characters.</summary>
+    public static string Verse(int n)
+    {
+        const string text = "And God said, Let there be light: and there was light. And God saw the light, that it was good: and God divided the light from the darkness. ";
+        var sb = new System.Text.StringBuilder();
+        while (sb.Length < n) sb.Append(text);
+        return sb.ToString(0, n);
+    }
+
+    [Fact]
+    public void PunctuationSitsFiveCloserAndABlankFiveFurther()
+    {
+        using var s = new VerseScene();
+        s.Show("Jesus wept and wept.", "AND;", "0;");
+        var line = s.Line(0);
+        Assert.Equal(new[] { "Jesus", "wept", "and", "wept", "." }, line.Select(w => w.m_sWord));
+        var gaps = Enumerable.Range(1, line.Count - 1).Select(i => Left(line[i]) - Right(line[i - 1])).ToArray();
+        // word → word 5; word → blank 5 + 5; blank → word 10; word → punctuation 5 − 5.
+        Assert.Equal(new[] { 5f, 10f, 10f, 0f }, gaps.Select(g => MathF.Round(g, 3)));
+        // The first item starts U in from the line's left edge.
+        Assert.Equal(-290 + U, Left(line[0]), 3);
+        Assert.Equal(0f, line[0].Node.LocalPosition.Y);
+
+        // The line's width: from the first item's left edge to the last one's right edge, + 5 after a plain word.
+        var sLine = s.Part.m_listSentenceLine[0];
+        Assert.Equal(Right(line[^1]) - Left(line[0]), sLine.GetLineWidth(), 3);   // ends in punctuation: nothing added
+    }
+
+    [Fact]
+    public void LineWidthAddsRoomAfterABlankAndBeforeALeadingBlank()
+    {
+        using var s = new VerseScene();
+        s.Show("Love is kind", "LOVE;KIND;", "0;0;");
+        var line = s.Line(0);
+        // A leading blank: +5; a trailing blank word: +10.
+        Assert.Equal(Right(line[^1]) - Left(line[0]) + 10 + 5, s.Part.m_listSentenceLine[0].GetLineWidth(), 3);
+        Assert.Equal(-290 + U + 5, Left(line[0]), 3);
+    }
+
+    [Fact]
+    public void AnItemFitsOnlyWhenTheLineHasStrictlyMoreThanItsWidthAndUnderline()
+    {
+        using var s = new VerseScene();
+        var line = SentenceLine.Create(s.Canvas, 35);
+        var a = SentenceWord.Create(s.Canvas);
+        a.SetSentenceWord("x", false, VerseSizes.For(10));
+        a.Node.Size = a.Node.Size with { X = 580 - U };      // W + L + U = 580: no room
+        Assert.False(line.AddSentenceWord(a));
+        Assert.Equal(s.Canvas, a.Node.Parent);
+        Assert.Empty(line.Words);
+        Assert.Contains(s.Host.LogLines, l => l.Contains("'x' does not fit"));
+
+        a.Node.Size = a.Node.Size with { X = 580 - U - 0.01f };
+        Assert.True(line.AddSentenceWord(a));
+        Assert.Equal(line.Node, a.Node.Parent);
+        Assert.Equal(Vector2.One, a.Node.Scale);
+    }
+
+    [Fact]
+    public void AnItemThatDoesNotFitOpensANewLineAsItsFirstItem()
+    {
+        using var s = new VerseScene();
+        s.Show(Verse(300), "LIGHT;GOOD;DARKNESS;", "0;1;0;");
+        var lines = s.Part.m_listSentenceLine;
+        Assert.True(lines.Count >= 4);
+        Assert.Equal(lines.Count, s.Part.m_sentenceNode.Children.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Assert.Equal(i, lines[i].Node.SiblingIndex);   // each new line went to the bottom
+            var first = lines[i].Words[0];
+            float g = first.IsBgActive() && first.m_bWord ? 5 : !first.m_bWord ? -5 : 0;
+            Assert.Equal(-290 + U + g, Left(first), 3);
+            Assert.True(Right(lines[i].Words[^1]) < 290 + 5);
+            if (i == 0) continue;
+            // It really did not fit the line before.
+            Assert.False(580 > first.Width + lines[i - 1].GetLineWidth() + U);
+        }
+    }
+
+    [Fact]
+    public void AnItemWiderThanAnEmptyLineStandsAloneAndThePackingGoesOn()
+    {
+        using var s = new VerseScene();
+        var huge = new string('m', 40);
+        s.Show($"He said {huge} and went.");
+        var lines = s.Part.m_listSentenceLine;
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(new[] { "He", "said" }, lines[0].Words.Select(w => w.m_sWord));
+        Assert.Equal(new[] { huge }, lines[1].Words.Select(w => w.m_sWord));
+        Assert.Equal(new[] { "and", "went", "." }, lines[2].Words.Select(w => w.m_sWord));
+        Assert.True(lines[1].Words[0].Width > 580);
+        Assert.Equal(-290 + U, Left(lines[1].Words[0]), 3);
+        Assert.Contains(s.Host.LogLines, l => l.Contains("wider than a line"));
+        Assert.Empty(s.Host.Errors());
+    }
+
+    [Fact]
+    public void ALandingCopyGivesWayToTwoLightsAndIsGoneASecondLater()
+    {
+        using var s = new VerseScene();
+        // The colour tables are the same in every DataManager; the picture is found by its name.
+        _ = new VerseGrid.Data.DataManager(s.Host.Game.Services.Assets, s.Host.Game.Services.Store, s.Host.Game.Log,
+            s.Host.Game.Services.Clock, s.Host.Game.Services.Random);
+        var copy = SentenceWord.Create(s.Canvas);
+        copy.SetSentenceWord("LIGHT", false, VerseSizes.For(20));
+        copy.SetFlyWord("line/coral");
+        Assert.Equal(Color.Hex("#C25F56"), copy.m_imgLine.Color);
+        copy.SetFlyWord("no such picture");
+        Assert.Equal(Color.Hex("#3F9CA1"), copy.m_imgLine.Color);   // the first background
+        Assert.True(copy.IsBgActive());
+        Assert.Equal(Color.White, copy.m_textWord.Color);
+        Assert.True(copy.m_imgLine.Node.Size.X > copy.Width && copy.m_imgLine.Node.Size.Y > 30);
+
+        copy.PlayEffect();
+        Assert.False(copy.IsBgActive());
+        Assert.Equal(0, copy.m_textWord.Color.A);
+        Assert.Equal(0, copy.m_textMeasure.Color.A);
+        var lights = copy.Node.Children.Where(c => c.Name.StartsWith("EffectSentenceWordLight17_")).ToList();
+        Assert.Equal(new[] { "EffectSentenceWordLight17_1", "EffectSentenceWordLight17_2" }, lights.Select(l => l.Name));
+        Assert.All(lights, l => Assert.Equal(new Vector2(copy.Width / 2, -2.5f), l.LocalPosition));
+
+        s.Host.Advance(0.95f);
+        Assert.False(copy.Node.IsDestroyed);
+        s.Host.Advance(0.1f);
+        Assert.True(copy.Node.IsDestroyed);
+        Assert.Empty(s.Host.Errors());
+    }
+}
