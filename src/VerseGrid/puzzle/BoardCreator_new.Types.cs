@@ -33,8 +33,8 @@ public static partial class BoardCreator_new
             this.xCells = xCells;
             this.yCells = yCells;
             this.rand = rand;
-            grid = new List<List<Cell>>(xCells);
-            placedVerticals = new List<bool>(xCells);
+            grid = new List<List<Cell>>(Math.Max(0, xCells));
+            placedVerticals = new List<bool>(Math.Max(0, xCells));
             counts = new int[Math.Max(0, xCells)];
             pvStamp = new int[Math.Max(0, xCells)];
         }

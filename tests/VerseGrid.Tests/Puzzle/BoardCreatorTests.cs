@@ -64,6 +64,20 @@ public class BoardCreatorTests
     }
 
     [Fact]
+    public void ASizeBelowZeroIsJustTooSmallAndTheNextSizesAreTried()
+    {
+        var log = new FileLog(null, false);
+        var data = Create(["AB"], 3, -1, 5, log)!;
+        Assert.Equal(
+            ["WARNING [BoardCreator] Could not create valid board with rows:3 cols:-1... Trying again with rows:4 cols0",
+             "WARNING [BoardCreator] Could not create valid board with rows:4 cols:0... Trying again with rows:5 cols1"],
+            log.Lines.Select(l => l[24..]));
+        Assert.Equal((2, 1), (data.rows, data.cols));
+        var column = new string(data.board.Select(r => r[0]).ToArray());
+        Assert.True(column is "AB" or "BA", column);
+    }
+
+    [Fact]
     public void StaticLogHookReceivesWarningsWhenNoLogIsGiven()
     {
         var log = new FileLog(null, false);
