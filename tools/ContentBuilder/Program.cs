@@ -24,7 +24,10 @@ public static class Program
         Write(outDir, "NewData/Challenge", ContentFormat.WriteChallenges(plan.Challenges));
         Write(outDir, "NewData/OldBible", ContentFormat.WriteTestament(plan.OldBible));
         Write(outDir, "NewData/NewBible", ContentFormat.WriteTestament(plan.NewBible));
-        var bonus = new ExtraWordConfig { ExtraWords = BonusWords.From(File.ReadLines(opt["words"])) };
+        var (bonusWords, dropped) = BonusWords.Filter(File.ReadLines(opt["words"]));
+        var bonus = new ExtraWordConfig { ExtraWords = bonusWords };
+        foreach (var (rule, words) in dropped)
+            Console.WriteLine($"  bonus words dropped, {rule}: {words.Count}");
         Write(outDir, "Asset/ExtraWords", System.Text.Encoding.UTF8.GetBytes(ContentFormat.WriteExtraWords(bonus)));
         Write(outDir, "Asset/SevenDayData", System.Text.Encoding.UTF8.GetBytes(ContentFormat.WriteSevenDays(SevenDays.Table())));
         File.Copy(opt["kjv-copyright"], Path.Combine(outDir, "NewData", "bible-kjv-text.copyright"), overwrite: true);
