@@ -21,6 +21,10 @@ public sealed class FrameBench : IBenchmark
     public int Run(string[] args)
     {
         int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 8;
+        // "--updates" also times every component's update (that adds a little to every frame).
+        var probe = new FrameBreakdown(timesUpdates: args.Contains("--updates"));
+        var phaseMs = new List<double>[FrameBreakdown.Phases.Length];
+        for (int i = 0; i < phaseMs.Length; i++) phaseMs[i] = new List<double>();
         var dir = Path.Combine(Path.GetTempPath(), "vg-bench-frame-" + Guid.NewGuid().ToString("N"));
         var idle = new List<double>();
         var inFlight = new List<double>();
@@ -30,6 +34,7 @@ public sealed class FrameBench : IBenchmark
         try
         {
             using var h = HeadlessHost.Create(dir);
+            h.Game.Probe = probe;
             h.Boot();
             var watch = new Stopwatch();
             int sinceShow = 0;
@@ -38,6 +43,7 @@ public sealed class FrameBench : IBenchmark
             {
                 bool flying = BoardCreator_new.activeWorkerBehaviour != null;
                 int gen0 = GC.CollectionCount(0);
+                probe.BeginFrame();
                 watch.Restart();
                 h.Game.MakeCurrent();
                 h.Game.Tick(h.Step);
@@ -45,11 +51,14 @@ public sealed class FrameBench : IBenchmark
                 h.Renderer.BeginFrame();
                 h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
+                probe.DrawEnd();
                 var gc = GameController.instance;
                 if (gc is not { isShow: true }) return;
                 if (gc != shown) { shown = gc; sinceShow = 0; }
                 (flying ? inFlight : idle).Add(ms);
-                slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms"));
+                for (int i = 0; i < phaseMs.Length; i++) phaseMs[i].Add(probe.Ms(i));
+                if (ms >= 0.5 || slowest.Count < 6)
+                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms: {probe.Describe()}"));
                 sinceShow++;
             }
             void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
@@ -60,6 +69,7 @@ public sealed class FrameBench : IBenchmark
             idle.Clear();
             inFlight.Clear();
             slowest.Clear();
+            foreach (var l in phaseMs) l.Clear();
 
             // Level 1 runs every code path for the first time (the JIT compiles as it goes): it is
             // reported on its own line, and the measured levels are the ones after it.
@@ -72,6 +82,7 @@ public sealed class FrameBench : IBenchmark
                     idle.Clear();
                     inFlight.Clear();
                     slowest.Clear();
+                    foreach (var l in phaseMs) l.Clear();
                 }
                 var gc = GameController.instance;
                 int guard = 0;
@@ -109,7 +120,10 @@ public sealed class FrameBench : IBenchmark
         Row("all", all);
         Row("level 1 (first run of the code)", warm);
         Console.WriteLine($"regenerations asked for: {regenerations}");
-        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(6)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
+        Console.WriteLine($"{"part of the frame (levels 2 on)",-34}{"p50 ms",10}{"p99 ms",10}{"max ms",10}{"total ms",10}");
+        for (int i = 0; i < phaseMs.Length; i++)
+            Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
+        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
         return 0;
     }
