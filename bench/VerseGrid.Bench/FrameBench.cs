@@ -23,6 +23,8 @@ public sealed class FrameBench : IBenchmark
         int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 8;
         // "--updates" also times every component's update (that adds a little to every frame).
         var probe = new FrameBreakdown(timesUpdates: args.Contains("--updates"));
+        // "--switches" also counts the frame thread's waits and preemptions (reading them allocates, so it is not on by default).
+        bool countSwitches = args.Contains("--switches");
         var phaseMs = new List<double>[FrameBreakdown.Phases.Length];
         for (int i = 0; i < phaseMs.Length; i++) phaseMs[i] = new List<double>();
         var dir = Path.Combine(Path.GetTempPath(), "vg-bench-frame-" + Guid.NewGuid().ToString("N"));
@@ -43,6 +45,9 @@ public sealed class FrameBench : IBenchmark
             {
                 bool flying = BoardCreator_new.activeWorkerBehaviour != null;
                 int gen0 = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
+                long switched = countSwitches ? Preemptions() : 0;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 probe.BeginFrame();
                 watch.Restart();
                 h.Game.MakeCurrent();
@@ -52,13 +57,15 @@ public sealed class FrameBench : IBenchmark
                 h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
                 probe.DrawEnd();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (countSwitches) switched = Preemptions() - switched;
                 var gc = GameController.instance;
                 if (gc is not { isShow: true }) return;
                 if (gc != shown) { shown = gc; sinceShow = 0; }
                 (flying ? inFlight : idle).Add(ms);
                 for (int i = 0; i < phaseMs.Length; i++) phaseMs[i].Add(probe.Ms(i));
                 if (ms >= 0.5 || slowest.Count < 6)
-                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms: {probe.Describe()}"));
+                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}, {allocated / 1024} KB allocated, {Switches(switched)}tick {tickMs:0.000} ms: {probe.Describe()}"));
                 sinceShow++;
             }
             void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
@@ -125,6 +132,35 @@ public sealed class FrameBench : IBenchmark
             Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
         foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
+        return 0;
+    }
+
+    const long SwitchScale = 1_000_000;
+
+    static string Switches(long n)
+    {
+        long waited = n / SwitchScale, preempted = n % SwitchScale;
+        return (waited > 0 ? $"waited {waited}x, " : "") + (preempted > 0 ? $"preempted {preempted}x, " : "");
+    }
+
+    /// <summary>
+    /// How often this thread gave up the CPU to wait (a lock, the disk, a page) and how often the
+    /// system took it away, so far, packed into one number (see <see cref="Switches"/>); Linux only.
+    /// </summary>
+    static long Preemptions()
+    {
+        try
+        {
+            long n = 0;
+            foreach (var line in File.ReadLines("/proc/thread-self/status"))
+                if (line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                    n += long.Parse(line.AsSpan("nonvoluntary_ctxt_switches:".Length).Trim());
+                else if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal))
+                    n += SwitchScale * long.Parse(line.AsSpan("voluntary_ctxt_switches:".Length).Trim());
+            return n;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
         return 0;
     }
 
