@@ -83,3 +83,34 @@ public class OffFrameWorkTests
         }
     }
 }
+
+public class StraightWordCheckTests
+{
+    // What the check is meant to answer: the word is in the line read forwards or backwards
+    // (and a line of one letter holds no word).
+    static bool Reference(string line, List<string> words) =>
+        line.Length > 1 && words.Any(w => line.Contains(w, StringComparison.Ordinal) || new string(line.Reverse().ToArray()).Contains(w, StringComparison.Ordinal));
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "LIGHT3", "LIGHT" },           // forwards at the start
+        { "33THGIL", "LIGHT" },          // backwards at the end
+        { "LIGH3T", "LIGHT" },           // cut by an empty cell
+        { "GOD", "GODS" },               // longer than the line
+        { "A", "A" },                    // a line of one letter
+        { "AA", "A" },
+        { "ABBA", "BB" },                // a palindrome
+        { "DARKNESSX", "SSEN,DARK" },    // a second word that fits
+        { "WATERS333", "SRETAWX,TERSW" },
+        { "XY", "" },                    // an empty word is in every longer line
+        { "X", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheLoopFindsWhatTheWordSearchWould(string line, string wordList)
+    {
+        var words = wordList.Split(',').ToList();
+        Assert.Equal(Reference(line, words), VerseGrid.Play.CharPart.AnyWordIn(line, words));
+    }
+}
