@@ -33,6 +33,9 @@ public sealed class FrameBench : IBenchmark
         int regenerations = 0;
         var slowest = new List<(double Ms, string What)>();
         var warm = new List<double>();
+        // Not counted in the play-screen figures: the frames that load the screen, and those before it shows.
+        var loads = new List<(double Ms, string What)>();
+        var notShown = new List<double>();
         try
         {
             using var h = HeadlessHost.Create(dir);
@@ -47,7 +50,9 @@ public sealed class FrameBench : IBenchmark
                 int gen0 = GC.CollectionCount(0);
                 var paused = GC.GetTotalPauseDuration();
                 long switched = countSwitches ? Preemptions() : 0;
+                long faults = countSwitches ? MajorFaults() : 0;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                var sceneBefore = h.Game.Scene;
                 probe.BeginFrame();
                 watch.Restart();
                 h.Game.MakeCurrent();
@@ -58,14 +63,17 @@ public sealed class FrameBench : IBenchmark
                 double ms = watch.Elapsed.TotalMilliseconds;
                 probe.DrawEnd();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                if (countSwitches) switched = Preemptions() - switched;
+                if (countSwitches) { switched = Preemptions() - switched; faults = MajorFaults() - faults; }
                 var gc = GameController.instance;
+                if (h.Game.Scene != sceneBefore)
+                    loads.Add((ms, $"{allocated / 1024} KB allocated{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}: {probe.Describe()}"));
+                else if (gc is not { isShow: true }) notShown.Add(ms);
                 if (gc is not { isShow: true }) return;
                 if (gc != shown) { shown = gc; sinceShow = 0; }
                 (flying ? inFlight : idle).Add(ms);
                 for (int i = 0; i < phaseMs.Length; i++) phaseMs[i].Add(probe.Ms(i));
                 if (ms >= 0.5 || slowest.Count < 6)
-                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}, {allocated / 1024} KB allocated, {Switches(switched)}tick {tickMs:0.000} ms: {probe.Describe()}"));
+                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}, {allocated / 1024} KB allocated, {Switches(switched)}{(faults > 0 ? $"{faults} page(s) read from disk, " : "")}tick {tickMs:0.000} ms: {probe.Describe()}"));
                 sinceShow++;
             }
             void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
@@ -90,6 +98,8 @@ public sealed class FrameBench : IBenchmark
                     inFlight.Clear();
                     slowest.Clear();
                     foreach (var l in phaseMs) l.Clear();
+                    loads.Clear();
+                    notShown.Clear();
                 }
                 var gc = GameController.instance;
                 int guard = 0;
@@ -130,7 +140,12 @@ public sealed class FrameBench : IBenchmark
         Console.WriteLine($"{"part of the frame (levels 2 on)",-34}{"p50 ms",10}{"p99 ms",10}{"max ms",10}{"total ms",10}");
         for (int i = 0; i < phaseMs.Length; i++)
             Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
+        var loadMs = loads.Select(x => x.Ms).ToList();
+        Row("screen loads (not counted above)", loadMs);
+        Row("before the screen shows (nor these)", notShown);
+        foreach (var (ms, what) in loads.OrderByDescending(x => x.Ms).Take(3)) Console.WriteLine($"  load: {ms:0.000} ms, {what}");
         foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
+        Console.WriteLine($"frames over 1 ms: {all.Count(x => x > 1.0)}, over 2 ms: {all.Count(x => x > 2.0)}, over 4 ms: {all.Count(x => x > 4.0)}");
         Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
         return 0;
     }
@@ -162,6 +177,20 @@ public sealed class FrameBench : IBenchmark
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return 0;
+    }
+
+    /// <summary>Page faults of this thread that had to read from the disk (Linux; 0 elsewhere).</summary>
+    static long MajorFaults()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            // After the command name in parentheses: state is field 3, majflt field 12.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[9]);
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
     }
 
     static void Row(string name, List<double> v) =>
