@@ -21,15 +21,25 @@ public sealed class FrameBench : IBenchmark
     public int Run(string[] args)
     {
         int levels = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 8;
+        // "--updates" also times every component's update (that adds a little to every frame).
+        var probe = new FrameBreakdown(timesUpdates: args.Contains("--updates"));
+        // "--switches" also counts the frame thread's waits and preemptions (reading them allocates, so it is not on by default).
+        bool countSwitches = args.Contains("--switches");
+        var phaseMs = new List<double>[FrameBreakdown.Phases.Length];
+        for (int i = 0; i < phaseMs.Length; i++) phaseMs[i] = new List<double>();
         var dir = Path.Combine(Path.GetTempPath(), "vg-bench-frame-" + Guid.NewGuid().ToString("N"));
         var idle = new List<double>();
         var inFlight = new List<double>();
         int regenerations = 0;
         var slowest = new List<(double Ms, string What)>();
         var warm = new List<double>();
+        // Not counted in the play-screen figures: the frames that load the screen, and those before it shows.
+        var loads = new List<(double Ms, string What)>();
+        var notShown = new List<double>();
         try
         {
             using var h = HeadlessHost.Create(dir);
+            h.Game.Probe = probe;
             h.Boot();
             var watch = new Stopwatch();
             int sinceShow = 0;
@@ -38,6 +48,12 @@ public sealed class FrameBench : IBenchmark
             {
                 bool flying = BoardCreator_new.activeWorkerBehaviour != null;
                 int gen0 = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
+                long switched = countSwitches ? Preemptions() : 0;
+                long faults = countSwitches ? MajorFaults() : 0;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                var sceneBefore = h.Game.Scene;
+                probe.BeginFrame();
                 watch.Restart();
                 h.Game.MakeCurrent();
                 h.Game.Tick(h.Step);
@@ -45,11 +61,19 @@ public sealed class FrameBench : IBenchmark
                 h.Renderer.BeginFrame();
                 h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
+                probe.DrawEnd();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (countSwitches) { switched = Preemptions() - switched; faults = MajorFaults() - faults; }
                 var gc = GameController.instance;
+                if (h.Game.Scene != sceneBefore)
+                    loads.Add((ms, $"{allocated / 1024} KB allocated{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}: {probe.Describe()}"));
+                else if (gc is not { isShow: true }) notShown.Add(ms);
                 if (gc is not { isShow: true }) return;
                 if (gc != shown) { shown = gc; sinceShow = 0; }
                 (flying ? inFlight : idle).Add(ms);
-                slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? ", GC" : "")}, tick {tickMs:0.000} ms"));
+                for (int i = 0; i < phaseMs.Length; i++) phaseMs[i].Add(probe.Ms(i));
+                if (ms >= 0.5 || slowest.Count < 6)
+                    slowest.Add((ms, $"frame {sinceShow} of level {gc.m_nLevel}{(flying ? ", generating" : "")}{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}, {allocated / 1024} KB allocated, {Switches(switched)}{(faults > 0 ? $"{faults} page(s) read from disk, " : "")}tick {tickMs:0.000} ms: {probe.Describe()}"));
                 sinceShow++;
             }
             void Run(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
@@ -60,6 +84,7 @@ public sealed class FrameBench : IBenchmark
             idle.Clear();
             inFlight.Clear();
             slowest.Clear();
+            foreach (var l in phaseMs) l.Clear();
 
             // Level 1 runs every code path for the first time (the JIT compiles as it goes): it is
             // reported on its own line, and the measured levels are the ones after it.
@@ -72,6 +97,9 @@ public sealed class FrameBench : IBenchmark
                     idle.Clear();
                     inFlight.Clear();
                     slowest.Clear();
+                    foreach (var l in phaseMs) l.Clear();
+                    loads.Clear();
+                    notShown.Clear();
                 }
                 var gc = GameController.instance;
                 int guard = 0;
@@ -109,9 +137,60 @@ public sealed class FrameBench : IBenchmark
         Row("all", all);
         Row("level 1 (first run of the code)", warm);
         Console.WriteLine($"regenerations asked for: {regenerations}");
-        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(6)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
+        Console.WriteLine($"{"part of the frame (levels 2 on)",-34}{"p50 ms",10}{"p99 ms",10}{"max ms",10}{"total ms",10}");
+        for (int i = 0; i < phaseMs.Length; i++)
+            Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
+        var loadMs = loads.Select(x => x.Ms).ToList();
+        Row("screen loads (not counted above)", loadMs);
+        Row("before the screen shows (nor these)", notShown);
+        foreach (var (ms, what) in loads.OrderByDescending(x => x.Ms).Take(3)) Console.WriteLine($"  load: {ms:0.000} ms, {what}");
+        foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
+        Console.WriteLine($"frames over 1 ms: {all.Count(x => x > 1.0)}, over 2 ms: {all.Count(x => x > 2.0)}, over 4 ms: {all.Count(x => x > 4.0)}");
         Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
         return 0;
+    }
+
+    const long SwitchScale = 1_000_000;
+
+    static string Switches(long n)
+    {
+        long waited = n / SwitchScale, preempted = n % SwitchScale;
+        return (waited > 0 ? $"waited {waited}x, " : "") + (preempted > 0 ? $"preempted {preempted}x, " : "");
+    }
+
+    /// <summary>
+    /// How often this thread gave up the CPU to wait (a lock, the disk, a page) and how often the
+    /// system took it away, so far, packed into one number (see <see cref="Switches"/>); Linux only.
+    /// </summary>
+    static long Preemptions()
+    {
+        try
+        {
+            long n = 0;
+            foreach (var line in File.ReadLines("/proc/thread-self/status"))
+                if (line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                    n += long.Parse(line.AsSpan("nonvoluntary_ctxt_switches:".Length).Trim());
+                else if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal))
+                    n += SwitchScale * long.Parse(line.AsSpan("voluntary_ctxt_switches:".Length).Trim());
+            return n;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    /// <summary>Page faults of this thread that had to read from the disk (Linux; 0 elsewhere).</summary>
+    static long MajorFaults()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            // After the command name in parentheses: state is field 3, majflt field 12.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[9]);
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
     }
 
     static void Row(string name, List<double> v) =>

@@ -98,8 +98,7 @@ public sealed class JsonManager
     /// <summary>Stores a board's saved form (the map of <c>Board.ToJson</c>) under the key, replacing any earlier one, and writes the file.</summary>
     public void AddObjectToJson(string sKey, object value)
     {
-        var text = ConvertToJsonString(value, false);
-        using var doc = JsonDocument.Parse(text);
+        using var doc = JsonDocument.Parse(ToUtf8(value));
         jsonDictionary[sKey] = doc.RootElement.Clone();
         SaveJson();
     }
@@ -113,10 +112,16 @@ public sealed class JsonManager
 
     /// <summary>
     /// Replaces the file with the whole store, atomically, on the writer thread: the text is made
-    /// here, so later changes in memory do not reach this write. A failed write is logged; memory
+    /// from a snapshot taken here, so later changes in memory do not reach this write. A failed write is logged; memory
     /// keeps the boards, and the next save writes them all.
     /// </summary>
-    public void SaveJson() => writer.Submit(ConvertToJsonString(jsonDictionary, false));
+    public void SaveJson()
+    {
+        // The saved boards are immutable parsed values: a copy of the map is a snapshot, and the
+        // file's text is made from it on the writer thread.
+        var snapshot = new OrderedDictionary<string, JsonElement>(jsonDictionary);
+        writer.Submit(() => ConvertToJsonString(snapshot, false));
+    }
 
     /// <summary>Waits until the file holds the last save (tests; the program's end waits by itself).</summary>
     public void WaitForWrites() => writer.WaitIdle();
@@ -141,10 +146,16 @@ public sealed class JsonManager
     /// </summary>
     public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
     {
+        var text = Encoding.UTF8.GetString(ToUtf8(data).Span);
+        return addQuoteEscapes ? text.Replace("\\", "\\\\").Replace("\"", "\\\"") : text;
+    }
+
+    /// <summary>The same compact JSON as UTF-8 bytes (what the parser reads without a detour through a string).</summary>
+    static ReadOnlyMemory<byte> ToUtf8(object? data)
+    {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, data);
-        var text = Encoding.UTF8.GetString(buffer.WrittenSpan);
-        return addQuoteEscapes ? text.Replace("\\", "\\\\").Replace("\"", "\\\"") : text;
+        return buffer.WrittenMemory;
     }
 
     static void Write(Utf8JsonWriter w, object? data)

@@ -125,17 +125,38 @@ public sealed class GameHost
         FrameCount++;
         LastStep = dt;
         Scheduler.AdvanceClock(dt);
+        var probe = Probe;
         if (pendingScene != null) LoadSceneNow(pendingScene);
+        probe?.PhaseEnd("scene load");
         Input.BeginFrame();
         pointer.Dispatch(Input);
         BeforeUpdate?.Invoke(dt);
+        probe?.PhaseEnd("input");
         while (posted.TryDequeue(out var action)) Guard("posted action", action);
+        probe?.PhaseEnd("posted actions");
         Scheduler.Update();
+        probe?.PhaseEnd("delayed calls, coroutines");
         Tweens.Update(dt);
+        probe?.PhaseEnd("tweens");
         RunUpdates(Persistent, dt);
         RunUpdates(Scene, dt);
         AfterUpdate?.Invoke(dt);
+        probe?.PhaseEnd("updates");
         if (Services.HasStore) Guard(Services.Store, static s => s.EndFrame());
+        probe?.PhaseEnd("store commit");
+    }
+
+    /// <summary>The benches' timing hook (see <see cref="IFrameProbe"/>); null in the game.</summary>
+    public IFrameProbe? Probe { get; set; }
+
+    /// <summary>Runs one dispatch inside the guard, timed when a probe is set.</summary>
+    internal void GuardTimed(string kind, Action action)
+    {
+        var probe = Probe;
+        if (probe == null) { Guard(kind, action); return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Guard(kind, action);
+        probe.Dispatched(kind, action, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
     }
 
     /// <summary>
@@ -225,7 +246,13 @@ public sealed class GameHost
                 Guard(c, static x => x.Start());
                 if (c.IsDestroyed) continue;
             }
-            Guard(c, dt, static (x, d) => x.Update(d));
+            if (Probe is { TimesUpdates: true } probe)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Guard(c, dt, static (x, d) => x.Update(d));
+                probe.Dispatched("update", c, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            }
+            else Guard(c, dt, static (x, d) => x.Update(d));
         }
     }
 

@@ -139,23 +139,21 @@ public sealed partial class CharPart
     {
         var words = RemainingWords();
         if (words.Count == 0) return false;
-        var texts = new List<string>();
-        var sb = new System.Text.StringBuilder();
+        // Each row and column is read into one small buffer, and every word is looked for in it
+        // forwards and backwards (a word read backwards is the reversed word read forwards). A plain
+        // loop: the lines are a few letters long, and this runs in the frame after every found word.
+        int longest = Math.Max(MaxRow, MaxCol);
+        Span<char> line = longest <= 256 ? stackalloc char[longest] : new char[longest];
         for (int r = 0; r < MaxRow; r++)
         {
-            sb.Clear();
-            for (int c = 0; c < MaxCol; c++) sb.Append(LetterForCheck(r, c));
-            Keep(texts, sb.ToString());
+            for (int c = 0; c < MaxCol; c++) line[c] = LetterForCheck(r, c);
+            if (AnyWordIn(line[..MaxCol], words)) return true;
         }
         for (int c = 0; c < MaxCol; c++)
         {
-            sb.Clear();
-            for (int r = 0; r < MaxRow; r++) sb.Append(LetterForCheck(r, c));
-            Keep(texts, sb.ToString());
+            for (int r = 0; r < MaxRow; r++) line[r] = LetterForCheck(r, c);
+            if (AnyWordIn(line[..MaxRow], words)) return true;
         }
-        foreach (var t in texts)
-            foreach (var w in words)
-                if (t.Contains(w, StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -166,12 +164,25 @@ public sealed partial class CharPart
         return s.Length == 0 || s[0] == Board.BlankChar ? '3' : s[0];
     }
 
-    static void Keep(List<string> texts, string text)
+    /// <summary>A line of one letter holds no word; a longer one holds a word read either way.</summary>
+    internal static bool AnyWordIn(ReadOnlySpan<char> line, List<string> words)
     {
-        if (text.Length <= 1) return;
-        texts.Add(text);
-        var rev = new string(text.Reverse().ToArray());
-        if (rev != text) texts.Add(rev);
+        if (line.Length <= 1) return false;
+        foreach (var w in words)
+            if (Occurs(line, w, backwards: false) || Occurs(line, w, backwards: true)) return true;
+        return false;
+    }
+
+    static bool Occurs(ReadOnlySpan<char> line, string word, bool backwards)
+    {
+        int n = word.Length;
+        for (int start = 0; start + n <= line.Length; start++)
+        {
+            int k = 0;
+            while (k < n && line[start + k] == word[backwards ? n - 1 - k : k]) k++;
+            if (k == n) return true;
+        }
+        return false;
     }
 
     // ---------------------------------------------------------------- a new layout of the remaining words

@@ -196,7 +196,7 @@ public sealed class Scheduler
             if (e.Dead) continue;
             e.Dead = true;
             if (!Alive(e.OwnerComponent, e.OwnerNode)) continue;
-            host.Guard("delayed call", e.Action!);
+            host.GuardTimed("delayed call", e.Action!);
         }
         Compact(calls);
 

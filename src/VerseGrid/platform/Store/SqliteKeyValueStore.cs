@@ -47,6 +47,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     readonly Dictionary<string, Value?> pending = new(StringComparer.Ordinal);
 
     SqliteConnection? connection;
+    // Syncs to disk off the frame thread once a host drives the store (see WalCheckpointer).
+    WalCheckpointer? checkpointer;
+    bool checkpointFailing;
     SqliteCommand? upsert, delete;
     SqliteParameter? upsertKey, upsertValue, deleteKey;
     bool hostDriven;
@@ -110,7 +113,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (disposed) return;
         hostDriven = true;
-        Commit(syncRequested);
+        var failed = checkpointer?.TakeError();
+        checkpointFailing = failed != null;
+        if (failed != null)
+        {
+            // The sync did not happen: ask again with this frame's commit.
+            syncRequested = true;
+            ReportCommitError(failed);
+        }
+        Commit(syncRequested, inBackground: true);
     }
 
     public void Flush()
@@ -135,7 +146,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     // One transaction for the whole batch. A failed commit keeps the batch so the next frame tries
     // again; memory already holds the values, so the running game is not affected.
-    void Commit(bool sync)
+    void Commit(bool sync, bool inBackground = false)
     {
         if (connection == null) { pending.Clear(); syncRequested = false; return; }
         if (pending.Count == 0 && !sync) return;
@@ -167,25 +178,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (sync)
             {
                 // The WAL is synced before a checkpoint and the database after it: every commit so far
-                // is then on the disk, not just in the operating system's cache.
-                Exec("PRAGMA wal_checkpoint(PASSIVE)");
+                // is then on the disk, not just in the operating system's cache. At the end of a
+                // frame that waiting is done by the checkpoint thread; outside frames (start-up,
+                // closing) it is done here.
+                if (inBackground)
+                {
+                    checkpointer ??= new WalCheckpointer(connection.ConnectionString);
+                    checkpointer.Request();
+                }
+                else
+                {
+                    checkpointer?.WaitIdle();
+                    Exec("PRAGMA wal_checkpoint(PASSIVE)");
+                }
                 syncRequested = false;
             }
-            if (lastCommitError != null)
+            if (lastCommitError != null && !checkpointFailing)
             {
                 log.Info($"{fileName}: writing works again");
                 lastCommitError = null;
             }
         }
-        catch (SqliteException e)
-        {
-            // Logged once per kind of failure, not once a frame.
-            if (lastCommitError != e.Message)
-            {
-                log.Error($"{fileName}: could not save {pending.Count} change(s), will retry: {e.Message}");
-                lastCommitError = e.Message;
-            }
-        }
+        catch (SqliteException e) { ReportCommitError(e.Message); }
+    }
+
+    // Logged once per kind of failure, not once a frame.
+    void ReportCommitError(string message)
+    {
+        if (lastCommitError == message) return;
+        log.Error($"{fileName}: could not save {pending.Count} change(s), will retry: {message}");
+        lastCommitError = message;
     }
 
     // ---- opening ----
@@ -348,6 +370,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     void CloseConnection()
     {
+        checkpointer?.Dispose(); checkpointer = null;
         upsert?.Dispose(); upsert = null;
         delete?.Dispose(); delete = null;
         connection?.Dispose(); connection = null;

@@ -121,7 +121,7 @@ public sealed class TweenManager
         for (int i = 0; i < c.Children.Count; i++) MarkKilled(c.Children[i].Core);
     }
 
-    internal void RunCallback(Action action) => host.Guard("tween callback", action);
+    internal void RunCallback(Action action) => host.GuardTimed("tween callback", action);
 
     internal void Update(float dt)
     {
