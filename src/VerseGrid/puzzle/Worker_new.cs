@@ -3,7 +3,7 @@ using VerseGrid.Platform;
 namespace VerseGrid.Puzzle;
 
 /// <summary>
-/// A background job on a thread of its own (a parked one is reused, see <see cref="WorkerThreads"/>): <see cref="Begin"/> once, then <see cref="DoWork"/>
+/// A background job on a thread of its own: <see cref="Begin"/> once, then <see cref="DoWork"/>
 /// until a stop is requested, then the job marks itself stopped. The frame thread only ever
 /// looks at <see cref="Stopped"/>; <see cref="stopLock"/> orders the job's results before it.
 /// </summary>
@@ -27,8 +27,12 @@ public abstract class Worker_new
     /// <summary>Set-up before the first unit.</summary>
     public abstract void Begin();
 
-    /// <summary>Starts the job on a background thread of its own (it does not keep the game from closing).</summary>
-    public virtual void StartWorker() => WorkerThreads.Run(Run);
+    /// <summary>Starts the job on a new background thread (it does not keep the game from closing).</summary>
+    public virtual void StartWorker()
+    {
+        var thread = new Thread(Run) { IsBackground = true, Name = GetType().Name };
+        thread.Start();
+    }
 
     public virtual void SetStopped()
     {
