@@ -64,12 +64,17 @@ public class OffFrameWorkTests
     {
         public required Barrier Meeting;
         public bool Met;
-        public override void Begin() => Met = Meeting.SignalAndWait(TimeSpan.FromSeconds(10));
+        public int ThreadId;
+        public override void Begin()
+        {
+            ThreadId = Environment.CurrentManagedThreadId;
+            Met = Meeting.SignalAndWait(TimeSpan.FromSeconds(10));
+        }
         public override void DoWork() => Stop();
     }
 
     [Fact]
-    public void JobsStartedTogetherRunSideBySideAlsoOnThreadsUsedBefore()
+    public void JobsStartedTogetherEachGetAThreadOfTheirOwn()
     {
         for (int round = 0; round < 3; round++)
         {
@@ -80,6 +85,7 @@ public class OffFrameWorkTests
             var until = DateTime.UtcNow.AddSeconds(15);
             while (!jobs.All(j => j.Stopped) && DateTime.UtcNow < until) Thread.Sleep(10);
             Assert.All(jobs, j => Assert.True(j.Stopped && j.Met));
+            Assert.Equal(3, jobs.Select(j => j.ThreadId).Distinct().Count());
         }
     }
 }
