@@ -33,7 +33,7 @@ public sealed class FrameBench : IBenchmark
         int regenerations = 0;
         var slowest = new List<(double Ms, string What)>();
         var warm = new List<double>();
-        // Not counted in the play-screen figures: the frames that load the screen, and those before it shows.
+        // Shown apart as well: the frames that load the screen, and those before its grid shows.
         var loads = new List<(double Ms, string What)>();
         var notShown = new List<double>();
         try
@@ -129,7 +129,9 @@ public sealed class FrameBench : IBenchmark
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
 
-        var all = idle.Concat(inFlight).ToList();
+        // The summary counts every frame of the measured visits to the screen: its loads and its
+        // loading second too (the breakdown below splits them out).
+        var all = idle.Concat(inFlight).Concat(loads.Select(x => x.Ms)).Concat(notShown).ToList();
         Console.WriteLine($"levels 2 to {levels + 1} played by drags");
         Console.WriteLine($"{"frames",-34}{"count",8}{"p50 ms",10}{"p99 ms",10}{"max ms",10}");
         Row("no regeneration in flight", idle);
@@ -141,8 +143,8 @@ public sealed class FrameBench : IBenchmark
         for (int i = 0; i < phaseMs.Length; i++)
             Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
         var loadMs = loads.Select(x => x.Ms).ToList();
-        Row("screen loads (not counted above)", loadMs);
-        Row("before the screen shows (nor these)", notShown);
+        Row("of them: screen loads", loadMs);
+        Row("of them: loading, before the grid", notShown);
         foreach (var (ms, what) in loads.OrderByDescending(x => x.Ms).Take(3)) Console.WriteLine($"  load: {ms:0.000} ms, {what}");
         foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frames over 1 ms: {all.Count(x => x > 1.0)}, over 2 ms: {all.Count(x => x > 2.0)}, over 4 ms: {all.Count(x => x > 4.0)}");
