@@ -49,16 +49,10 @@ public sealed class AudioSynthBench : IBenchmark
                 WavFile.Write(Path.Combine(args[wav + 1], c.Name.Replace('/', '_') + ".wav"), c.Samples, c.SampleRate);
             Console.WriteLine($"wrote {clips.Count} clips to {args[wav + 1]}");
         }
-        Console.WriteLine($"summary: effects first {effectsCold:0.0} ms / median {Median(effects):0.0} ms; music first {musicCold:0.0} ms / median {Median(musics):0.0} ms");
+        Console.WriteLine($"summary: effects first {effectsCold:0.0} ms / median {Stats.Median(effects):0.0} ms; music first {musicCold:0.0} ms / median {Stats.Median(musics):0.0} ms");
         return 0;
     }
 
     static void Row(string name, double first, List<double> xs) =>
-        Console.WriteLine($"{name,-26} {first,9:0.00} {Median(xs),10:0.00} {xs.Min(),8:0.00} {xs.Max(),8:0.00}");
-
-    static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToList();
-        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
+        Console.WriteLine($"{name,-26} {first,9:0.00} {Stats.Median(xs),10:0.00} {xs.Min(),8:0.00} {xs.Max(),8:0.00}");
 }

@@ -41,12 +41,9 @@ public sealed class ContentBench : IBenchmark
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "load min {0:0.0} ms, max {1:0.0} ms over {2} fresh processes",
             loads[0], loads[^1], runs));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "content: load_p50_ms={0:0.0} managed_mb={1:0.0}",
-            Median(loads), Median(mems)));
+            Stats.Median(loads), Stats.Median(mems)));
         return 0;
     }
-
-    static double Median(List<double> sorted) =>
-        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 
     /// <summary>One cold load in this process: the time of creating DataManager and LoadConfig, then the live managed memory.</summary>
     static int Child()

@@ -126,18 +126,17 @@ public sealed class EngineBench : IBenchmark
         double allocPerFrame = allocated / (double)frames;
         Array.Sort(tick);
         Array.Sort(draw);
-        double P(double[] a, double q) => a[Math.Min(a.Length - 1, (int)(q * a.Length))];
 
         Console.WriteLine($"engine: {nodes} nodes, {host.Tweens.ActiveCount} running tweens, {host.Scheduler.PendingCalls} pending delayed calls, {frames} frames of {step * 1000:F2} ms");
         Console.WriteLine();
         string drawLabel = $"Draw, headless ({drawCalls} calls)";
         Console.WriteLine($"| {"measure",-30} |   p50 ms |   p99 ms |   max ms |");
         Console.WriteLine($"|{new string('-', 32)}|---------:|---------:|---------:|");
-        Console.WriteLine($"| {"GameHost.Tick",-30} | {P(tick, 0.5),8:F4} | {P(tick, 0.99),8:F4} | {tick[^1],8:F4} |");
-        Console.WriteLine($"| {drawLabel,-30} | {P(draw, 0.5),8:F4} | {P(draw, 0.99),8:F4} | {draw[^1],8:F4} |");
+        Console.WriteLine($"| {"GameHost.Tick",-30} | {Stats.Percentile(tick, 50),8:F4} | {Stats.Percentile(tick, 99),8:F4} | {tick[^1],8:F4} |");
+        Console.WriteLine($"| {drawLabel,-30} | {Stats.Percentile(draw, 50),8:F4} | {Stats.Percentile(draw, 99),8:F4} | {draw[^1],8:F4} |");
         Console.WriteLine();
         Console.WriteLine($"bytes allocated by Tick per frame, warm: {allocPerFrame:F1}");
-        Console.WriteLine($"engine: update_p50_ms={P(tick, 0.5):F4} update_p99_ms={P(tick, 0.99):F4} alloc_bytes_per_frame={allocPerFrame:F1}");
+        Console.WriteLine($"engine: update_p50_ms={Stats.Percentile(tick, 50):F4} update_p99_ms={Stats.Percentile(tick, 99):F4} alloc_bytes_per_frame={allocPerFrame:F1}");
         return 0;
     }
 }

@@ -141,14 +141,14 @@ public sealed class FrameBench : IBenchmark
         Console.WriteLine($"regenerations asked for: {regenerations}");
         Console.WriteLine($"{"part of the frame (levels 2 on)",-34}{"p50 ms",10}{"p99 ms",10}{"max ms",10}{"total ms",10}");
         for (int i = 0; i < phaseMs.Length; i++)
-            Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Pct(phaseMs[i], 50),10:0.000}{Pct(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
+            Console.WriteLine($"{FrameBreakdown.Phases[i],-34}{Stats.Percentile(phaseMs[i], 50),10:0.000}{Stats.Percentile(phaseMs[i], 99),10:0.000}{(phaseMs[i].Count > 0 ? phaseMs[i].Max() : 0),10:0.000}{phaseMs[i].Sum(),10:0.0}");
         var loadMs = loads.Select(x => x.Ms).ToList();
         Row("of them: screen loads", loadMs);
         Row("of them: loading, before the grid", notShown);
         foreach (var (ms, what) in loads.OrderByDescending(x => x.Ms).Take(3)) Console.WriteLine($"  load: {ms:0.000} ms, {what}");
         foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frames over 1 ms: {all.Count(x => x > 1.0)}, over 2 ms: {all.Count(x => x > 2.0)}, over 4 ms: {all.Count(x => x > 4.0)}");
-        Console.WriteLine($"frame: p50_ms={Pct(all, 50):0.000} p99_ms={Pct(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
+        Console.WriteLine($"frame: p50_ms={Stats.Percentile(all, 50):0.000} p99_ms={Stats.Percentile(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
         return 0;
     }
 
@@ -196,14 +196,7 @@ public sealed class FrameBench : IBenchmark
     }
 
     static void Row(string name, List<double> v) =>
-        Console.WriteLine($"{name,-34}{v.Count,8}{Pct(v, 50),10:0.000}{Pct(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
-
-    static double Pct(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var s = values.OrderBy(x => x).ToList();
-        return s[Math.Min(s.Count - 1, (int)Math.Floor(p / 100.0 * s.Count))];
-    }
+        Console.WriteLine($"{name,-34}{v.Count,8}{Stats.Percentile(v, 50),10:0.000}{Stats.Percentile(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
 
     static List<string> Unfound(GameController gc) => gc.m_board.wordList.Where(w => !gc.m_board.foundedWords.Contains(w)).ToList();
 

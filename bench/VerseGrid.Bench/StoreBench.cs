@@ -103,18 +103,12 @@ public sealed class StoreBench : IBenchmark
         Row("open and read the whole file", open);
         if (sink == int.MinValue) Console.WriteLine();
         Console.WriteLine(FormattableString.Invariant(
-            $"store: write_p50_ms={P(write, 50):F4} write_p99_ms={P(write, 99):F4} read_p50_ms={P(read, 50):F6} burst_ms={P(burst, 50):F3}"));
+            $"store: write_p50_ms={Stats.Percentile(write, 50):F4} write_p99_ms={Stats.Percentile(write, 99):F4} read_p50_ms={Stats.Percentile(read, 50):F6} burst_ms={Stats.Percentile(burst, 50):F3}"));
         return 0;
     }
 
     static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
 
-    static double P(double[] xs, double pct)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s[Math.Min(s.Length - 1, (int)Math.Floor(pct / 100 * s.Length))];
-    }
-
     static void Row(string what, double[] xs) => Console.WriteLine(FormattableString.Invariant(
-        $"{what,-34} {xs.Length,6} {P(xs, 50),10:F4} {P(xs, 99),10:F4} {xs.Max(),10:F4}"));
+        $"{what,-34} {xs.Length,6} {Stats.Percentile(xs, 50),10:F4} {Stats.Percentile(xs, 99),10:F4} {xs.Max(),10:F4}"));
 }
