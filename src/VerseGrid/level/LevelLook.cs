@@ -1,29 +1,31 @@
 using System.Numerics;
 using VerseGrid.Platform;
+using VerseGrid.Verses;
 
 namespace VerseGrid.Level;
 
 /// <summary>
 /// The colours and the few building blocks the play screen's own parts share (head bar, bottom
-/// bar, book, panels), so every piece is drawn in the same palette.
+/// bar, book, panels), so every piece is drawn in the same palette. Colours the verse panel
+/// also uses come from <see cref="VerseLook"/>, so each is written down once.
 /// </summary>
 static class LevelLook
 {
-    public static readonly Color NightTop = Color.Hex("#142340");
-    public static readonly Color NightBottom = Color.Hex("#0B1426");
-    public static readonly Color Parchment = Color.Hex("#F6EEDC");
+    public static readonly Color NightTop = VerseLook.Night;
+    public static readonly Color NightBottom = VerseLook.NightDeep;
+    public static readonly Color Parchment = VerseLook.Parchment;
     public static readonly Color ParchmentLow = Color.Hex("#EFE3C8");
-    public static readonly Color ParchmentEdge = Color.Hex("#D9C49A");
-    public static readonly Color Gold = Color.Hex("#E9B949");
+    public static readonly Color ParchmentEdge = VerseLook.ParchmentEdge;
+    public static readonly Color Gold = VerseLook.Gold;
     public static readonly Color GoldLight = Color.Hex("#F2C661");
-    public static readonly Color GoldPressed = Color.Hex("#C8962E");
+    public static readonly Color GoldPressed = VerseLook.GoldDeep;
     public static readonly Color GoldText = Color.Hex("#3A2608");
-    public static readonly Color Ink = Color.Hex("#3B2A1A");
-    public static readonly Color Tile = Color.Hex("#24365F");
+    public static readonly Color Ink = VerseLook.Ink;
+    public static readonly Color Tile = VerseLook.Tile;
     public static readonly Color TileHigh = Color.Hex("#2F4677");
     public static readonly Color TileEdge = Color.Hex("#1A2747");
-    public static readonly Color Letter = Color.Hex("#FFD36B");
-    public static readonly Color Shadow = Color.Black.WithAlpha(0.35f);
+    public static readonly Color Letter = VerseLook.GoldLight;
+    public static readonly Color Shadow = VerseLook.Shadow;
 
     public static Node Box(Node parent, string name, Vector2 pos, Vector2 size)
     {

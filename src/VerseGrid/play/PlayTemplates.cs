@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Play;
@@ -13,10 +14,6 @@ public static class PlayTemplates
     public const string ExtraWordEffect = "ExtraWordEffect";
     public const string ExtraFullEffect = "ExtraFullEffect";
     public const string GoldFly = "GoldFly";
-
-    static readonly Color Gold = Color.Hex("#E9B949");
-    static readonly Color GoldDark = Color.Hex("#C8962E");
-    static readonly Color GoldLight = Color.Hex("#FFD36B");
 
     public static void Register(NodeTemplates templates)
     {
@@ -76,12 +73,12 @@ public static class PlayTemplates
         marker.Size = node.Size;
         var ring = marker.CreateChild("Ring");
         ring.Size = node.Size * CharController.RingFraction;
-        ring.AddComponent(new Image { Color = Color.Hex("#2B4272"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldLight });
+        ring.AddComponent(new Image { Color = Color.Hex("#2B4272"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = LevelLook.Letter });
         marker.SetActive(false);
         var letter = node.CreateChild("Text");
         letter.Size = node.Size;
         letter.Alpha = 0f;   // fades in with the opening
-        letter.AddComponent(new Text { Font = "sans-black", FontSize = 60, Color = GoldLight });
+        letter.AddComponent(new Text { Font = "sans-black", FontSize = 60, Color = LevelLook.Letter });
         node.AddComponent<CharController>();
         return node;
     }
@@ -102,7 +99,7 @@ public static class PlayTemplates
         node.AddComponent(new Image { Color = Color.Hex("#FFE7A0").WithAlpha(0.8f), Shape = PictureShape.Pill });
         var glow = node.CreateChild("Glow");
         glow.Size = new Vector2(56, 56);
-        glow.AddComponent(new Image { Color = GoldLight.WithAlpha(0.25f), Shape = PictureShape.Circle });
+        glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.25f), Shape = PictureShape.Circle });
         glow.SetAsFirstSibling();
         var sparks = node.CreateChild("Sparks");
         sparks.AddComponent(new ParticleBurst(12) { BurstCount = 8, SpeedMin = 60, SpeedMax = 180, LifeMax = 0.6f, Gravity = 0 });
@@ -115,10 +112,10 @@ public static class PlayTemplates
     {
         var node = parent.CreateChild("ExtraWordEffect");
         node.Size = new Vector2(44, 44);
-        node.AddComponent(new Image { Sprite = "star", Color = GoldLight });
+        node.AddComponent(new Image { Sprite = "star", Color = LevelLook.Letter });
         var halo = node.CreateChild("Halo");
         halo.Size = new Vector2(70, 70);
-        halo.AddComponent(new Image { Color = Gold.WithAlpha(0.3f), Shape = PictureShape.Circle });
+        halo.AddComponent(new Image { Color = LevelLook.Gold.WithAlpha(0.3f), Shape = PictureShape.Circle });
         halo.SetAsFirstSibling();
         return node;
     }
@@ -128,7 +125,7 @@ public static class PlayTemplates
     {
         var node = parent.CreateChild("ExtraFullEffect");
         node.Size = new Vector2(130, 130);
-        node.AddComponent(new Image { Color = GoldLight.WithAlpha(0.4f), Shape = PictureShape.Circle });
+        node.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.4f), Shape = PictureShape.Circle });
         node.AddComponent(new ParticleBurst(40) { BurstCount = 30, SpeedMin = 100, SpeedMax = 260, Gravity = -100 });
         node.DOSequence().Append(node.DOScale(1.25f, 0.3f)).Append(node.DOScale(1f, 0.3f)).SetLoops(-1);
         return node;
@@ -142,7 +139,7 @@ public static class PlayTemplates
         {
             var coin = node.CreateChild("Gold" + i);
             coin.Size = new Vector2(44, 44);
-            coin.AddComponent(new Image { Color = Gold, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldDark });
+            coin.AddComponent(new Image { Color = LevelLook.Gold, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = LevelLook.GoldPressed });
             var shine = coin.CreateChild("Shine", new Vector2(-6, 7));
             shine.Size = new Vector2(12, 12);
             shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.7f), Shape = PictureShape.Circle });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Play;
@@ -21,14 +22,14 @@ public sealed class WordPreview : Component
         node.Size = StartSize;
         node.AddComponent(new Image
         {
-            Color = Color.Hex("#F2C661"), GradientBottom = Color.Hex("#E9B949"), Shape = PictureShape.Pill,
-            BorderWidth = 2, BorderColor = Color.Hex("#C8962E"),
+            Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill,
+            BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
             ShadowColor = Color.Black.WithAlpha(0.35f), ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
         var text = node.CreateChild("Text");
         text.Size = new Vector2(600, 44);
         var preview = node.AddComponent<WordPreview>();
-        preview.m_textWord = text.AddComponent(new Text { Font = "sans-black", FontSize = 32, Color = Color.Hex("#3A2608") });
+        preview.m_textWord = text.AddComponent(new Text { Font = "sans-black", FontSize = 32, Color = LevelLook.GoldText });
         node.SetActive(false);
         return preview;
     }
