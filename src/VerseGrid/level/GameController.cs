@@ -89,7 +89,7 @@ public sealed partial class GameController : SceneBase
     {
         if (isShow) return;
         m_loading += dt;
-        if (m_loading >= MinLoadingSeconds - LoadingTolerance && isover)
+        if (LoadingOver && isover)
         {
             var show = loadingEvent;
             loadingEvent = null;
