@@ -34,6 +34,4 @@ public readonly struct Canvas
     public Vector2 ToCanvas(Vector2 screen) => new((screen.X - centreX) / Scale, -(screen.Y - centreY) / Scale);
 
     public Vector2 ToScreen(Vector2 canvas) => new(centreX + canvas.X * Scale, centreY - canvas.Y * Scale);
-
-    public static bool Inside(Vector2 canvas) => MathF.Abs(canvas.X) <= Width / 2f && MathF.Abs(canvas.Y) <= Height / 2f;
 }

@@ -12,9 +12,6 @@ namespace VerseGrid;
 /// <summary>The one entry point the desktop and the headless host share.</summary>
 public static class Game
 {
-    /// <summary>The screen a new player's game opens on, until the home screen exists.</summary>
-    public const string FirstScene = GameController.SceneName;
-
     /// <summary>
     /// Makes the long-lived objects once, registers every screen and opens the first: the level
     /// last started, or the furthest level.

@@ -70,7 +70,6 @@ public sealed class GameHost
     public NodeTemplates Templates { get; } = new();
     readonly PointerDispatcher pointer;
     readonly DrawPass drawPass = new();
-    readonly List<Node> hitBuffer = new();
 
     readonly Dictionary<string, Action<Node>> sceneBuilders = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();

@@ -9,8 +9,6 @@ namespace VerseGrid.Play;
 // laid out afresh and the live cells move to their new places.
 public sealed partial class CharPart
 {
-    static readonly string BlankString = Board.BlankChar.ToString();
-
     public void ResetRight() => ResetPos(m_board.rowCount, m_board.colCount);
 
     /// <summary>The re-layout itself: n rows, m columns.</summary>

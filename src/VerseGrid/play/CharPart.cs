@@ -14,7 +14,6 @@ namespace VerseGrid.Play;
 /// </summary>
 public sealed partial class CharPart : Component
 {
-    public const string GameSceneName = "GameScene";
     public const string ChallengeSceneName = "EveryDayChallengeScene";
 
     [ThreadStatic] static CharPart? current;

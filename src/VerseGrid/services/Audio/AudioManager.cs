@@ -79,14 +79,6 @@ public sealed class AudioManager : Component
         if (musicJob is { IsCompleted: true }) TakeMusic();
     }
 
-    /// <summary>Waits for the music to be made and takes it in now (start-up code and tests that cannot wait a frame).</summary>
-    public void WaitForMusic()
-    {
-        if (musicJob == null) return;
-        try { musicJob.Wait(); } catch (AggregateException) { /* reported by TakeMusic */ }
-        TakeMusic();
-    }
-
     // On the frame thread: register the finished music and start it if the player wants it.
     void TakeMusic()
     {
