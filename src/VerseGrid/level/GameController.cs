@@ -22,7 +22,7 @@ public sealed partial class GameController : SceneBase
     // One game per thread: the desktop's frame thread, or each test's own.
     [ThreadStatic] public static GameController instance = null!;
 
-    public const string SceneName = "GameScene";
+    public const string SceneName = SceneNames.Game;
     /// <summary>The loading overlay stays at least this long.</summary>
     public const float MinLoadingSeconds = 1f;
     // Frame steps summed in single precision fall a hair short of a whole second.

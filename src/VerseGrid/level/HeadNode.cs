@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 using VerseGrid.Services;
 
 namespace VerseGrid.Level;
@@ -13,8 +14,8 @@ namespace VerseGrid.Level;
 /// </summary>
 public sealed class HeadNode : Component
 {
-    public const string HomeScene = "HomeScene", ThemeScene = "ThemeScene", GameScene = "GameScene",
-        ChallengeScene = "EveryDayChallengeScene";
+    public const string HomeScene = SceneNames.Home, ThemeScene = SceneNames.Theme, GameScene = SceneNames.Game,
+        ChallengeScene = SceneNames.Challenge;
 
     /// <summary>Where the bar's origin sits on the canvas when it is in place; its row of items is 150 above.</summary>
     public static readonly Vector2 RestPosition = new(0, 440);

@@ -2,6 +2,7 @@ using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
+using VerseGrid.Screens;
 
 namespace VerseGrid.Play;
 
@@ -14,7 +15,7 @@ namespace VerseGrid.Play;
 /// </summary>
 public sealed partial class CharPart : Component
 {
-    public const string ChallengeSceneName = "EveryDayChallengeScene";
+    public const string ChallengeSceneName = SceneNames.Challenge;
 
     [ThreadStatic] static CharPart? current;
     /// <summary>The grid of the current level screen (one game per thread, as the tests run them).</summary>

@@ -7,7 +7,7 @@ namespace VerseGrid.Verses;
 /// <summary>The daily challenge's countdown: 120 seconds on a bar that turns from green to red.</summary>
 public partial class ThemeTitlePart
 {
-    public const string ChallengeSceneName = "EveryDayChallengeScene";
+    public const string ChallengeSceneName = SceneNames.Challenge;
     /// <summary>The daily-challenge level-complete dialog; the countdown stands still while it is open.</summary>
     public const string ChallengeAccountDialogName = "AccountDialog_challenge";
     /// <summary>The template of the dialog that opens when the time runs out.</summary>
