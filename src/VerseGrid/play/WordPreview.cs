@@ -24,7 +24,7 @@ public sealed class WordPreview : Component
         {
             Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill,
             BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
-            ShadowColor = Color.Black.WithAlpha(0.35f), ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
+            ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
         var text = node.CreateChild("Text");
         text.Size = new Vector2(600, 44);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -36,27 +37,22 @@ public sealed class WaitPanel : Component
             float a = MathF.PI / 2 - i * MathF.PI / 4;
             var dot = panel.ImgLoading.CreateChild("Dot" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 36);
             dot.Size = new Vector2(16 - i, 16 - i);
-            dot.AddComponent(new Image { Color = Color.Hex("#E9B949").WithAlpha(1f - i * 0.1f), Shape = PictureShape.Circle });
+            dot.AddComponent(new Image { Color = LevelLook.Gold.WithAlpha(1f - i * 0.1f), Shape = PictureShape.Circle });
         }
 
         var box = root.CreateChild("DialogPart");
         box.Size = new Vector2(540, 300);
-        box.AddComponent(new Image
-        {
-            Color = Color.Hex("#F6EEDC"), GradientBottom = Color.Hex("#EFE3C8"), CornerRadius = 40,
-            BorderWidth = 2, BorderColor = Color.Hex("#D9C49A"),
-            ShadowColor = Color.Black.WithAlpha(0.35f), ShadowOffset = new Vector2(0, -8), ShadowSoftness = 16,
-        });
+        LevelLook.ParchmentPanel(box, 40);
         panel.DialogPart = box;
         var text = box.CreateChild("DialogText", new Vector2(0, 40));
         text.Size = new Vector2(460, 140);
-        panel.DialogText = text.AddComponent(new Text { Font = "sans-bold", FontSize = 32, Color = Color.Hex("#3B2A1A"), Wrap = true });
+        panel.DialogText = text.AddComponent(new Text { Font = "sans-bold", FontSize = 32, Color = LevelLook.Ink, Wrap = true });
         var ok = box.CreateChild("OkButton", new Vector2(0, -90));
         ok.Size = new Vector2(200, 72);
-        ok.AddComponent(new Image { Color = Color.Hex("#F2C661"), GradientBottom = Color.Hex("#E9B949"), Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = Color.Hex("#C8962E") });
+        ok.AddComponent(new Image { Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
         var label = ok.CreateChild("Text");
         label.Size = ok.Size;
-        label.AddComponent(new Text { Content = "OK", Font = "sans-bold", FontSize = 34, Color = Color.Hex("#3A2608") });
+        label.AddComponent(new Text { Content = "OK", Font = "sans-bold", FontSize = 34, Color = LevelLook.GoldText });
         panel.OkButton = ok.AddComponent<Button>();
         panel.OkButton.onClick.AddListener(panel.OnDialogButtonClick);
 
