@@ -130,11 +130,7 @@ public sealed partial class DataManager
 
     /// <summary>The book of the furthest level reached; both arguments are ignored.</summary>
     public string GetThemeTitle(LevelDifficulty difficulty, int themeId) =>
-        GetThemeLevelItem(LevelDifficulty.Easy, 0, StoredMaxLevel()).bigTitle;
-
-    // The furthest normal level as the progress store keeps it (the value GetMaxLevel answers),
-    // read here directly so the catalogue does not depend on the progress half of the class.
-    int StoredMaxLevel() => store.GetInt("normalLevelMax", 1);
+        GetThemeLevelItem(LevelDifficulty.Easy, 0, GetMaxLevel()).bigTitle;
 
     public string GetThemeName_level(int level) => GetThemeLevelItem(LevelDifficulty.Easy, 0, level).bigTitle;
 
