@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VerseGrid.Data;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Services;
@@ -17,8 +18,8 @@ public sealed class AudioManager : Component
     // One game per thread: the desktop's frame thread, or each test's own.
     [ThreadStatic] public static AudioManager instance = null!;
 
-    public const string MusicStateKey = "musiccurrentstate";
-    public const string EffectStateKey = "effectcurrentstate";
+    public const string MusicStateKey = ProgressKeys.MusicState;
+    public const string EffectStateKey = ProgressKeys.EffectState;
 
     public AudioSource MusicSource = null!;
     public AudioSource EffectSource = null!;
