@@ -48,9 +48,7 @@ public static partial class BoardCreator_new
         activeWorkerBehaviour = null;
     }
 
-    static ILog? RunningGameLog()
-    {
-        try { return GameHost.Current?.Services.Log; }
-        catch (InvalidOperationException) { return null; }   // a game wired without a log
-    }
+    // A game wired without a log has none to give.
+    static ILog? RunningGameLog() =>
+        GameHost.Current is { Services.HasLog: true } host ? host.Services.Log : null;
 }
