@@ -51,6 +51,13 @@ public static class ContentFormat
         public void Level(LevelItem_new l) =>
             Fields(l.levelID, l.titleName, l.sentence, l.sentenceID, l.newOrOld, l.bigTitle, l.littleTitle, l.littlelittleTitle, l.challengeOrLevel, l.wordList);
 
+        /// <summary>A catalogue entry: its book number and name, then its levels.</summary>
+        public void Entry(int themeID, string themeName, List<LevelItem_new> levels)
+        {
+            Int(themeID); Shared(themeName); Int(levels.Count);
+            foreach (var l in levels) Level(l);
+        }
+
         public void Verse(NewLevelItem l) =>
             Fields(l.levelID, l.titleName, l.sentence, l.sentenceID, l.newOrOld, l.bigTitle, l.littleTitle, l.littlelittleTitle, l.challengeOrLevel, l.wordList);
 
@@ -85,11 +92,7 @@ public static class ContentFormat
         foreach (var list in new[] { config.EasyTheme, config.MediumTheme, config.HardTheme, config.ProTheme })
         {
             w.Int(list.Count);
-            foreach (var t in list)
-            {
-                w.Int(t.themeID); w.Shared(t.themeName); w.Int(t.LevelList.Count);
-                foreach (var l in t.LevelList) w.Level(l);
-            }
+            foreach (var t in list) w.Entry(t.themeID, t.themeName, t.LevelList);
         }
         return w.Finish(KindLevels);
     }
@@ -98,11 +101,7 @@ public static class ContentFormat
     {
         var w = new Writer();
         w.Int(config.ChallengeTheme.Count);
-        foreach (var t in config.ChallengeTheme)
-        {
-            w.Int(t.themeID); w.Shared(t.themeName); w.Int(t.LevelList.Count);
-            foreach (var l in t.LevelList) w.Level(l);
-        }
+        foreach (var t in config.ChallengeTheme) w.Entry(t.themeID, t.themeName, t.LevelList);
         return w.Finish(KindChallenges);
     }
 
@@ -196,6 +195,16 @@ public static class ContentFormat
             return list;
         }
 
+        /// <summary>The levels of a catalogue entry, after its number and name.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public List<LevelItem_new> Levels()
+        {
+            int m = Count();
+            var levels = new List<LevelItem_new>(m);
+            for (int j = 0; j < m; j++) levels.Add(Level());
+            return levels;
+        }
+
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public LevelItem_new Level() => new()
         {
@@ -244,9 +253,7 @@ public static class ContentFormat
             for (int i = 0; i < n; i++)
             {
                 var t = new ThemeItem_new { themeID = r.Int(), themeName = r.Shared() };
-                int m = r.Count();
-                t.LevelList = new List<LevelItem_new>(m);
-                for (int j = 0; j < m; j++) t.LevelList.Add(r.Level());
+                t.LevelList = r.Levels();
                 list.Add(t);
             }
         }
@@ -264,9 +271,7 @@ public static class ContentFormat
         for (int i = 0; i < n; i++)
         {
             var t = new ChallengeThemeItem { themeID = r.Int(), themeName = r.Shared() };
-            int m = r.Count();
-            t.LevelList = new List<LevelItem_new>(m);
-            for (int j = 0; j < m; j++) t.LevelList.Add(r.Level());
+            t.LevelList = r.Levels();
             config.ChallengeTheme.Add(t);
         }
         r.End();
