@@ -6,7 +6,6 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class SelectionTests
 {
     static readonly string[] Letters =
