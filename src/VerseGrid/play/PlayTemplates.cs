@@ -2,6 +2,7 @@ using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 
 namespace VerseGrid.Play;
 
@@ -30,7 +31,7 @@ public static class PlayTemplates
     {
         if (host == null) return;
         if (!host.Templates.Contains(CharItem)) Register(host.Templates);
-        var registry = Live.Registry;
+        var registry = TemplateRegistry.instance;
         if (registry != null && !registry.Templates.Contains(CharItem)) Register(registry.Templates);
         RegisterLinePictures(host.Pictures);
     }
@@ -53,7 +54,7 @@ public static class PlayTemplates
     /// <summary>Builds a template through the program's registry when it has it, else the game's own.</summary>
     public static Node Create(string name, Node parent)
     {
-        var registry = Live.Registry;
+        var registry = TemplateRegistry.instance;
         if (registry != null && registry.Templates.Contains(name)) return registry.Create(name, parent);
         var host = parent.Host ?? GameHost.Current ?? throw new InvalidOperationException("no game is running");
         if (!host.Templates.Contains(name)) Register(host.Templates);

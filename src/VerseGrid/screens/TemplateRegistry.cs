@@ -10,8 +10,8 @@ namespace VerseGrid.Screens;
 /// </summary>
 public sealed partial class TemplateRegistry : Component
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static TemplateRegistry instance = null!;
+    /// <summary>The registry of the game running on this thread.</summary>
+    public static TemplateRegistry instance => GameHost.CurrentOwned<TemplateRegistry>()!;
 
     // Names of the entries the play screen's own parts are made from.
     public const string HeadNodeTemplate = "HeadNode";
@@ -36,20 +36,16 @@ public sealed partial class TemplateRegistry : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         Templates.Register(TitlePartTemplate, parent => ThemeTitlePart.Create(parent).Node);
         Level.LevelTemplates.Register(Templates);
         // The overlay is drawn after the screen (the long-lived root draws last), so it covers every screen.
         m_waitPanel = WaitPanel.Build(Node);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
-
     public void SetTitlePart(ThemeTitlePart part) => m_titlePart = part;
-    public ThemeTitlePart? GetTitlePart() => m_titlePart;
+    /// <summary>The title part of the screen in play; none once that screen is gone.</summary>
+    public ThemeTitlePart? GetTitlePart() => m_titlePart is { IsDestroyed: false } part ? part : null;
 
     /// <summary>Builds a named template under the parent.</summary>
     public Node Create(string name, Node parent) => Templates.Create(name, parent);

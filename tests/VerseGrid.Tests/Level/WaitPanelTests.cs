@@ -3,7 +3,6 @@ using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
 
-[Collection(WholeGameCollection.Name)]
 public class WaitPanelTests
 {
     [Fact]
