@@ -113,7 +113,7 @@ public sealed class JudgementTests
             .Skip(skip).First();
 
     [Fact]
-    public void The_twentieth_bonus_word_pays_75_coins_counting_by_7_and_empties_the_meter()
+    public void The_twentieth_bonus_word_pays_75_coins_when_judged_and_shows_them_counting_by_7()
     {
         string bonus, next;
         using (var probe = new PlayScene(["AB", "CD"], ["AB"])) { bonus = BonusWord(probe.Dm, 5); next = BonusWord(probe.Dm, 6); }
@@ -124,13 +124,14 @@ public sealed class JudgementTests
         p.Link((0, 0), (0, 2));
         Assert.Equal([bonus], p.Part.m_extraWords);
         Assert.Contains(bonus, p.Board.extraWords);
-        Assert.Equal(20, p.Dm.GetExtraWordsCount());
+        // Stored in the frame of the judgement: the meter empty and the coins paid.
+        Assert.Equal(0, p.Dm.GetExtraWordsCount());
+        Assert.Equal(175, p.Dm.GetCurrentGoldCount());
         Assert.False(p.Cell(0, 0).m_isClicked);
 
         // The bonus effect reaches the button after 0.5 s: both meter images full.
         p.Host.Advance(0.55f);
         Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f, img.FillAmount));
-        Assert.Equal(0, p.Dm.GetExtraWordsCount());
         Assert.NotNull(p.Part.effect);
 
         // The coins grow in (0.5 + 0.2 + 0.25 s), then pay, and the copy of the coin display counts up.
