@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Tests.Game;
@@ -17,6 +18,36 @@ public sealed class JudgementTests
         "SUNAB",
         "SUNCD",
     ];
+
+    [Fact]
+    public void A_found_word_and_its_settled_board_are_saved_in_the_frame_that_judges_it()
+    {
+        using var p = new PlayScene(
+            ["SQRT",
+             "UABC",
+             "NDEF"],
+            ["SUN", "QAD"],
+            marks: ["0000", "0100", "0000"]);
+        p.Link((0, 0), (2, 0));
+        // The release frame has ended: the letters on screen have not fallen yet, the saved board has.
+        Assert.Equal(p.Cell(0, 0), p.Part.m_dictionaryChar[new Vector2(0, 0)]);
+        var saved = new Board();
+        saved.FromJson(JsonManager.instance.GetLevelJson(p.Gc.GetJsonKey()));
+        string[] Rows(Board b) => b.boardChars.Select(r => new string(r.Select(ch => ch == Board.BlankChar ? '.' : ch).ToArray())).ToArray();
+        Assert.Equal(["QRT.", "ABC.", "DEF."], Rows(saved));
+        Assert.Equal(["0000", "1000", "0000"], saved.boardChars_bool.Select(r => new string(r.ToArray())));
+        Assert.Equal(["SUN"], saved.foundedWords);
+        Assert.Equal(["SUN:3", "QAD:0"], saved.wordList_hint);
+        JsonManager.WaitForAllWrites();
+        Assert.Contains("\"foundWords\":[\"SUN\"]", File.ReadAllText(Path.Combine(p.DataDir, JsonManager.FileName)));
+
+        // The re-layout on screen a moment later writes the same board back.
+        p.Host.Advance(0.3f);
+        Assert.Equal(Rows(saved), p.BoardRows());
+        Assert.Equal(saved.boardChars_bool.Select(r => new string(r.ToArray())), p.MarkRows());
+        Assert.Equal(JsonManager.ConvertToJsonString(saved.ToJson(), false), JsonManager.instance.GetLevelJson(p.Gc.GetJsonKey()));
+        Assert.Empty(p.Host.Errors());
+    }
 
     [Fact]
     public void A_found_word_is_consumed_hinted_and_falls_and_finding_it_again_changes_nothing()
