@@ -19,8 +19,8 @@ namespace VerseGrid.Level;
 /// </summary>
 public sealed partial class GameController : SceneBase
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static GameController instance = null!;
+    /// <summary>The GameController of the game running on this thread.</summary>
+    public static GameController instance => GameHost.CurrentOwned<GameController>()!;
 
     public const string SceneName = SceneNames.Game;
     /// <summary>The loading overlay stays at least this long.</summary>
@@ -62,12 +62,8 @@ public sealed partial class GameController : SceneBase
     DataManager Data => DataManager.instance;
 
     // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected internal override void Start()
     {

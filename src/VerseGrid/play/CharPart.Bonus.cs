@@ -1,6 +1,8 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Services;
 
 namespace VerseGrid.Play;
 
@@ -20,7 +22,7 @@ public sealed partial class CharPart
     {
         get
         {
-            var b = Live.Game?.m_btExtra;
+            var b = GameController.instance?.m_btExtra;
             return b != null && !b.IsDestroyed ? b : null;
         }
     }
@@ -30,7 +32,7 @@ public sealed partial class CharPart
 
     public void ExtraWordTrue(string word, Vector2 posStart, Vector2 posEnd)
     {
-        Live.Audio?.ExtraLinkRight();
+        AudioManager.instance?.ExtraLinkRight();
         var dm = DataManager.instance;
         if (dm != null)
         {
@@ -63,7 +65,7 @@ public sealed partial class CharPart
     public void ExtraProgressImage()
     {
         int c = m_extraShown;
-        var gc = Live.Game;
+        var gc = GameController.instance;
         if (gc != null)
             foreach (var img in gc.ExtraProgress)
                 if (img != null && !img.IsDestroyed) img.FillAmount = c / (float)DataManager.ExtraWordsMeterSize;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Level;
 using VerseGrid.Puzzle;
 
 namespace VerseGrid.Play;
@@ -15,7 +16,7 @@ public sealed partial class CharPart
     /// </summary>
     void SaveSettledBoard()
     {
-        var gc = Live.Game;
+        var gc = GameController.instance;
         if (gc == null || AllWordsFound()) return;
         var settled = SettledBoard();
         Guarded(() => gc.SaveLevelData(settled));

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class JudgementTests
 {
     static readonly string[] SunLight =
@@ -38,7 +37,7 @@ public sealed class JudgementTests
         Assert.Equal(["0000", "1000", "0000"], saved.boardChars_bool.Select(r => new string(r.ToArray())));
         Assert.Equal(["SUN"], saved.foundedWords);
         Assert.Equal(["SUN:3", "QAD:0"], saved.wordList_hint);
-        JsonManager.WaitForAllWrites();
+        JsonManager.instance.WaitForWrites();
         Assert.Contains("\"foundWords\":[\"SUN\"]", File.ReadAllText(Path.Combine(p.DataDir, JsonManager.FileName)));
 
         // The re-layout on screen a moment later writes the same board back.
