@@ -6,9 +6,9 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class SelectionTests
 {
+    // Its one word runs down the last column (a board on which no word can be read would be laid out afresh).
     static readonly string[] Letters =
     [
         "ABCDE",
@@ -29,7 +29,7 @@ public sealed class SelectionTests
     [InlineData(3, 3, 1, 1, "SRQ", "3,3 3,2 3,1")]               // exact diagonal up-left: the row, leftward
     public void A_drag_selects_a_straight_run_from_the_pressed_cell(int r0, int c0, int r1, int c1, string word, string cells)
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         p.PressAndMove(p.Centre(r0, c0), p.Centre(r1, c1));
         Assert.Equal(word, p.Selected);
         Assert.Equal(cells.Split(' '), p.SelectedCells);
@@ -50,7 +50,7 @@ public sealed class SelectionTests
     [Fact]
     public void Dragging_off_the_grid_keeps_reaching_for_the_nearest_live_letter()
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         var start = p.Centre(2, 0);
         var offRight = p.Centre(2, 4) + new Vector2(200, 0);
         p.PressAndMove(start, p.Centre(2, 2), offRight);
@@ -88,7 +88,7 @@ public sealed class SelectionTests
     [Fact]
     public void A_one_letter_release_is_not_shaken_as_wrong()
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         var cell = p.CellNode(1, 1);
         var at = cell.LocalPosition;
         p.Host.Tap(cell);
@@ -109,12 +109,22 @@ public sealed class SelectionTests
         Assert.Empty(RayGetCharInfo.instance.m_currentWordChars);
     }
 
+    /// <summary>A dialog as the game builds one: a modal root whose full-canvas veil takes presses.</summary>
+    static Node VeiledDialog(Node canvas)
+    {
+        var dialog = canvas.CreateChild("SomeDialog");
+        dialog.Tag = "Dialog";
+        dialog.Size = new Vector2(720, 1280);
+        dialog.AddComponent<Modal>();
+        dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        return dialog;
+    }
+
     [Fact]
     public void With_a_dialog_shown_presses_drags_and_releases_are_ignored()
     {
         using var p = new PlayScene(["DOG", "XYZ"], ["DOG", "XYZ"]);
-        var dialog = p.Canvas.CreateChild("SomeDialog");
-        dialog.Tag = "Dialog";
+        var dialog = VeiledDialog(p.Canvas);
         p.Link((0, 0), (0, 2));
         Assert.False(RayGetCharInfo.instance.m_gameIsRunning);
         Assert.Empty(p.Board.foundedWords);
@@ -123,6 +133,30 @@ public sealed class SelectionTests
         dialog.SetActive(false);
         p.Link((0, 0), (0, 2));
         Assert.Contains("DOG", p.Board.foundedWords);
+    }
+
+    [Fact]
+    public void A_dialog_that_comes_up_mid_swipe_drops_the_selection_unjudged()
+    {
+        using var p = new PlayScene(["DOG", "XYZ"], ["DOG", "XYZ"]);
+        p.PressAndMove(p.Centre(0, 0), p.Centre(0, 2));
+        Assert.Equal("DOG", p.Selected);
+        var dialog = VeiledDialog(p.Canvas);
+        p.Host.Frame();
+        var ray = RayGetCharInfo.instance;
+        Assert.False(ray.m_gameIsRunning);
+        Assert.Equal("", ray.m_linkWord);
+        Assert.All(p.Part.m_dictionaryChar.Values, c => Assert.False(c.m_bLinking));
+        Assert.False(p.Part.m_wordPreview.Node.ActiveSelf);
+        p.Host.Release();
+        p.Host.Frame();
+        Assert.Empty(p.Board.foundedWords);
+        Assert.DoesNotContain("sfx/linkwrong", p.Sounds());
+
+        dialog.SetActive(false);
+        p.Link((0, 0), (0, 2));
+        Assert.Contains("DOG", p.Board.foundedWords);
+        Assert.Empty(p.Host.Errors());
     }
 
     [Fact]
@@ -158,7 +192,7 @@ public sealed class SelectionTests
     [InlineData(1, 2, 3, 2, -90f, 0f, 1f)]    // down
     public void The_line_starts_half_a_width_behind_the_start_and_turns_along_the_run(int r0, int c0, int r1, int c1, float angle, float px, float py)
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         p.PressAndMove(p.Centre(r0, c0), p.Centre(r1, c1));
         var line = RayGetCharInfo.instance.m_linkLine;
         float w = line.m_lineWidth;
