@@ -50,7 +50,7 @@ public sealed partial class CharPart : Component
     {
         PlayTemplates.EnsureRegistered(gameCanvas.Host ?? GameHost.Current);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
-        partNode.Size = new Vector2(720, 760);
+        partNode.Size = new Vector2(GameHost.CanvasWidth, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
         var part = partNode.AddComponent<CharPart>();
 
