@@ -338,6 +338,8 @@ public sealed partial class GameController : SceneBase
     void ShowBoard()
     {
         isShow = true;
+        // The moment the letters go up: start-up measurements read this line.
+        Host.Log.Info($"level {m_nLevel}: board shown");
         m_GameLoading.SetActive(false);
         m_charPart.InitCharPart(m_board);
         InitTitlePart();

@@ -48,7 +48,8 @@ public sealed partial class CharPart : Component
     /// </summary>
     public static CharPart Build(Node gameCanvas)
     {
-        PlayTemplates.EnsureRegistered(gameCanvas.Host ?? GameHost.Current);
+        var host = gameCanvas.Host ?? GameHost.Current;
+        if (host != null) PlayTemplates.RegisterLinePictures(host.Pictures);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
         partNode.Size = new Vector2(GameHost.CanvasWidth, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
