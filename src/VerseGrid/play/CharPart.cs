@@ -80,6 +80,7 @@ public sealed partial class CharPart : Component
         m_board = board;
         SetSize();
         CreateFormation();
+        LayOutAfreshIfNothingCanBeRead();
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);
