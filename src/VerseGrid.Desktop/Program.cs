@@ -90,7 +90,7 @@ public static class Program
             if (options.TestScene)
             {
                 float time = 0;
-                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer);
+                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
             var host = new GameHost(new HostServices
@@ -104,7 +104,7 @@ public static class Program
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
-                renderer,
+                renderer, measurer,
                 canvas => WindowInput.Queue(host.Input, canvas));
         }
         finally

@@ -48,7 +48,8 @@ public sealed partial class CharPart : Component
     /// </summary>
     public static CharPart Build(Node gameCanvas)
     {
-        PlayTemplates.EnsureRegistered(gameCanvas.Host ?? GameHost.Current);
+        var host = gameCanvas.Host ?? GameHost.Current;
+        if (host != null) PlayTemplates.RegisterLinePictures(host.Pictures);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
         partNode.Size = new Vector2(720, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
@@ -79,6 +80,7 @@ public sealed partial class CharPart : Component
         m_board = board;
         SetSize();
         CreateFormation();
+        LayOutAfreshIfNothingCanBeRead();
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);

@@ -6,7 +6,9 @@ namespace VerseGrid.Screens;
 /// <summary>
 /// The program-wide registry of templates from which screens create their parts, dialogs and
 /// effects, the title part of the level in play, and the message overlay. One instance on the
-/// long-lived root.
+/// long-lived root. The templates themselves live in the game's one registry
+/// (<see cref="GameHost.Templates"/>); this component registers the game's entries there and
+/// adds its own operations on top.
 /// </summary>
 public sealed partial class TemplateRegistry : Component
 {
@@ -20,7 +22,8 @@ public sealed partial class TemplateRegistry : Component
     public const string EffectBookAni = "EffectBookAni";
     public const string ExtraWordTemplate = "ExtraWordItem";
 
-    public readonly NodeTemplates Templates = new();
+    /// <summary>The game's registry (the same object as <see cref="GameHost.Templates"/>).</summary>
+    public NodeTemplates Templates => Host.Templates;
     public ThemeTitlePart? m_titlePart;
     /// <summary>The message overlay: spinner, or a message box with an OK button.</summary>
     public WaitPanel m_waitPanel = null!;
@@ -30,7 +33,7 @@ public sealed partial class TemplateRegistry : Component
     {
         var node = host.Persistent.FindChild("TemplateRegistry") ?? host.Persistent.CreateChild("TemplateRegistry");
         var registry = node.GetComponent<TemplateRegistry>() ?? node.AddComponent<TemplateRegistry>();
-        foreach (var register in registrations) register(registry.Templates);
+        foreach (var register in registrations) register(host.Templates);
         return registry;
     }
 
@@ -48,7 +51,7 @@ public sealed partial class TemplateRegistry : Component
     public ThemeTitlePart? GetTitlePart() => m_titlePart is { IsDestroyed: false } part ? part : null;
 
     /// <summary>Builds a named template under the parent.</summary>
-    public Node Create(string name, Node parent) => Templates.Create(name, parent);
+    public Node Create(string name, Node parent) => Host.Templates.Create(name, parent);
 
     /// <summary>Shows the overlay with a message and its OK button, the spinner hidden.</summary>
     public void ShowDialog(string showText) => m_waitPanel.ShowMessage(showText);

@@ -35,4 +35,21 @@ public class WaitPanelTests
         Assert.False(panel.DialogPart.ActiveSelf);
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void TheRegistryAndTheHostBuildFromOneSetOfTemplates()
+    {
+        using var g = new PlayingGame();
+        var registry = TemplateRegistry.instance;
+        var host = g.H.Game;
+        // The game's own entries, registered at start-up, are the host's.
+        foreach (var name in new[] { "CharItem", "LinkLine", TemplateRegistry.HeadNodeTemplate, TemplateRegistry.TitlePartTemplate })
+            Assert.True(host.Templates.Contains(name), name);
+        // One registered later on either side is built by the other.
+        host.Templates.Register("Tip", parent => parent.CreateChild("Tip"));
+        Assert.Equal("Tip", registry.Create("Tip", host.Scene).Name);
+        registry.Templates.Register("Tip2", parent => parent.CreateChild("Tip2"));
+        Assert.Equal("Tip2", host.Templates.Create("Tip2", host.Scene).Name);
+        Assert.Throws<KeyNotFoundException>(() => registry.Create("Nope", host.Scene));
+    }
 }
