@@ -86,7 +86,7 @@ public static class Program
                 Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
                 Urls = new SystemUrlOpener(log),
             });
-            Game.Boot(host);
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),

@@ -1,4 +1,5 @@
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -16,10 +17,10 @@ public static class Game
     /// Makes the long-lived objects once, registers every screen and opens the first: the level
     /// last started, or the furthest level.
     /// </summary>
-    public static void Boot(GameHost host)
+    public static void Boot(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
-        CreateGameMaster(host);
+        CreateGameMaster(host, options ?? new GameOptions());
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
         host.LoadSceneNow(OpeningScene());
@@ -27,9 +28,11 @@ public static class Game
 
     /// <summary>
     /// The game master: content and progress, the saved boards, the generator's log, audio, the
-    /// analytics services and the template registry. A second call finds them and makes nothing.
+    /// analytics services, the rewarded videos and the template registry. A second call finds them and makes nothing.
     /// </summary>
-    public static void CreateGameMaster(GameHost host)
+    public static void CreateGameMaster(GameHost host) => CreateGameMaster(host, new GameOptions());
+
+    public static void CreateGameMaster(GameHost host, GameOptions options)
     {
         if (host.Persistent.FindChild("GameMaster") != null) return;
         host.Persistent.CreateChild("GameMaster");
@@ -44,8 +47,13 @@ public static class Game
         BoardCreator_new.Log = s.Log;
 
         GameServices.Start(host);
+        AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
 
-        TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register);
+        var registry = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, DialogTemplates.Register);
+        // The ad flow hands earned rewards to the reward dialog and its message to the overlay.
+        var ads = AdManager.instance;
+        ads.ShowMessage = registry.ShowDialog;
+        ads.OpenRewardDialog = RewardDialog.OpenForReward;
     }
 
     /// <summary>
@@ -79,4 +87,11 @@ public static class Game
         try { return data.GetThemeid_level(level); }
         catch (LookupException) { return 0; }
     }
+}
+
+/// <summary>How the game is started (the desktop's command line).</summary>
+public sealed record GameOptions
+{
+    /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
+    public bool NoVideos { get; init; }
 }

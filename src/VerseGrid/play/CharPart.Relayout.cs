@@ -191,6 +191,7 @@ public sealed partial class CharPart
         {
             // The grid as it stands stays a valid state; Magic can be tried again.
             (Node?.Host ?? GameHost.Current)?.Log.Warning("no new layout of the remaining words could be made; the grid stays as it is");
+            m_magicInFlight = false;
             return;
         }
         MaxRow = m_board.rowCount = boardData.rows;
@@ -257,6 +258,7 @@ public sealed partial class CharPart
         SetClear();
         WriteBoardBack(keepMarks: false);
         SaveLevelData();
+        MagicLaidOut();
     }
 
     public void SetClear()
@@ -264,12 +266,4 @@ public sealed partial class CharPart
         foreach (var cell in m_dictionaryChar.Values) cell.ishit = false;
     }
 
-    /// <summary>
-    /// Recomputes the lists the Hint and Remind tools work from. The tools come with their own
-    /// work; until then there is nothing to compute.
-    /// </summary>
-    public void Getlist()
-    {
-        // TODO(props): hitstring, listHintCharController, hitController.
-    }
 }
