@@ -69,4 +69,11 @@ public static class ProgressKeys
     public const string RewardVideoPending = "rewardvideogetrewardtag";
     /// <summary>The saved-board key of a level whose paid Magic has not been laid out yet; empty when none.</summary>
     public const string MagicOwed = "magicowedboard";
+
+    /// <summary>
+    /// Our own key: the coins of the last finished level that are not paid yet, as
+    /// "difficulty,theme,level,coins" (difficulty by its number). Written in the frame that
+    /// finishes the level, removed in the frame that pays them.
+    /// </summary>
+    public const string LevelCoinsOwed = "levelcoinsowed";
 }

@@ -19,6 +19,7 @@ static class DialogLook
         root.Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight);
         root.Tag = DialogTag;
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        root.AddComponent<Modal>();
         return root;
     }
 

@@ -88,6 +88,7 @@ public sealed partial class GameController : SceneBase
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
     protected internal override void Update(float dt)
     {
+        DeleteFinishedBoard();
         if (isShow) return;
         m_loading += dt;
         if (LoadingOver && isover)
@@ -208,9 +209,13 @@ public sealed partial class GameController : SceneBase
         BoardCreator_new.CreateBoardAsync(currentListWords, preferredRows, preferredCols, WhenLevelDataCreated);
     }
 
-    /// <summary>Coins of the previous level that its dialog did not pay are paid now, once.</summary>
+    /// <summary>
+    /// Coins a finished level still owes (the game was left before its dialog paid them) are paid
+    /// now, once; so are the coins of the previous level stored by an older version and never credited.
+    /// </summary>
     void InitAdAndAccount()
     {
+        Data.PayLevelCoinsOwed();
         int previous = m_nLevel - 1;
         if (Data.GetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous)) return;
         Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous);

@@ -103,6 +103,7 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
         root.Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight);
         root.Tag = "Dialog";
         root.AddComponent(new Image { Color = Night, GradientBottom = NightDeep, RaycastTarget = true });
+        root.AddComponent<Modal>();
 
         // A soft glow behind the card.
         var glow = Box(root, "Glow", new Vector2(0, 60), new Vector2(760, 760));
