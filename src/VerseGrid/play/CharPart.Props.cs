@@ -153,10 +153,7 @@ public sealed partial class CharPart
             break;
         }
         if (!Charge(GoodsType.Hint)) return;
-        Live.Clicks?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":Adengpao");
-        Live.Clicks?.RecordGameCurrency(GameCurrencyType.dengpao);
-        Live.Audio?.UseHint();
-        SetStatLogEvent(GoodsType.Hint, 0);
+        ReportUse(GoodsType.Hint);
         SaveLevelData();
         Live.Game?.propChange(GoodsType.Hint);
     }
@@ -225,10 +222,7 @@ public sealed partial class CharPart
             return;
         }
         if (!Charge(GoodsType.Remind)) return;
-        Live.Clicks?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":Afangdajing");
-        Live.Clicks?.RecordGameCurrency(GameCurrencyType.fangdajing);
-        Live.Audio?.UseRemind();
-        SetStatLogEvent(GoodsType.Remind, 0);
+        ReportUse(GoodsType.Remind);
         if (cell.m_rowNum < m_board.boardChars_bool.Count && cell.m_colNum < m_board.boardChars_bool[cell.m_rowNum].Count)
             m_board.boardChars_bool[cell.m_rowNum][cell.m_colNum] = '1';
         cell.ishit = true;
@@ -246,10 +240,7 @@ public sealed partial class CharPart
         // Paid now; the layout arrives in a later frame. Until it is saved, the level owes it: a
         // game left in between lays the words out afresh, free, when the level is opened again.
         DataManager.instance?.SetMagicOwed(SavedBoardKey);
-        Live.Clicks?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":Achongzhi");
-        Live.Clicks?.RecordGameCurrency(GameCurrencyType.chongzhi);
-        Live.Audio?.UseMagic();
-        SetStatLogEvent(GoodsType.Magic, 0);
+        ReportUse(GoodsType.Magic);
         if (IsChallengeScreen) SaveLevelData();
         Live.Game?.propChange(GoodsType.Magic);
         RequestMagicLayout(words);
@@ -304,6 +295,24 @@ public sealed partial class CharPart
             dialog.SetVedioDialogShow(type, 1, AdManager.PlacementProp, dialog.Hide);
         }
         return false;
+    }
+
+    /// <summary>A paid use: the recorder's design and resource events, the tool's sound and the analytics event.</summary>
+    void ReportUse(GoodsType type)
+    {
+        var (name, currency) = type switch
+        {
+            GoodsType.Hint => ("dengpao", GameCurrencyType.dengpao),
+            GoodsType.Remind => ("fangdajing", GameCurrencyType.fangdajing),
+            _ => ("chongzhi", GameCurrencyType.chongzhi),
+        };
+        Live.Clicks?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":A" + name);
+        Live.Clicks?.RecordGameCurrency(currency);
+        var audio = Live.Audio;
+        if (type == GoodsType.Hint) audio?.UseHint();
+        else if (type == GoodsType.Remind) audio?.UseRemind();
+        else audio?.UseMagic();
+        SetStatLogEvent(type, 0);
     }
 
     static bool Charge(GoodsType type) => DataManager.instance?.MinusGoodNumber(type, 1) == true;

@@ -19,7 +19,7 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
     // The game's palette (night background, parchment card, gold), which this layer cannot borrow.
     static readonly Color Night = Color.Hex("#142340"), NightDeep = Color.Hex("#0B1426");
     static readonly Color Parchment = Color.Hex("#F6EEDC"), ParchmentLow = Color.Hex("#EEE2C6"), ParchmentEdge = Color.Hex("#D9C49A");
-    static readonly Color Ink = Color.Hex("#3B2A1A"), Gold = Color.Hex("#E9B949"), GoldDeep = Color.Hex("#C8962E"), GoldLight = Color.Hex("#FFD36B");
+    static readonly Color Ink = Color.Hex("#3B2A1A"), FilledWord = Color.Hex("#8A5A12"), Gold = Color.Hex("#E9B949"), GoldDeep = Color.Hex("#C8962E"), GoldLight = Color.Hex("#FFD36B");
 
     /// <summary>Whether a clip can be shown (settings and the command line can turn it off).</summary>
     public bool Available = true;
@@ -105,23 +105,28 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
         root.AddComponent(new Image { Color = Night, GradientBottom = NightDeep, RaycastTarget = true });
         root.AddComponent<Modal>();
 
-        // A soft glow behind the card.
-        var glow = Box(root, "Glow", new Vector2(0, 60), new Vector2(760, 760));
-        glow.AddComponent(new Image { Color = GoldLight.WithAlpha(0.10f), Shape = PictureShape.Circle });
+        // A soft glow behind the card: rings of light fading outwards, with no hard edge.
+        for (int i = 0; i < 8; i++)
+        {
+            var ring = Box(root, "Glow" + i, new Vector2(0, 60), new Vector2(820 - 70 * i, 820 - 70 * i));
+            ring.AddComponent(new Image { Color = GoldLight.WithAlpha(0.018f + 0.004f * i), Shape = PictureShape.Circle });
+        }
 
         var (verse, reference) = AVerse();
-        var card = Box(root, "Card", new Vector2(0, 60), new Vector2(600, 640));
+        var card = Box(root, "Card", new Vector2(0, 60), new Vector2(600, 540));
         card.AddComponent(new Image
         {
             Color = Parchment, GradientBottom = ParchmentLow, CornerRadius = 40, BorderWidth = 2, BorderColor = ParchmentEdge,
             ShadowColor = Color.Black.WithAlpha(0.35f), ShadowOffset = new Vector2(0, -10), ShadowSoftness = 20,
         });
-        var ribbon = Box(card, "Ribbon", new Vector2(0, 290), new Vector2(380, 70));
+        var ribbon = Box(card, "Ribbon", new Vector2(0, 270), new Vector2(380, 70));
         ribbon.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = GoldDeep });
         Label(ribbon, "Text", Vector2.Zero, ribbon.Size, "A Word for Today", "sans-black", 32, Color.Hex("#3A2608"));
-        var text = Label(card, "Verse", new Vector2(0, 20), new Vector2(520, 420), verse, "serif", VerseSize(verse), Ink);
+        var text = Label(card, "Verse", new Vector2(0, 20), new Vector2(520, 360), verse, "serif", VerseSize(verse), Ink);
         text.Wrap = true;
-        Label(card, "Reference", new Vector2(0, -240), new Vector2(520, 50), reference, "sans-bold", 28, GoldDeep);
+        var rule = Box(card, "Rule", new Vector2(0, -168), new Vector2(120, 3));
+        rule.AddComponent(new Image { Color = ParchmentEdge, CornerRadius = 1.5f });
+        Label(card, "Reference", new Vector2(0, -205), new Vector2(520, 50), reference, "sans-bold", 30, FilledWord);
         card.Scale = new Vector2(0.96f);
         card.DOScale(1.02f, ClipSeconds).SetEase(Ease.Linear);
 
