@@ -65,6 +65,7 @@ public static class Program
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
+        GameHost? game = null;
         try
         {
             store = new SqliteKeyValueStore(data, log);
@@ -77,7 +78,7 @@ public static class Program
             if (options.TestScene)
             {
                 float time = 0;
-                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer);
+                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
             var host = new GameHost(new HostServices
@@ -86,15 +87,18 @@ public static class Program
                 Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
                 Urls = new SystemUrlOpener(log),
             });
+            game = host;
             Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
-                renderer,
+                renderer, measurer,
                 canvas => WindowInput.Queue(host.Input, canvas));
         }
         finally
         {
+            // The game's objects end first: the saved-board file is complete before anything closes.
+            game?.Guard("ending the game", game.Shutdown);
             // raylib crashes on anything freed after its window or device is gone:
             // sounds, then the device, then GPU objects, then the window.
             audio?.Dispose();

@@ -1,5 +1,4 @@
 using VerseGrid.Data;
-using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -20,49 +19,21 @@ public static class Game
     public static void Boot(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
-        CreateGameMaster(host, options ?? new GameOptions());
+        var master = GameMaster.For(host, options ?? new GameOptions());
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
-        host.LoadSceneNow(OpeningScene());
+        host.LoadSceneNow(OpeningScene(master.Data));
     }
 
-    /// <summary>
-    /// The game master: content and progress, the saved boards, the generator's log, audio, the
-    /// analytics services, the rewarded videos and the template registry. A second call finds them and makes nothing.
-    /// </summary>
-    public static void CreateGameMaster(GameHost host) => CreateGameMaster(host, new GameOptions());
-
-    public static void CreateGameMaster(GameHost host, GameOptions options)
-    {
-        if (host.Persistent.FindChild("GameMaster") != null) return;
-        host.Persistent.CreateChild("GameMaster");
-        var s = host.Services;
-
-        var data = new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random);
-        data.LoadConfig();
-        data.InitExtraWords();
-        data.GetCurrentGoldCount();
-
-        JsonManager.Start(s);
-        BoardCreator_new.Log = s.Log;
-
-        GameServices.Start(host);
-        AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
-
-        var registry = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, DialogTemplates.Register);
-        // The ad flow hands earned rewards to the reward dialog and its message to the overlay.
-        var ads = AdManager.instance;
-        ads.ShowMessage = registry.ShowDialog;
-        ads.OpenRewardDialog = RewardDialog.OpenForReward;
-    }
+    /// <summary>The game master (see <see cref="GameMaster"/>); a second call finds it and makes nothing.</summary>
+    public static GameMaster CreateGameMaster(GameHost host) => GameMaster.For(host);
 
     /// <summary>
     /// A normal level last started is resumed. A new player, or one whose last level was a daily
     /// challenge, would see the home screen; until it exists they go to the furthest level.
     /// </summary>
-    static string OpeningScene()
+    static string OpeningScene(DataManager data)
     {
-        var data = DataManager.instance;
         int theme, level;
         if (data.GetDifficultyIsOver())
         {

@@ -82,7 +82,7 @@ public sealed class RewardDialog : Component
 
     public void SetRewardDialogShow(string rewardInfo, Action? nextAction, bool isSeven)
     {
-        Live.Audio?.OpenDialog();
+        AudioManager.instance?.OpenDialog();
         IsOffer = false;
         this.isSeven = isSeven;
         m_isClickOK = false;
@@ -161,7 +161,7 @@ public sealed class RewardDialog : Component
     {
         if (IsOffer || m_isClickOK) return;
         m_isClickOK = true;
-        Live.Audio?.ClickButton();
+        AudioManager.instance?.ClickButton();
         var dm = DataManager.instance;
         var host = Node.Host;
         foreach (var (kind, amount) in m_goodsDic)
@@ -179,7 +179,7 @@ public sealed class RewardDialog : Component
                 continue;
             }
             dm.AddGoodNumber(kind, amount);
-            Live.Game?.propChange(kind);
+            GameController.instance?.propChange(kind);
             if (host?.ActiveSceneName == SceneNames.Game) FlyTool(kind);
         }
         // Paid: nothing is left for the next start to pay.
@@ -204,7 +204,7 @@ public sealed class RewardDialog : Component
     void FlyTool(GoodsType kind)
     {
         int index = kind switch { GoodsType.Magic => 0, GoodsType.Remind => 1, GoodsType.Hint => 2, _ => -1 };
-        var gc = Live.Game;
+        var gc = GameController.instance;
         var button = kind switch { GoodsType.Magic => gc?.m_btMagic, GoodsType.Remind => gc?.m_btRemind, GoodsType.Hint => gc?.m_btHint, _ => null };
         if (index < 0 || button == null) return;
         var marker = BottomGoodsPart[index];
@@ -247,7 +247,7 @@ public sealed class RewardDialog : Component
     {
         if (IsOffer || m_isWatchVideo || m_isClickOK) return;
         m_isWatchVideo = true;
-        Live.Audio?.ClickButton();
+        AudioManager.instance?.ClickButton();
         var doubled = RewardText.Doubled(m_rewardInfo, Node.Host?.Log);
         var own = CloseAction;
         AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () => SetRewardDialogShow(doubled, own, false), null);
@@ -257,7 +257,7 @@ public sealed class RewardDialog : Component
 
     public void SetVedioDialogShow(GoodsType type, int count, int index, Action? nextAction)
     {
-        Live.Audio?.OpenDialog();
+        AudioManager.instance?.OpenDialog();
         IsOffer = true;
         m_isClickOK = false;
         m_isWatchVideo = false;
@@ -292,20 +292,20 @@ public sealed class RewardDialog : Component
     {
         if (!IsOffer || m_isWatchVideo) return;
         m_isWatchVideo = true;
-        Live.Audio?.ClickButton();
+        AudioManager.instance?.ClickButton();
         AdManager.instance?.ShowRewardAds(m_rewardAdIndex, m_rewardInfo, () => CloseAction?.Invoke(), null);
     }
 
     public void OnGiveUpButtonClick()
     {
         // The challenge screen's countdown would start running again here; that screen comes later.
-        Live.Audio?.ClickButton();
+        AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
     }
 
     public void OnCloseButtonClick()
     {
-        Live.Audio?.ClickButton();
+        AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
     }
 

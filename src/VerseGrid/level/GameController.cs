@@ -19,8 +19,8 @@ namespace VerseGrid.Level;
 /// </summary>
 public sealed partial class GameController : SceneBase
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static GameController instance = null!;
+    /// <summary>The GameController of the game running on this thread.</summary>
+    public static GameController instance => GameHost.CurrentOwned<GameController>()!;
 
     public const string SceneName = SceneNames.Game;
     /// <summary>The loading overlay stays at least this long.</summary>
@@ -62,12 +62,8 @@ public sealed partial class GameController : SceneBase
     DataManager Data => DataManager.instance;
 
     // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected internal override void Start()
     {
@@ -343,6 +339,8 @@ public sealed partial class GameController : SceneBase
     void ShowBoard()
     {
         isShow = true;
+        // The moment the letters go up: start-up measurements read this line.
+        Host.Log.Info($"level {m_nLevel}: board shown");
         m_GameLoading.SetActive(false);
         m_charPart.InitCharPart(m_board);
         InitTitlePart();
@@ -389,10 +387,16 @@ public sealed partial class GameController : SceneBase
     /// <summary>Stores the live board under the level's key; the grid calls it after every change.</summary>
     public void SaveLevelData()
     {
+        if (m_board != null) SaveLevelData(m_board);
+    }
+
+    /// <summary>Stores a board under the level's key (the grid's settled copy, saved in the frame that judged a word).</summary>
+    public void SaveLevelData(Board board)
+    {
         // The re-layout after the last word still asks for a save; a finished level keeps no
         // board, or a restart during the completion would reopen a level with nothing to find.
-        if (m_board == null || m_levelFinished) return;
-        JsonManager.instance.AddObjectToJson(GetJsonKey(), m_board.ToJson());
+        if (m_levelFinished) return;
+        JsonManager.instance.AddObjectToJson(GetJsonKey(), board.ToJson());
     }
 
     public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());

@@ -17,23 +17,30 @@ public sealed class JsonManager
 {
     public const string FileName = "storage.json";
 
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static JsonManager instance = null!;
+    /// <summary>The saved boards of the game running on this thread (made by its game master).</summary>
+    public static JsonManager instance => GameHost.CurrentOwned<JsonManager>()!;
 
     /// <summary>Every saved board by its level key, as parsed JSON.</summary>
     public readonly OrderedDictionary<string, JsonElement> jsonDictionary = new();
 
     readonly IDataFolder folder;
     readonly ILog log;
-    readonly StorageWriter writer;
+    // The file is written off the frame thread, the latest save first (see BackgroundWriter); an idle
+    // writer thread ends after this long, and the next save starts a new one.
+    static readonly TimeSpan WriterIdleLife = TimeSpan.FromSeconds(30);
+    readonly BackgroundWriter writer;
 
-    /// <summary>Creates the store, makes it the <see cref="instance"/> and reads the file.</summary>
+    /// <summary>
+    /// Creates the store and reads the file. One store per folder at a time: a store made later on
+    /// the same folder must come after this one's writes (<see cref="WaitForWrites"/>; a game's
+    /// master waits when the game ends).
+    /// </summary>
     public JsonManager(IDataFolder folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
-        writer = StorageWriter.For(folder, FileName, log);
-        instance = this;
+        writer = new BackgroundWriter(FileName + " writer", finishBeforeExit: true, WriterIdleLife,
+            e => log.Error($"could not make the text of {FileName}: {e}"));
         LoadJson();
     }
 
@@ -49,7 +56,7 @@ public sealed class JsonManager
     public void LoadJson()
     {
         jsonDictionary.Clear();
-        writer.WaitIdle();   // a store of an earlier run in this process may still be writing
+        writer.WaitIdle();   // this store's own save still in flight
         string? text;
         try { text = folder.ReadAllText(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -120,14 +127,20 @@ public sealed class JsonManager
         // The saved boards are immutable parsed values: a copy of the map is a snapshot, and the
         // file's text is made from it on the writer thread.
         var snapshot = new OrderedDictionary<string, JsonElement>(jsonDictionary);
-        writer.Submit(() => ConvertToJsonString(snapshot, false));
+        writer.Submit(() =>
+        {
+            // A text that could not be made reaches the writer's report; the next save makes the whole file again.
+            var text = ConvertToJsonString(snapshot, false);
+            try { folder.WriteAllTextAtomic(FileName, text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"could not write {FileName}: {e.Message}");
+            }
+        });
     }
 
-    /// <summary>Waits until the file holds the last save (tests; the program's end waits by itself).</summary>
+    /// <summary>Waits until the file holds the last save (the game's end, tests).</summary>
     public void WaitForWrites() => writer.WaitIdle();
-
-    /// <summary>Waits for every saved-board file of the process.</summary>
-    public static void WaitForAllWrites() => StorageWriter.WaitForAll();
 
     // Non-ASCII letters stay readable in the file; quotes, backslashes and control characters
     // (the empty cell U+0000 among them) are escaped.

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Level;
+using VerseGrid.Screens;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 using VerseGrid.Services;
@@ -138,7 +140,7 @@ public sealed partial class CharPart
         if (item == null)
         {
             if (!anyCandidate) return;
-            Live.Audio?.NoGoodsTip();
+            AudioManager.instance?.NoGoodsTip();
             SetStatLogEvent(GoodsType.Hint, 1);
             m_panelTips?.ShowTips(NoLettersMessage);
             return;
@@ -155,7 +157,7 @@ public sealed partial class CharPart
         if (!Charge(GoodsType.Hint)) return;
         ReportUse(GoodsType.Hint);
         SaveLevelData();
-        Live.Game?.propChange(GoodsType.Hint);
+        GameController.instance?.propChange(GoodsType.Hint);
     }
 
     /// <summary>
@@ -186,7 +188,7 @@ public sealed partial class CharPart
     /// <summary>The verse items of every line, in reading order.</summary>
     static IEnumerable<SentenceWord> VerseItems()
     {
-        var title = Live.TitlePart;
+        var title = TemplateRegistry.instance?.GetTitlePart();
         if (title == null) yield break;
         foreach (var line in title.m_listSentenceLine)
         {
@@ -216,7 +218,7 @@ public sealed partial class CharPart
             if (!c.ishit && c.HasNode && !c.m_isClicked) { cell = c; break; }
         if (cell == null)
         {
-            Live.Audio?.NoGoodsTip();
+            AudioManager.instance?.NoGoodsTip();
             SetStatLogEvent(GoodsType.Remind, 1);
             m_panelTips?.ShowTips(NoWordsMessage);
             return;
@@ -227,7 +229,7 @@ public sealed partial class CharPart
             m_board.boardChars_bool[cell.m_rowNum][cell.m_colNum] = '1';
         cell.ishit = true;
         SaveLevelData();
-        Live.Game?.propChange(GoodsType.Remind);
+        GameController.instance?.propChange(GoodsType.Remind);
     }
 
     public void OnClickBtMagic()
@@ -242,7 +244,7 @@ public sealed partial class CharPart
         DataManager.instance?.SetMagicOwed(SavedBoardKey);
         ReportUse(GoodsType.Magic);
         if (IsChallengeScreen) SaveLevelData();
-        Live.Game?.propChange(GoodsType.Magic);
+        GameController.instance?.propChange(GoodsType.Magic);
         RequestMagicLayout(words);
     }
 
@@ -286,7 +288,7 @@ public sealed partial class CharPart
         var dm = DataManager.instance;
         if (dm == null) return false;
         if (dm.CanPropUse(type)) return true;
-        Live.Audio?.NoGoodsTip();
+        AudioManager.instance?.NoGoodsTip();
         SetStatLogEvent(type, 1);
         var canvas = TopCanvas;
         if (canvas != null)
@@ -306,9 +308,9 @@ public sealed partial class CharPart
             GoodsType.Remind => ("fangdajing", GameCurrencyType.fangdajing),
             _ => ("chongzhi", GameCurrencyType.chongzhi),
         };
-        Live.Clicks?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":A" + name);
-        Live.Clicks?.RecordGameCurrency(currency);
-        var audio = Live.Audio;
+        Click_listen.instance?.RecordCertainEvent("Level" + Dec(m_nThemeLevel) + ":A" + name);
+        Click_listen.instance?.RecordGameCurrency(currency);
+        var audio = AudioManager.instance;
         if (type == GoodsType.Hint) audio?.UseHint();
         else if (type == GoodsType.Remind) audio?.UseRemind();
         else audio?.UseMagic();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
+using VerseGrid.Services;
 
 namespace VerseGrid.Play;
 
@@ -12,8 +13,8 @@ namespace VerseGrid.Play;
 /// </summary>
 public sealed class RayGetCharInfo : Component, IPointerTracker
 {
-    [ThreadStatic] static RayGetCharInfo? current;
-    public static RayGetCharInfo instance { get => current!; set => current = value; }
+    /// <summary>The selection of the current level screen of the game running on this thread.</summary>
+    public static RayGetCharInfo instance => GameHost.CurrentOwned<RayGetCharInfo>()!;
 
     /// <summary>Nearest-letter search radius when the pointer is over no cell.</summary>
     const float NearestLimit = 1000f;
@@ -41,12 +42,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
 
     CharPart Part => Node.GetComponent<CharPart>()!;
 
-    protected internal override void Awake() => instance = this;
-
-    protected internal override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
     protected internal override void Start() => InitLine();
 
@@ -129,7 +125,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
         m_linkLine.SetLineShow(true, m_lineSprite, m_linePosition, m_startInfo, m_endInfo);
         m_clickedChars.Clear();
         m_clickedChars.Add(cell);
-        Live.Audio?.LinkWord();
+        AudioManager.instance?.LinkWord();
         SetWordColor();
         SetCurrentLinkWord();
     }
@@ -325,5 +321,5 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
         }
     }
 
-    public void LinkWordAudioEffect() => Live.Audio?.LinkWord();
+    public void LinkWordAudioEffect() => AudioManager.instance?.LinkWord();
 }

@@ -6,7 +6,6 @@ using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
 
-[Collection(WholeGameCollection.Name)]
 public class LevelFlowTests
 {
     static string Letters(PlayingGame g) =>

@@ -15,7 +15,6 @@ namespace VerseGrid.Tests.Play;
 /// Hint, Remind and Magic on level 1 ("In the beginning God created the heaven and the earth."),
 /// opened on a saved board of our own, pressed through their buttons on the bottom bar.
 /// </summary>
-[Collection(WholeGameCollection.Name)]
 public sealed class PropTests
 {
     static List<JsonElement> Events(PlayScene p, string name)

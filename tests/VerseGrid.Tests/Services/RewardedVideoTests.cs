@@ -10,7 +10,6 @@ using Xunit;
 namespace VerseGrid.Tests.Services;
 
 /// <summary>The ad flow with the built-in clip and the reward dialog, in the whole game on the headless host.</summary>
-[Collection(WholeGameCollection.Name)]
 public sealed class RewardedVideoTests
 {
     static BuiltInRewardedVideo Clip => (BuiltInRewardedVideo)AdManager.instance.Sdk;

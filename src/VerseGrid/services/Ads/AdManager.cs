@@ -12,8 +12,8 @@ namespace VerseGrid.Services;
 /// </summary>
 public sealed class AdManager : Component
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static AdManager instance = null!;
+    /// <summary>The ad manager of the game running on this thread.</summary>
+    public static AdManager instance => GameHost.CurrentOwned<AdManager>()!;
 
     public const string NoVideosMessage = "No videos avaible right now.";
     public const string RewardedVideoAdUnit = "REWARDED_VIDEO";
@@ -40,6 +40,8 @@ public sealed class AdManager : Component
 
     public IRewardedVideoSdk Sdk { get; private set; } = null!;
 
+    DataManager Data => Host.Owned.Get<DataManager>();
+
     /// <summary>
     /// Opens the reward dialog under a canvas for a reward text, and runs the action once the
     /// player has taken it. Set by whoever builds the dialogs; without it an earned reward is
@@ -60,11 +62,10 @@ public sealed class AdManager : Component
         return m;
     }
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Host.Owned.Add(this);
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) instance = null!;
         if (Sdk != null)
         {
             Sdk.VideoOpened -= OnVideoOpened;
@@ -77,7 +78,6 @@ public sealed class AdManager : Component
     void StartWith(IRewardedVideoSdk sdk, string appKey)
     {
         if (Sdk != null) return;
-        instance = this;
         YOUR_APP_KEY = appKey;
         Sdk = sdk;
         sdk.Init(YOUR_APP_KEY, RewardedVideoAdUnit);
@@ -95,16 +95,16 @@ public sealed class AdManager : Component
         if (pending.Length == 0) return;
         SetRewardVideoIsGetReward(true);
         var goods = RewardText.Parse(pending, Host.Log);
-        foreach (var (kind, amount) in goods) DataManager.instance.AddGoodNumber(kind, amount);
+        foreach (var (kind, amount) in goods) Data.AddGoodNumber(kind, amount);
         Host.Log.Info($"the video reward '{pending}' of the last run was paid at start");
     }
 
     /// <summary>Stores the reward as pending when <paramref name="isGet"/> is false; clears it when true.</summary>
     public void SetRewardVideoIsGetReward(bool isGet, string reward = "") =>
-        DataManager.instance.SetRewardVideoPending(isGet ? "" : reward);
+        Data.SetRewardVideoPending(isGet ? "" : reward);
 
     /// <summary>The pending reward text, "" when there is none.</summary>
-    public string GetRewardVideoIsGetReward() => DataManager.instance.GetRewardVideoPending();
+    public string GetRewardVideoIsGetReward() => Data.GetRewardVideoPending();
 
     /// <summary>
     /// Asks for a video on a placement. <paramref name="closeAction"/> runs once the reward has
@@ -168,8 +168,8 @@ public sealed class AdManager : Component
         // No dialog to take it: paid here, and nothing is left pending.
         foreach (var (kind, amount) in RewardText.Parse(goodsInfo, Host.Log))
         {
-            if (kind == GoodsType.Coin) DataManager.instance.AddGoldNumber(amount);
-            else DataManager.instance.AddGoodNumber(kind, amount);
+            if (kind == GoodsType.Coin) Data.AddGoldNumber(amount);
+            else Data.AddGoodNumber(kind, amount);
         }
         SetRewardVideoIsGetReward(true);
         close?.Invoke();
