@@ -1,4 +1,5 @@
 using VerseGrid.Platform;
+using VerseGrid.Puzzle;
 
 namespace VerseGrid.Play;
 
@@ -17,6 +18,8 @@ public interface ILevelController
     void WhenLevelFinish();
     /// <summary>Stores the shared board under the level's key.</summary>
     void SaveLevelData();
+    /// <summary>Stores this board under the level's key (the grid's settled copy).</summary>
+    void SaveLevelData(Board board);
     void ShowHeadNode();
     void ShowBottomButton();
 }
