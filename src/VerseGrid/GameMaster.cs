@@ -65,7 +65,7 @@ public sealed class GameMaster : Component
 
         Ads = AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
 
-        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, DialogTemplates.Register);
+        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register, DialogTemplates.Register);
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;

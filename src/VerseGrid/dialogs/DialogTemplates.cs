@@ -1,6 +1,7 @@
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Dialogs.DialogLook;
 
@@ -38,7 +39,7 @@ public static class DialogTemplates
         coinGlow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.25f), Shape = PictureShape.Circle });
         var coin = Box(coinGlow, "Icon", Vector2.Zero, new Vector2(84, 84));
         ToolIcons.Build(coin, GoodsType.Coin);
-        d.CoinCountText.Add(Label(d.CoinEntry, "CoinCountText", new Vector2(60, 0), new Vector2(180, 80), "x0", "sans-black", 56, VerseGrid.Verses.VerseLook.FilledWord));
+        d.CoinCountText.Add(Label(d.CoinEntry, "CoinCountText", new Vector2(60, 0), new Vector2(180, 80), "x0", "sans-black", 56, VerseGrid.Look.VerseLook.FilledWord));
 
         d.GoodPart = Box(buy, "GoodPart", new Vector2(0, 40), new Vector2(500, 150));
         var goodObjects = Box(d.GoodPart, "GoodObjects", Vector2.Zero, new Vector2(500, 150));
@@ -48,7 +49,7 @@ public static class DialogTemplates
             var face = Box(entry, "Face", new Vector2(0, 20), new Vector2(104, 104));
             LevelLook.RoundFace(face);
             ToolIcons.Build(Box(face, "Icon", new Vector2(0, 2), new Vector2(64, 64)), kind);
-            list.Add(Label(entry, name + "CountText", new Vector2(0, -56), new Vector2(130, 44), "x0", "sans-black", 34, VerseGrid.Verses.VerseLook.FilledWord));
+            list.Add(Label(entry, name + "CountText", new Vector2(0, -56), new Vector2(130, 44), "x0", "sans-black", 34, VerseGrid.Look.VerseLook.FilledWord));
             d.GoodObjects.Add(entry);
         }
         d.SkipLevelPart = Box(buy, "SkipLevelPart", new Vector2(0, 40), new Vector2(300, 100));
@@ -72,7 +73,7 @@ public static class DialogTemplates
         var glow = Box(offer, "Glow", new Vector2(0, 120), new Vector2(190, 190));
         glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.25f), Shape = PictureShape.Circle });
         d.GoodsImage = Box(offer, "GoodsImage", new Vector2(0, 120), new Vector2(120, 120));
-        d.GoodsText = Label(offer, "GoodsText", new Vector2(0, 10), new Vector2(300, 64), "x1", "sans-black", 50, VerseGrid.Verses.VerseLook.FilledWord);
+        d.GoodsText = Label(offer, "GoodsText", new Vector2(0, 10), new Vector2(300, 64), "x1", "sans-black", 50, VerseGrid.Look.VerseLook.FilledWord);
         d.TipsText = Label(offer, "TipsText", new Vector2(0, -60), new Vector2(480, 70), "", "sans", 28, LevelLook.Ink);
         d.TipsText.Wrap = true;
         var watch = Primary(offer, "VideoPartOKButton", new Vector2(0, -150), new Vector2(300, 88), "   Watch", 36);

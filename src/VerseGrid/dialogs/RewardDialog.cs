@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Screens;
