@@ -1,5 +1,4 @@
 using System.Numerics;
-using VerseGrid.Level;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Dialogs.DialogLook;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -180,7 +179,7 @@ public sealed class RewardDialog : Component
                 continue;
             }
             dm.AddGoodNumber(kind, amount);
-            GameController.instance?.propChange(kind);
+            LevelController?.propChange(kind);
             if (host?.ActiveSceneName == SceneNames.Game) FlyTool(kind);
         }
         // Paid: nothing is left for the next start to pay.
@@ -205,8 +204,7 @@ public sealed class RewardDialog : Component
     void FlyTool(GoodsType kind)
     {
         int index = kind switch { GoodsType.Magic => 0, GoodsType.Remind => 1, GoodsType.Hint => 2, _ => -1 };
-        var gc = GameController.instance;
-        var button = kind switch { GoodsType.Magic => gc?.m_btMagic, GoodsType.Remind => gc?.m_btRemind, GoodsType.Hint => gc?.m_btHint, _ => null };
+        var button = LevelController?.ToolButton(kind);
         if (index < 0 || button == null) return;
         var marker = BottomGoodsPart[index];
         marker.WorldPosition = button.WorldPosition;
@@ -325,6 +323,9 @@ public sealed class RewardDialog : Component
             OnOKButtonClick();
         }
     }
+
+    /// <summary>The level flow of the play screen this dialog is over, if it is over one.</summary>
+    static ILevelController? LevelController => CharPart.instance?.m_levelController;
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,6 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Platform;
 using VerseGrid.Services;
 
 namespace VerseGrid.Level;
@@ -15,4 +16,19 @@ public sealed partial class GameController
         var dialog = RewardDialog.Create(m_gameCanvas);
         dialog.SetVedioDialogShow(GoodsType.Coin, FreeCoinsReward, AdManager.PlacementResident, dialog.Hide);
     }
+
+    /// <summary>The offer of one of a tool for a video, over the play screen.</summary>
+    public void OfferToolForVideo(GoodsType type)
+    {
+        var dialog = RewardDialog.Create(m_gameCanvas);
+        dialog.SetVedioDialogShow(type, 1, AdManager.PlacementProp, dialog.Hide);
+    }
+
+    public Node? ToolButton(GoodsType type) => type switch
+    {
+        GoodsType.Magic => m_btMagic,
+        GoodsType.Remind => m_btRemind,
+        GoodsType.Hint => m_btHint,
+        _ => null,
+    };
 }

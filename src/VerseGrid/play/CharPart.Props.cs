@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Dialogs;
-using VerseGrid.Level;
 using VerseGrid.Screens;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
@@ -157,7 +155,7 @@ public sealed partial class CharPart
         if (!Charge(GoodsType.Hint)) return;
         ReportUse(GoodsType.Hint);
         SaveLevelData();
-        GameController.instance?.propChange(GoodsType.Hint);
+        m_levelController?.propChange(GoodsType.Hint);
     }
 
     /// <summary>
@@ -229,7 +227,7 @@ public sealed partial class CharPart
             m_board.boardChars_bool[cell.m_rowNum][cell.m_colNum] = '1';
         cell.ishit = true;
         SaveLevelData();
-        GameController.instance?.propChange(GoodsType.Remind);
+        m_levelController?.propChange(GoodsType.Remind);
     }
 
     public void OnClickBtMagic()
@@ -244,7 +242,7 @@ public sealed partial class CharPart
         DataManager.instance?.SetMagicOwed(SavedBoardKey);
         ReportUse(GoodsType.Magic);
         if (IsChallengeScreen) SaveLevelData();
-        GameController.instance?.propChange(GoodsType.Magic);
+        m_levelController?.propChange(GoodsType.Magic);
         RequestMagicLayout(words);
     }
 
@@ -290,12 +288,7 @@ public sealed partial class CharPart
         if (dm.CanPropUse(type)) return true;
         AudioManager.instance?.NoGoodsTip();
         SetStatLogEvent(type, 1);
-        var canvas = TopCanvas;
-        if (canvas != null)
-        {
-            var dialog = RewardDialog.Create(canvas);
-            dialog.SetVedioDialogShow(type, 1, AdManager.PlacementProp, dialog.Hide);
-        }
+        m_levelController?.OfferToolForVideo(type);
         return false;
     }
 

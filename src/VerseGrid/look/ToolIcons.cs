@@ -3,7 +3,7 @@ using VerseGrid.Data;
 using VerseGrid.Platform;
 using static VerseGrid.Look.LevelLook;
 
-namespace VerseGrid.Level;
+namespace VerseGrid.Look;
 
 /// <summary>
 /// The pictures of the goods, drawn from shapes at any size: Hint a light bulb, Remind a
