@@ -1,6 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 using VerseGrid.Screens;
@@ -24,6 +24,8 @@ public sealed partial class CharPart : Component
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
     public RayGetCharInfo m_rayGetCharInfo = null!;
+    /// <summary>The level flow this grid belongs to, handed over by whoever builds the screen.</summary>
+    public ILevelController? m_levelController;
     public Dictionary<Vector2, CharController> m_dictionaryChar = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos_save = new();
@@ -51,7 +53,7 @@ public sealed partial class CharPart : Component
         var host = gameCanvas.Host ?? GameHost.Current;
         if (host != null) PlayTemplates.RegisterLinePictures(host.Pictures);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
-        partNode.Size = new Vector2(720, 760);
+        partNode.Size = new Vector2(GameHost.CanvasWidth, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
         var part = partNode.AddComponent<CharPart>();
 
@@ -177,7 +179,7 @@ public sealed partial class CharPart : Component
     public void ShowTopAndBottomButtons()
     {
         // The daily challenge's controller takes this over once that screen exists.
-        var gc = GameController.instance;
+        var gc = m_levelController;
         if (gc == null) return;
         gc.ShowHeadNode();
         gc.ShowBottomButton();

@@ -114,7 +114,7 @@ public sealed class SelectionTests
     {
         var dialog = canvas.CreateChild("SomeDialog");
         dialog.Tag = "Dialog";
-        dialog.Size = new Vector2(720, 1280);
+        dialog.Size = GameHost.CanvasSize;
         dialog.AddComponent<Modal>();
         dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         return dialog;
