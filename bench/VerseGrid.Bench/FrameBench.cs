@@ -40,7 +40,8 @@ public sealed class FrameBench : IBenchmark
         {
             using var h = HeadlessHost.Create(dir);
             h.Game.Probe = probe;
-            h.Boot();
+            VerseGrid.Game.Boot(h.Game);
+            h.Frame();
             var watch = new Stopwatch();
             int sinceShow = 0;
             GameController? shown = null;

@@ -65,6 +65,7 @@ public static class Program
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
+        GameHost? game = null;
         try
         {
             store = new SqliteKeyValueStore(data, log);
@@ -86,6 +87,7 @@ public static class Program
                 Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
                 Urls = new SystemUrlOpener(log),
             });
+            game = host;
             Game.Boot(host);
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
@@ -95,6 +97,8 @@ public static class Program
         }
         finally
         {
+            // The game's objects end first: the saved-board file is complete before anything closes.
+            game?.Guard("ending the game", game.Shutdown);
             // raylib crashes on anything freed after its window or device is gone:
             // sounds, then the device, then GPU objects, then the window.
             audio?.Dispose();

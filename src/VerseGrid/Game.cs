@@ -19,42 +19,21 @@ public static class Game
     public static void Boot(GameHost host)
     {
         host.MakeCurrent();
-        CreateGameMaster(host);
+        var master = CreateGameMaster(host);
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
-        host.LoadSceneNow(OpeningScene());
+        host.LoadSceneNow(OpeningScene(master.Data));
     }
 
-    /// <summary>
-    /// The game master: content and progress, the saved boards, the generator's log, audio, the
-    /// analytics services and the template registry. A second call finds them and makes nothing.
-    /// </summary>
-    public static void CreateGameMaster(GameHost host)
-    {
-        if (host.Persistent.FindChild("GameMaster") != null) return;
-        host.Persistent.CreateChild("GameMaster");
-        var s = host.Services;
-
-        var data = new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random);
-        data.LoadConfig();
-        data.InitExtraWords();
-        data.GetCurrentGoldCount();
-
-        JsonManager.Start(s);
-        BoardCreator_new.Log = s.Log;
-
-        GameServices.Start(host);
-
-        TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register);
-    }
+    /// <summary>The game master (see <see cref="GameMaster"/>); a second call finds it and makes nothing.</summary>
+    public static GameMaster CreateGameMaster(GameHost host) => GameMaster.For(host);
 
     /// <summary>
     /// A normal level last started is resumed. A new player, or one whose last level was a daily
     /// challenge, would see the home screen; until it exists they go to the furthest level.
     /// </summary>
-    static string OpeningScene()
+    static string OpeningScene(DataManager data)
     {
-        var data = DataManager.instance;
         int theme, level;
         if (data.GetDifficultyIsOver())
         {

@@ -13,9 +13,10 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir>");
             return 2;
         }
+        if (args[0] == "lock") return HoldWriteLock(args[1]);
         var folder = new DataFolder(args[1]);
         var log = new FileLog(folder, echoToStderr: true);
         switch (args[0])
@@ -26,6 +27,28 @@ public static class Program
                 Console.Error.WriteLine($"unknown mode '{args[0]}'");
                 return 2;
         }
+    }
+
+    // Another program holding the store's file locked for writing (as a backup tool or a database
+    // browser would) until a line arrives on standard input; it then commits and ends.
+    static int HoldWriteLock(string dir)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, SqliteKeyValueStore.DefaultFileName)};Pooling=False");
+        c.Open();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN EXCLUSIVE; INSERT INTO prefs (key, value) VALUES ('other program', 1) ON CONFLICT(key) DO UPDATE SET value = 1";
+            cmd.ExecuteNonQuery();
+        }
+        Console.Out.WriteLine("locked");
+        Console.Out.Flush();
+        Console.In.ReadLine();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "COMMIT";
+            cmd.ExecuteNonQuery();
+        }
+        return 0;
     }
 
     // Frame f sets every key to f, so a frame kept in part shows as keys that disagree.

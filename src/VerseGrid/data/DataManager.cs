@@ -12,7 +12,8 @@ namespace VerseGrid.Data;
 /// </summary>
 public sealed partial class DataManager
 {
-    public static DataManager instance = null!;
+    /// <summary>The content and progress of the game running on this thread (made by its game master).</summary>
+    public static DataManager instance => GameHost.CurrentOwned<DataManager>()!;
 
     readonly IAssetSource assets;
     readonly IKeyValueStore store;
@@ -49,7 +50,6 @@ public sealed partial class DataManager
         this.log = log;
         this.clock = clock;
         this.random = random;
-        instance = this;
     }
 
     // ---------------------------------------------------------------- loading

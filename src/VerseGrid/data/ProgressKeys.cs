@@ -67,4 +67,11 @@ public static class ProgressKeys
     public const string MusicState = "musiccurrentstate";
     public const string EffectState = "effectcurrentstate";
     public const string RewardVideoPending = "rewardvideogetrewardtag";
+
+    /// <summary>
+    /// Our own key: the coins of the last finished level that are not paid yet, as
+    /// "difficulty,theme,level,coins" (difficulty by its number). Written in the frame that
+    /// finishes the level, removed in the frame that pays them.
+    /// </summary>
+    public const string LevelCoinsOwed = "levelcoinsowed";
 }

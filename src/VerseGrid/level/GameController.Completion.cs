@@ -16,12 +16,53 @@ public sealed partial class GameController
     /// <summary>The open book's component, while it is shown.</summary>
     public BookEffect? m_book;
 
-    /// <summary>The last word was found: the board is no longer needed, the sequence starts.</summary>
+    /// <summary>
+    /// The last word was found: everything the finish earns is stored in this frame (the verse
+    /// just found is collected by the grid in this frame too); the book and the dialog that follow
+    /// only show it. A kill at any later moment restarts on the next level, with the coins paid at
+    /// its start if the dialog did not pay them.
+    /// </summary>
     public void WhenLevelFinish()
     {
         m_levelFinished = true;
-        DeleteLevelData();
+        StoreLevelFinish();
+        // The board goes a frame later: the saved-board file is written off the frame, and must not
+        // lose the board before this frame's progress is committed.
+        m_deleteBoardAfterFrame = Host.FrameCount;
         FlyLightFromBtBook();
+    }
+
+    /// <summary>The frame whose end commits the finish; the saved board is deleted in a later frame.</summary>
+    long m_deleteBoardAfterFrame = -1;
+
+    /// <summary>Deletes the finished level's saved board once the frame that stored the finish has ended.</summary>
+    void DeleteFinishedBoard()
+    {
+        if (m_deleteBoardAfterFrame < 0 || Host.FrameCount <= m_deleteBoardAfterFrame) return;
+        m_deleteBoardAfterFrame = -1;
+        DeleteLevelData();
+    }
+
+    void StoreLevelFinish()
+    {
+        int level = m_nLevel;
+        Click_listen.instance?.RecordGameProgress(GameProgressType.Complete, level);
+        Click_listen.instance?.RecordCertainEvent("CompleteLevel:Level" + Dec(level));
+
+        if (m_levelItem != null && !Data.IsSentenceComplete(m_levelItem.sentenceID))
+        {
+            Data.SetSentenceComplete(m_levelItem.sentenceID);
+            var theme = Data.GetThemeName_level(Data.GetMaxLevel());
+            Data.SetCompleteSentenceNumberByThemeName(theme, Data.GetCompleteSentenceNumberByThemeName(theme) + 1);
+        }
+
+        Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, level + 1);
+        // The furthest level only grows: finishing a level replayed from further back keeps it.
+        Data.SetMaxLevel(Math.Max(Data.GetMaxLevel(), level + 1));
+        Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, level + 1);
+        Data.OweLevelCoins(m_levelDifficulty, m_nThemeId, level, Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level));
+        Data.SetDifficultyIsOver(false);
+        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, level + 1);
     }
 
     void FlyLightFromBtBook()
@@ -96,32 +137,12 @@ public sealed partial class GameController
             });
     }
 
+    /// <summary>The book has taken the verse: the stored finish is shown and the dialog opens.</summary>
     void ThemeLevelFinished()
     {
-        int level = m_nLevel;
-        Click_listen.instance?.RecordGameProgress(GameProgressType.Complete, level);
-        Click_listen.instance?.RecordCertainEvent("CompleteLevel:Level" + Dec(level));
-
-        if (m_levelItem != null && !Data.IsSentenceComplete(m_levelItem.sentenceID))
-        {
-            Data.SetSentenceComplete(m_levelItem.sentenceID);
-            var theme = Data.GetThemeName_level(Data.GetMaxLevel());
-            Data.SetCompleteSentenceNumberByThemeName(theme, Data.GetCompleteSentenceNumberByThemeName(theme) + 1);
-        }
-
-        Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, level + 1);
-        Data.SetMaxLevel(level + 1);
-        Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, level + 1);
-
-        // The level-complete dialog replaces this: it opens here under the canvas, draws and stores
-        // the level's coins, and its Next button pays them and loads the next level. Stored now,
-        // coins not yet paid when the game is left are paid when the next level starts.
-        int gold = Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level);
-        Data.SetThemeGoldNumber(m_levelDifficulty, m_nThemeId, level, gold);
-        Invoke(1.2f, () => PayLevelAndGoOn(gold));
-
-        Data.SetDifficultyIsOver(false);
-        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, level + 1);
+        // The level-complete dialog replaces this: it opens here under the canvas and shows the
+        // coins owed; its Next button pays them and loads the next level.
+        Invoke(1.2f, PayLevelAndGoOn);
 
         var bookNode = effectOpenBook13!;
         bookNode.SetAsLastSibling();
@@ -149,15 +170,12 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Stands in for the level-complete dialog's Next: the level's coins are paid once (the
-    /// collected flag stops the next start paying them again), the book closes and the next
-    /// level loads.
+    /// Stands in for the level-complete dialog's Next: the coins owed are paid (once: paying
+    /// clears the debt), the book closes and the next level loads.
     /// </summary>
-    void PayLevelAndGoOn(int gold)
+    void PayLevelAndGoOn()
     {
-        int level = m_nLevel;
-        Data.AddGoldNumber(gold);
-        Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, level);
+        Data.PayLevelCoinsOwed();
         PlayCloseBookFlyUp();
         // The book closes and its light reaches the button after 1.4 s; then the next level.
         Invoke(1.5f, () => Host.LoadScene(SceneName));

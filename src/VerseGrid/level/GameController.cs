@@ -19,8 +19,8 @@ namespace VerseGrid.Level;
 /// </summary>
 public sealed partial class GameController : SceneBase
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static GameController instance = null!;
+    /// <summary>The GameController of the game running on this thread.</summary>
+    public static GameController instance => GameHost.CurrentOwned<GameController>()!;
 
     public const string SceneName = SceneNames.Game;
     /// <summary>The loading overlay stays at least this long.</summary>
@@ -62,12 +62,8 @@ public sealed partial class GameController : SceneBase
     DataManager Data => DataManager.instance;
 
     // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected internal override void Start()
     {
@@ -87,6 +83,7 @@ public sealed partial class GameController : SceneBase
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
     protected internal override void Update(float dt)
     {
+        DeleteFinishedBoard();
         if (isShow) return;
         m_loading += dt;
         if (LoadingOver && isover)
@@ -207,9 +204,13 @@ public sealed partial class GameController : SceneBase
         BoardCreator_new.CreateBoardAsync(currentListWords, preferredRows, preferredCols, WhenLevelDataCreated);
     }
 
-    /// <summary>Coins of the previous level that its dialog did not pay are paid now, once.</summary>
+    /// <summary>
+    /// Coins a finished level still owes (the game was left before its dialog paid them) are paid
+    /// now, once; so are the coins of the previous level stored by an older version and never credited.
+    /// </summary>
     void InitAdAndAccount()
     {
+        Data.PayLevelCoinsOwed();
         int previous = m_nLevel - 1;
         if (Data.GetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous)) return;
         Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous);

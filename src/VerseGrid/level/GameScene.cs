@@ -125,6 +125,7 @@ public static class GameScene
     {
         var root = Box(canvas, "ExtraPanel", Vector2.Zero, canvas.Size);
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        root.AddComponent<Modal>();   // its veil takes the presses; a swipe under it is dropped
         var panel = root.AddComponent<ExtraPanel>();
 
         var back = Box(root, "BackPanle", new Vector2(0, 40), new Vector2(600, 640));

@@ -17,8 +17,8 @@ public sealed class JsonManager
 {
     public const string FileName = "storage.json";
 
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static JsonManager instance = null!;
+    /// <summary>The saved boards of the game running on this thread (made by its game master).</summary>
+    public static JsonManager instance => GameHost.CurrentOwned<JsonManager>()!;
 
     /// <summary>Every saved board by its level key, as parsed JSON.</summary>
     public readonly OrderedDictionary<string, JsonElement> jsonDictionary = new();
@@ -27,13 +27,16 @@ public sealed class JsonManager
     readonly ILog log;
     readonly StorageWriter writer;
 
-    /// <summary>Creates the store, makes it the <see cref="instance"/> and reads the file.</summary>
+    /// <summary>
+    /// Creates the store and reads the file. One store per folder at a time: a store made later on
+    /// the same folder must come after this one's writes (<see cref="WaitForWrites"/>; a game's
+    /// master waits when the game ends).
+    /// </summary>
     public JsonManager(IDataFolder folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
-        writer = StorageWriter.For(folder, FileName, log);
-        instance = this;
+        writer = new StorageWriter(folder, FileName, log);
         LoadJson();
     }
 
@@ -49,7 +52,7 @@ public sealed class JsonManager
     public void LoadJson()
     {
         jsonDictionary.Clear();
-        writer.WaitIdle();   // a store of an earlier run in this process may still be writing
+        writer.WaitIdle();   // this store's own save still in flight
         string? text;
         try { text = folder.ReadAllText(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -123,11 +126,8 @@ public sealed class JsonManager
         writer.Submit(() => ConvertToJsonString(snapshot, false));
     }
 
-    /// <summary>Waits until the file holds the last save (tests; the program's end waits by itself).</summary>
+    /// <summary>Waits until the file holds the last save (the game's end, tests).</summary>
     public void WaitForWrites() => writer.WaitIdle();
-
-    /// <summary>Waits for every saved-board file of the process.</summary>
-    public static void WaitForAllWrites() => StorageWriter.WaitForAll();
 
     // Non-ASCII letters stay readable in the file; quotes, backslashes and control characters
     // (the empty cell U+0000 among them) are escaped.

@@ -14,43 +14,21 @@ namespace VerseGrid.Level;
 /// </summary>
 sealed class StorageWriter
 {
-    static readonly Dictionary<string, StorageWriter> byPath = new(StringComparer.Ordinal);
-
     readonly object gate = new();
     readonly IDataFolder folder;
     readonly string name;
-    ILog log;
+    readonly ILog log;
     Func<string>? pending;
     bool busy;
     Thread? thread;
     // An idle writer ends after this long; the next save starts a new one.
     static readonly TimeSpan IdleLife = TimeSpan.FromSeconds(30);
 
-    StorageWriter(IDataFolder folder, string name, ILog log)
+    public StorageWriter(IDataFolder folder, string name, ILog log)
     {
         this.folder = folder;
         this.name = name;
         this.log = log;
-    }
-
-    /// <summary>The one writer of a file (by its full path), shared by every store of it in this process.</summary>
-    public static StorageWriter For(IDataFolder folder, string name, ILog log)
-    {
-        var path = Path.GetFullPath(Path.Combine(folder.Root, name));
-        lock (byPath)
-        {
-            if (!byPath.TryGetValue(path, out var w)) byPath[path] = w = new StorageWriter(folder, name, log);
-            else w.log = log;
-            return w;
-        }
-    }
-
-    /// <summary>Every writer of the process has written what it was given (tests, program end).</summary>
-    public static void WaitForAll()
-    {
-        StorageWriter[] all;
-        lock (byPath) all = byPath.Values.ToArray();
-        foreach (var w in all) w.WaitIdle();
     }
 
     public void Submit(string text) => Submit(() => text);

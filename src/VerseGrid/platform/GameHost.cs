@@ -37,10 +37,18 @@ public sealed class HostServices
 /// </summary>
 public sealed class GameHost
 {
+    // The one piece of per-thread state: which game this thread is running. Every host sets it
+    // as it ticks, so tests running games side by side on their own threads each see their own.
     [ThreadStatic] static GameHost? current;
 
     /// <summary>The game that is running on this thread (the frame thread; tests run hosts side by side on their own threads).</summary>
     public static GameHost? Current { get => current; private set => current = value; }
+
+    /// <summary>The live <typeparamref name="T"/> of the game running on this thread, or null (what the game's <c>instance</c> members answer).</summary>
+    public static T? CurrentOwned<T>() where T : class => current?.Owned.Find<T>();
+
+    /// <summary>This game's long-lived objects and current screen controllers, one of each kind.</summary>
+    public OwnedObjects Owned { get; } = new();
 
     public HostServices Services { get; }
     public ILog Log => Services.Log;
@@ -164,6 +172,17 @@ public sealed class GameHost
     /// </summary>
     public void Post(Action action) => posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
+    /// <summary>
+    /// Ends the game: the screen, then the long-lived objects, are destroyed (their owners finish
+    /// what they still write). The services (the store among them) belong to whoever made them.
+    /// </summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        Scene.Destroy();
+        Persistent.Destroy();
+    }
+
     /// <summary>Moves a node under the long-lived root, so screen changes keep it.</summary>
     public Node KeepAcrossScenes(Node node)
     {
@@ -266,7 +285,11 @@ public sealed class GameHost
 
     internal event Action<Component>? ComponentDestroyed;
     internal event Action<Node>? NodeDestroyed;
-    internal void OnComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+    internal void OnComponentDestroyed(Component c)
+    {
+        Owned.Forget(c);
+        ComponentDestroyed?.Invoke(c);
+    }
     internal void OnNodeDestroyed(Node n) => NodeDestroyed?.Invoke(n);
 
     /// <summary>

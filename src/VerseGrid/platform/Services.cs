@@ -30,8 +30,12 @@ public interface IDataFolder
     /// <summary>Replaces the file atomically: temporary file, flush, rename, flush the folder.</summary>
     void WriteAllTextAtomic(string name, string text);
     void AppendLine(string name, string line);
-    /// <summary>Moves an unreadable file aside ("name.corrupt-yyyyMMddHHmmss") and returns the new name.</summary>
-    string? MoveAside(string name);
+    /// <summary>
+    /// Moves an unreadable file aside ("name.corrupt-yyyyMMddHHmmss") and returns the new name, or
+    /// null when there is no such file. Companion files (name + suffix, e.g. a database's "-wal")
+    /// follow it under the new name (aside + suffix), so the kept files still belong together.
+    /// </summary>
+    string? MoveAside(string name, params string[] companionSuffixes);
 }
 
 /// <summary>Read-only content shipped with the game, by name ("NewData/Level", "fonts/...").</summary>

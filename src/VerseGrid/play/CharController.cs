@@ -25,6 +25,8 @@ public sealed class CharController : Component
     public List<string> m_listWord = new();
     public bool ishit;
     public bool isError;
+    /// <summary>The grid this cell belongs to (set when the grid makes it).</summary>
+    public CharPart? m_charPart;
 
     HitBox? hitBox;
     Node? marker;
@@ -132,7 +134,7 @@ public sealed class CharController : Component
     /// <summary>Moves to the grid's target position for the cell's (row, col).</summary>
     public void DomoveEnd()
     {
-        var part = CharPart.instance;
+        var part = m_charPart;
         if (!HasNode || part == null) return;
         if (!part.m_dictionaryCharPos.TryGetValue(Info, out var target)) return;
         Node.DOLocalMove(target, 0.2f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Services;
 
 namespace VerseGrid.Play;
 
@@ -20,14 +22,14 @@ public sealed partial class CharPart
     {
         get
         {
-            var b = Live.Game?.m_btExtra;
+            var b = GameController.instance?.m_btExtra;
             return b != null && !b.IsDestroyed ? b : null;
         }
     }
 
     public void ExtraWordTrue(string word, Vector2 posStart, Vector2 posEnd)
     {
-        Live.Audio?.ExtraLinkRight();
+        AudioManager.instance?.ExtraLinkRight();
         m_extraWords.Add(word);
         m_board.extraWords.Add(word);
         SaveLevelData();
@@ -53,7 +55,7 @@ public sealed partial class CharPart
         var dm = DataManager.instance;
         if (dm == null) return;
         int c = dm.GetExtraWordsCount();
-        var gc = Live.Game;
+        var gc = GameController.instance;
         if (gc != null)
             foreach (var img in gc.ExtraProgress)
                 if (img != null && !img.IsDestroyed) img.FillAmount = c / (float)DataManager.ExtraWordsMeterSize;

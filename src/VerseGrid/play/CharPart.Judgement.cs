@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 using VerseGrid.Services;
 using VerseGrid.Verses;
 
@@ -44,7 +46,7 @@ public sealed partial class CharPart
         }
         else if (m_extraWords.Contains(sWord))
         {
-            Live.Audio?.ExtraLinkExist();
+            AudioManager.instance?.ExtraLinkExist();
             ShakeExtraButton();
             WhenWordFalse(false);
         }
@@ -72,7 +74,7 @@ public sealed partial class CharPart
             m_board.wordList_hint[i] = sWord + ":" + sWord.Length;
             break;
         }
-        Live.Audio?.LinkRight();
+        AudioManager.instance?.LinkRight();
 
         int dr = Math.Sign(posEnd.X - posStart.X), dc = Math.Sign(posEnd.Y - posStart.Y);
         var canvas = TopCanvas;
@@ -92,7 +94,7 @@ public sealed partial class CharPart
             }
         }
         m_board.foundedWords.Add(sWord);
-        RayGetCharInfo.instance?.ShowCurrentLinkLine();
+        m_rayGetCharInfo?.ShowCurrentLinkLine();
 
         StartCoroutine(FlySentenceWord(sWord, posStart, posEnd, spr));
         Invoke(0.2f, ResetRight);
@@ -116,7 +118,7 @@ public sealed partial class CharPart
     /// <summary>A copy of the word flies from the grid into its blank in the verse.</summary>
     public IEnumerator FlySentenceWord(string sWord, Vector2 posStart, Vector2 posEnd, string spr)
     {
-        var title = Live.TitlePart;
+        var title = TemplateRegistry.instance?.GetTitlePart();
         var canvas = TopCanvas;
         if (title == null || canvas == null) yield break;
         SentenceWord? copy = null, target = null;
@@ -159,14 +161,14 @@ public sealed partial class CharPart
         if (IsChallengeScreen)
         {
             // The challenge's controller (its book light) joins once that screen exists.
-            var title = Live.TitlePart;
+            var title = TemplateRegistry.instance?.GetTitlePart();
             if (title != null) Guarded(() => { title.ChallengeSuccess(out var t); time = t; });
             Analytics.LogEvent("TQquestWin");
             if (dm != null && dm.challenge_not_rukou) dm.SetLevelId_challange(dm.GetLevelid_challange() + 1);
         }
         else
         {
-            var gc = Live.Game;
+            var gc = GameController.instance;
             if (gc != null) Guarded(gc.WhenLevelFinish);
         }
         dm?.SaveComplete();
@@ -175,8 +177,8 @@ public sealed partial class CharPart
     /// <summary>A level word found a second time: its verse item flashes.</summary>
     public void WhenWordExist(string sWord)
     {
-        Live.Audio?.LinkExist();
-        var title = Live.TitlePart;
+        AudioManager.instance?.LinkExist();
+        var title = TemplateRegistry.instance?.GetTitlePart();
         if (title != null)
         {
             Guarded(() =>
@@ -219,8 +221,8 @@ public sealed partial class CharPart
     {
         if (wrong)
         {
-            Live.Audio?.LinkWrong();
-            RayGetCharInfo.instance?.CurrentWordWrong();
+            AudioManager.instance?.LinkWrong();
+            m_rayGetCharInfo?.CurrentWordWrong();
         }
         foreach (var cell in m_dictionaryChar.Values) cell.ResetColor();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 
@@ -105,7 +106,7 @@ public sealed partial class CharPart
     void SaveLevelData()
     {
         // The daily challenge's controller saves its own board once that screen exists.
-        var gc = Live.Game;
+        var gc = GameController.instance;
         if (gc != null) Guarded(gc.SaveLevelData);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 using VerseGrid.Screens;
@@ -17,9 +18,8 @@ public sealed partial class CharPart : Component
 {
     public const string ChallengeSceneName = SceneNames.Challenge;
 
-    [ThreadStatic] static CharPart? current;
-    /// <summary>The grid of the current level screen (one game per thread, as the tests run them).</summary>
-    public static CharPart instance { get => current!; set => current = value; }
+    /// <summary>The grid of the current level screen of the game running on this thread.</summary>
+    public static CharPart instance => GameHost.CurrentOwned<CharPart>()!;
 
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
@@ -40,12 +40,7 @@ public sealed partial class CharPart : Component
     /// <summary>The grid part's own place on the canvas; its vertical scale opens around here.</summary>
     public static readonly Vector2 PartPosition = new(0, -140);
 
-    protected internal override void Awake() => instance = this;
-
-    protected internal override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
     /// <summary>
     /// Builds the grid part under the play canvas: the link-line layer, the cell container with
@@ -53,7 +48,8 @@ public sealed partial class CharPart : Component
     /// </summary>
     public static CharPart Build(Node gameCanvas)
     {
-        PlayTemplates.EnsureRegistered(gameCanvas.Host ?? GameHost.Current);
+        var host = gameCanvas.Host ?? GameHost.Current;
+        if (host != null) PlayTemplates.RegisterLinePictures(host.Pictures);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
         partNode.Size = new Vector2(720, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
@@ -117,6 +113,7 @@ public sealed partial class CharPart : Component
         var node = PlayTemplates.Create(PlayTemplates.CharItem, m_charNodeParent);
         node.Scale = Vector2.One;
         var cell = node.GetComponent<CharController>()!;
+        cell.m_charPart = this;
         cell.m_rowNum = nRow;
         cell.m_colNum = nCol;
         if (CharAt(m_board.boardChars_bool, nRow, nCol) == '1') cell.ishit = true;
@@ -149,7 +146,7 @@ public sealed partial class CharPart : Component
     public void InitUI()
     {
         var target = m_levelDifficulty is LevelDifficulty.Hard or LevelDifficulty.Pro ? new Vector2(0, 445) : new Vector2(0, 425);
-        var title = Live.TitlePart;
+        var title = TemplateRegistry.instance?.GetTitlePart();
         if (title != null) title.ShowTitlePart(target, m_levelDifficulty);
         Invoke(0.3f, ShowCharPartAni);
     }
@@ -173,13 +170,13 @@ public sealed partial class CharPart : Component
     public void ShowTimeCount()
     {
         if (m_levelDifficulty != LevelDifficulty.Challenge) return;
-        Live.TitlePart?.ShowTimeCount();
+        TemplateRegistry.instance?.GetTitlePart()?.ShowTimeCount();
     }
 
     public void ShowTopAndBottomButtons()
     {
         // The daily challenge's controller takes this over once that screen exists.
-        var gc = Live.Game;
+        var gc = GameController.instance;
         if (gc == null) return;
         gc.ShowHeadNode();
         gc.ShowBottomButton();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Platform;
+using VerseGrid.Services;
 
 namespace VerseGrid.Play;
 
@@ -33,7 +34,7 @@ public sealed class GoldFly : Component
 
     public void InitFlyGoldShow(Vector2 startPos, Vector2 endPos)
     {
-        Live.Audio?.AddGold();
+        AudioManager.instance?.AddGold();
         Node.WorldPosition = startPos;
         for (int i = 0; i < Golds.Count && i < Waypoints.Length; i++)
         {

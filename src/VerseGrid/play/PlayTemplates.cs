@@ -25,16 +25,6 @@ public static class PlayTemplates
         templates.Register(GoldFly, BuildGoldFly);
     }
 
-    /// <summary>Registers the templates and the link-line pictures on the running game, once.</summary>
-    public static void EnsureRegistered(GameHost? host)
-    {
-        if (host == null) return;
-        if (!host.Templates.Contains(CharItem)) Register(host.Templates);
-        var registry = Live.Registry;
-        if (registry != null && !registry.Templates.Contains(CharItem)) Register(registry.Templates);
-        RegisterLinePictures(host.Pictures);
-    }
-
     /// <summary>Each link-line colour as a pill-shaped bar picture under its own name.</summary>
     public static void RegisterLinePictures(PictureRegistry pictures)
     {
@@ -50,13 +40,10 @@ public static class PlayTemplates
         }
     }
 
-    /// <summary>Builds a template through the program's registry when it has it, else the game's own.</summary>
+    /// <summary>Builds one of these templates under the parent, from the game's registry.</summary>
     public static Node Create(string name, Node parent)
     {
-        var registry = Live.Registry;
-        if (registry != null && registry.Templates.Contains(name)) return registry.Create(name, parent);
         var host = parent.Host ?? GameHost.Current ?? throw new InvalidOperationException("no game is running");
-        if (!host.Templates.Contains(name)) Register(host.Templates);
         return host.Templates.Create(name, parent);
     }
 

@@ -1,19 +1,20 @@
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Platform;
+using VerseGrid.Services;
 
 namespace VerseGrid.Play;
 
 /// <summary>
-/// The swipe selection: reads the pointer every frame, keeps the selection on a straight run of
+/// The swipe selection: follows a press on the grid (handed over by the host's pointer dispatch), keeps the selection on a straight run of
 /// a row or a column from the pressed cell, highlights it, draws the link line under it and shows
 /// the word in the preview; on release hands the word to the grid's judgement.
 /// Infos are (row, col) pairs as vectors; positions are in the cell container's units.
 /// </summary>
-public sealed class RayGetCharInfo : Component
+public sealed class RayGetCharInfo : Component, IPointerTracker
 {
-    [ThreadStatic] static RayGetCharInfo? current;
-    public static RayGetCharInfo instance { get => current!; set => current = value; }
+    /// <summary>The selection of the current level screen of the game running on this thread.</summary>
+    public static RayGetCharInfo instance => GameHost.CurrentOwned<RayGetCharInfo>()!;
 
     /// <summary>Nearest-letter search radius when the pointer is over no cell.</summary>
     const float NearestLimit = 1000f;
@@ -38,16 +39,10 @@ public sealed class RayGetCharInfo : Component
     public List<CharController> m_currentWordChars = new();
 
     static readonly ColorSprite FallbackColor = new("line/teal", Color.Hex("#4FC3C9"));
-    readonly List<Node> hits = new();
 
     CharPart Part => Node.GetComponent<CharPart>()!;
 
-    protected internal override void Awake() => instance = this;
-
-    protected internal override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
     protected internal override void Start() => InitLine();
 
@@ -66,25 +61,54 @@ public sealed class RayGetCharInfo : Component
 
     LinkLineCtrl NewLine() => PlayTemplates.Create(PlayTemplates.LinkLine, Part.m_linkLineParent).GetComponent<LinkLineCtrl>()!;
 
-    /// <summary>No selection while a dialog is shown.</summary>
+    /// <summary>
+    /// False while a dialog is shown. The swipe itself does not ask: a dialog's veil is on top and
+    /// takes the press, and a dialog that comes up mid-swipe cancels it (see <see cref="OnTrackCancel"/>).
+    /// </summary>
     public bool CanLinkWord() => !Host.AnyActiveWithTag("Dialog");
 
-    protected internal override void Update(float dt)
+    // The pointer reaches the grid through the host's dispatch, like every widget: a press on a
+    // letter (or a press over nothing that slides onto one) is tracked until it is released.
+
+    public bool OnTrackBegin(Vector2 point, IReadOnlyList<Node> hits)
     {
-        var input = Host.Input;
-        // Nothing to do while the pointer is up (and no hit test to pay for).
-        if (!input.Pressed && !input.Held && !input.Released) return;
-        if (!CanLinkWord() || m_linkLine == null) return;
-        m_mousePos = input.Position;
-        Host.HitTest(m_mousePos, hits);
+        if (m_linkLine == null) return false;
+        // A press that is not on a letter starts nothing yet; sliding onto one while held starts there.
+        TryBeginLink(point, hits);
+        return true;
+    }
 
-        if ((input.Pressed || (input.Held && !m_gameIsRunning)) && hits.Count > 0 && hits[0].Tag == CharController.CharTag
-            && hits[0].GetComponent<CharController>() is { } first)
+    public void OnTrack(Vector2 point, IReadOnlyList<Node> hits)
+    {
+        if (m_linkLine == null) return;
+        if (!m_gameIsRunning) { TryBeginLink(point, hits); return; }
+        m_mousePos = point;
+        DragLink(hits);
+    }
+
+    public void OnTrackEnd(Vector2 point)
+    {
+        m_mousePos = point;
+        if (m_gameIsRunning && m_linkLine != null) EndLink();
+    }
+
+    /// <summary>A dialog came up over the swipe: the selection is dropped unjudged.</summary>
+    public void OnTrackCancel()
+    {
+        if (!m_gameIsRunning || m_linkLine == null) return;
+        var part = Part;
+        part.ScaleAllLetters();
+        part.m_wordPreview?.HideWordPreview();
+        m_clickedChars.Clear();
+        SetWordColor();
+        ClearRun();
+    }
+
+    void TryBeginLink(Vector2 point, IReadOnlyList<Node> hits)
+    {
+        m_mousePos = point;
+        if (hits.Count > 0 && hits[0].Tag == CharController.CharTag && hits[0].GetComponent<CharController>() is { } first)
             BeginLink(first);
-        else if (input.Held && m_gameIsRunning)
-            DragLink();
-
-        if (input.Released && m_gameIsRunning) EndLink();
     }
 
     static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0);
@@ -101,18 +125,18 @@ public sealed class RayGetCharInfo : Component
         m_linkLine.SetLineShow(true, m_lineSprite, m_linePosition, m_startInfo, m_endInfo);
         m_clickedChars.Clear();
         m_clickedChars.Add(cell);
-        Live.Audio?.LinkWord();
+        AudioManager.instance?.LinkWord();
         SetWordColor();
         SetCurrentLinkWord();
     }
 
-    void DragLink()
+    void DragLink(IReadOnlyList<Node> hits)
     {
         if (hits.Count > 0)
         {
             CharController? over = null;
-            foreach (var h in hits)
-                if (h.Tag == CharController.CharTag && h.GetComponent<CharController>() is { } c) { over = c; break; }
+            for (int i = 0; i < hits.Count; i++)
+                if (hits[i].Tag == CharController.CharTag && hits[i].GetComponent<CharController>() is { } c) { over = c; break; }
             if (over == null) return;
             m_lastInfo = over.Info;
             TestPoint.WorldPosition = m_mousePos;
@@ -154,7 +178,12 @@ public sealed class RayGetCharInfo : Component
 
         var word = m_linkWord;
         Host.Guard("judging a linked word", () => Part.WhenLinkEnd(word, m_startInfo, m_endInfo, m_lineSprite.name));
+        ClearRun();
+    }
 
+    /// <summary>No selection in progress: the run, positions and infos cleared, the current line drawn empty.</summary>
+    void ClearRun()
+    {
         m_gameIsRunning = false;
         m_linkWord = "";
         m_clickedChars.Clear();
@@ -293,5 +322,5 @@ public sealed class RayGetCharInfo : Component
         }
     }
 
-    public void LinkWordAudioEffect() => Live.Audio?.LinkWord();
+    public void LinkWordAudioEffect() => AudioManager.instance?.LinkWord();
 }

@@ -11,7 +11,13 @@ public sealed class BoardCreatorWorker_new : Worker_new
     public BoardData_new? FinishedBoardDada;
 
     /// <summary>Tests only: runs on the worker thread just before generation (to hold a job back or make it fail).</summary>
-    internal static Action<BoardCreatorWorker_new>? BeforeCreate;
+    internal Action<BoardCreatorWorker_new>? BeforeCreate;
+
+    /// <summary>Tests only: put into a game's owned objects, it gives every generation job of that game its <see cref="BeforeCreate"/>.</summary>
+    internal sealed class Hook(Action<BoardCreatorWorker_new> beforeCreate)
+    {
+        public Action<BoardCreatorWorker_new> BeforeCreate { get; } = beforeCreate;
+    }
 
     public override void Begin() { }
 

@@ -17,18 +17,11 @@ public static partial class BoardCreator_new
     const int MaxSizeAttempts = 1000;
 
     /// <summary>
-    /// Where the generator's retry warning and failure line go when <see cref="Create(IReadOnlyList{string}, int, int, int)"/>
-    /// is called without a log. The game sets it at start-up; the background request passes the
-    /// running game's log itself. One per thread, like the game it belongs to: games run side by
-    /// side on their own threads (tests) each keep their own.
+    /// Generates a layout; seed 0 means a freshly seeded random source, any other value seeds it.
+    /// The retry warnings go to the log of the game running on this thread, if there is one.
     /// </summary>
-    public static ILog? Log { get => log; set => log = value; }
-
-    [ThreadStatic] static ILog? log;
-
-    /// <summary>Generates a layout; seed 0 means a freshly seeded random source, any other value seeds it.</summary>
     public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed) =>
-        Create(words, preferredRows, preferredCols, seed, Log);
+        Create(words, preferredRows, preferredCols, seed, GameHost.Current is { Services.HasLog: true } host ? host.Services.Log : null);
 
     /// <summary>Generates a layout, writing the retry warnings to <paramref name="log"/>. Nothing when every size failed.</summary>
     public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, ILog? log)

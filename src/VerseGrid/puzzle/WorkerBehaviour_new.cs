@@ -16,9 +16,12 @@ public sealed class WorkerBehaviour_new : Component
     public bool aborted;
 
     /// <summary>Starts the job and its watcher on the running game's current screen.</summary>
-    public static WorkerBehaviour_new StartWorker(Worker_new worker, Action<Worker_new> finishedCallback)
+    public static WorkerBehaviour_new StartWorker(Worker_new worker, Action<Worker_new> finishedCallback) =>
+        StartWorker(GameHost.Current ?? throw new InvalidOperationException("a background job needs a running game to report to"), worker, finishedCallback);
+
+    /// <summary>Starts the job and its watcher on the game's current screen.</summary>
+    public static WorkerBehaviour_new StartWorker(GameHost host, Worker_new worker, Action<Worker_new> finishedCallback)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("a background job needs a running game to report to");
         var behaviour = host.Scene.CreateChild("worker").AddComponent<WorkerBehaviour_new>();
         behaviour.worker = worker;
         behaviour.finishedCallback = finishedCallback;

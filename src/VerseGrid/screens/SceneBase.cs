@@ -12,7 +12,7 @@ public abstract class SceneBase : Component
 {
     protected internal override void Awake()
     {
-        if (Data.DataManager.instance == null) Game.CreateGameMaster(Host);
+        if (Host.Owned.Find<Data.DataManager>() == null) Game.CreateGameMaster(Host);
     }
 
     protected internal override void Start() => Host.Log.Info($"screen {Host.ActiveSceneName}");

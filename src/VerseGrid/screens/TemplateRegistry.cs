@@ -6,12 +6,14 @@ namespace VerseGrid.Screens;
 /// <summary>
 /// The program-wide registry of templates from which screens create their parts, dialogs and
 /// effects, the title part of the level in play, and the message overlay. One instance on the
-/// long-lived root.
+/// long-lived root. The templates themselves live in the game's one registry
+/// (<see cref="GameHost.Templates"/>); this component registers the game's entries there and
+/// adds its own operations on top.
 /// </summary>
 public sealed partial class TemplateRegistry : Component
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static TemplateRegistry instance = null!;
+    /// <summary>The registry of the game running on this thread.</summary>
+    public static TemplateRegistry instance => GameHost.CurrentOwned<TemplateRegistry>()!;
 
     // Names of the entries the play screen's own parts are made from.
     public const string HeadNodeTemplate = "HeadNode";
@@ -20,7 +22,8 @@ public sealed partial class TemplateRegistry : Component
     public const string EffectBookAni = "EffectBookAni";
     public const string ExtraWordTemplate = "ExtraWordItem";
 
-    public readonly NodeTemplates Templates = new();
+    /// <summary>The game's registry (the same object as <see cref="GameHost.Templates"/>).</summary>
+    public NodeTemplates Templates => Host.Templates;
     public ThemeTitlePart? m_titlePart;
     /// <summary>The message overlay: spinner, or a message box with an OK button.</summary>
     public WaitPanel m_waitPanel = null!;
@@ -30,29 +33,25 @@ public sealed partial class TemplateRegistry : Component
     {
         var node = host.Persistent.FindChild("TemplateRegistry") ?? host.Persistent.CreateChild("TemplateRegistry");
         var registry = node.GetComponent<TemplateRegistry>() ?? node.AddComponent<TemplateRegistry>();
-        foreach (var register in registrations) register(registry.Templates);
+        foreach (var register in registrations) register(host.Templates);
         return registry;
     }
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         Templates.Register(TitlePartTemplate, parent => ThemeTitlePart.Create(parent).Node);
         Level.LevelTemplates.Register(Templates);
         // The overlay is drawn after the screen (the long-lived root draws last), so it covers every screen.
         m_waitPanel = WaitPanel.Build(Node);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
-
     public void SetTitlePart(ThemeTitlePart part) => m_titlePart = part;
-    public ThemeTitlePart? GetTitlePart() => m_titlePart;
+    /// <summary>The title part of the screen in play; none once that screen is gone.</summary>
+    public ThemeTitlePart? GetTitlePart() => m_titlePart is { IsDestroyed: false } part ? part : null;
 
     /// <summary>Builds a named template under the parent.</summary>
-    public Node Create(string name, Node parent) => Templates.Create(name, parent);
+    public Node Create(string name, Node parent) => Host.Templates.Create(name, parent);
 
     /// <summary>Shows the overlay with a message and its OK button, the spinner hidden.</summary>
     public void ShowDialog(string showText) => m_waitPanel.ShowMessage(showText);

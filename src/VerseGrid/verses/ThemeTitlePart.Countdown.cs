@@ -73,10 +73,7 @@ public partial class ThemeTitlePart
     static void OpenChallengeFailure(GameHost host)
     {
         var canvas = host.Find("GameCanvas");
-        var registry = TemplateRegistry.instance;
-        if (canvas != null && registry != null && registry.Templates.Contains(ChallengeFailureTemplate))
-            registry.Create(ChallengeFailureTemplate, canvas);
-        else if (canvas != null && host.Templates.Contains(ChallengeFailureTemplate))
+        if (canvas != null && host.Templates.Contains(ChallengeFailureTemplate))
             host.Templates.Create(ChallengeFailureTemplate, canvas);
         else
             host.Log.Warning("the daily-challenge time ran out but there is no challenge-failure dialog to open");

@@ -11,8 +11,8 @@ namespace VerseGrid.Verses;
 /// </summary>
 public partial class ThemeTitlePart : TitlePartBase
 {
-    /// <summary>The title part of the screen in play (one game per thread).</summary>
-    [ThreadStatic] public static ThemeTitlePart? instance;
+    /// <summary>The title part of the screen in play of the game running on this thread.</summary>
+    public static ThemeTitlePart? instance => GameHost.CurrentOwned<ThemeTitlePart>();
 
     public SentenceLine? m_curSentenceLine;
     /// <summary>The verse lines, top to bottom.</summary>
@@ -32,12 +32,7 @@ public partial class ThemeTitlePart : TitlePartBase
     /// <summary>Builds a title part (title, verse panel "SentenceNode/SentenceLayout", countdown bar) under the parent.</summary>
     public static ThemeTitlePart Create(Node parent) => VerseTemplates.CreateTitlePart(parent);
 
-    protected internal override void Awake() => instance = this;
-
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected internal override void Awake() => Node.Host?.Owned.Add(this);
 
     /// <summary>Takes the level's title, verse, words ("A;B;") and found flags ("0;1;") and builds the hidden verse.</summary>
     public void SetUI(string sTitle, string sSentence, string sWord, string sStatus)

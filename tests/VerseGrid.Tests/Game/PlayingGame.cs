@@ -9,16 +9,6 @@ using VerseGrid.Puzzle;
 namespace VerseGrid.Tests.Game;
 
 /// <summary>
-/// Games that play the whole program share the program-wide managers, so they run alone, after
-/// the tests that run side by side.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WholeGameCollection
-{
-    public const string Name = "whole game";
-}
-
-/// <summary>
 /// The whole game on the headless host in a data folder of its own, played the way a player
 /// plays: it reads the letters off the cells on screen, looks for a word along the rows and
 /// columns (both ways), and drags the pointer across its cells.
@@ -222,7 +212,7 @@ public sealed class PlayingGame : IDisposable
     /// <summary>The saved-board keys in storage.json on disk.</summary>
     public List<string> SavedKeys()
     {
-        JsonManager.WaitForAllWrites();
+        JsonManager.instance.WaitForWrites();
         var path = Path.Combine(Dir, JsonManager.FileName);
         if (!File.Exists(path)) return new List<string>();
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

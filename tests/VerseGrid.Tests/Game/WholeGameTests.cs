@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace VerseGrid.Tests.Game;
 
-[Collection(WholeGameCollection.Name)]
 public class WholeGameTests(ITestOutputHelper output)
 {
     [Fact]

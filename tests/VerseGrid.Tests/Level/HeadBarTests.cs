@@ -5,7 +5,6 @@ using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
 
-[Collection(WholeGameCollection.Name)]
 public class HeadBarTests
 {
     [Fact]

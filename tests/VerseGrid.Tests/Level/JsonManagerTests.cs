@@ -17,13 +17,27 @@ public sealed class JsonManagerTests : IDisposable
         log = new FileLog(null, false);
     }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    readonly List<JsonManager> stores = new();
+
+    // Each store writes on its own thread; the file is read once every store made here is done.
+    JsonManager Open()
+    {
+        var store = new JsonManager(folder, log);
+        stores.Add(store);
+        return store;
+    }
+
+    public void Dispose()
+    {
+        foreach (var store in stores) store.WaitForWrites();
+        Directory.Delete(root, recursive: true);
+    }
 
     string FileText
     {
         get
         {
-            JsonManager.WaitForAllWrites();
+            foreach (var store in stores) store.WaitForWrites();
             return File.ReadAllText(Path.Combine(root, "storage.json"));
         }
     }
@@ -44,15 +58,15 @@ public sealed class JsonManagerTests : IDisposable
     [Fact]
     public void SavedBoardSurvivesARestartWithItsEmptyCells()
     {
-        var store = new JsonManager(folder, log);
-        Assert.Same(store, JsonManager.instance);
+        var store = Open();
         var saved = SampleBoard("IN").ToJson();
         store.AddObjectToJson("Level7", saved);
         var form = JsonManager.ConvertToJsonString(saved, false);
         Assert.Equal("{\"Level7\":" + form + "}", FileText);
         Assert.Contains("\"\\u0000\"", FileText);
 
-        var again = new JsonManager(folder, log);
+        store.WaitForWrites();   // the next run starts after this one has written
+        var again = Open();
         Assert.Equal(form, again.GetLevelJson("Level7"));
         var board = new Board();
         board.FromJson(again.GetLevelJson("Level7"));
@@ -64,7 +78,7 @@ public sealed class JsonManagerTests : IDisposable
     [Fact]
     public void EveryChangeRewritesTheFileAndAKeyHoldsOneValue()
     {
-        var store = new JsonManager(folder, log);
+        var store = Open();
         store.AddObjectToJson("Level7", SampleBoard().ToJson());
         store.AddObjectToJson("challange3", SampleBoard().ToJson());
         store.AddObjectToJson("Level7", SampleBoard("GOD").ToJson());
@@ -78,13 +92,13 @@ public sealed class JsonManagerTests : IDisposable
         Assert.DoesNotContain("Level7", FileText);
         store.DeleteObjectFromJson("challange3");
         Assert.Equal("{}", FileText);
-        Assert.Equal("", new JsonManager(folder, log).GetLevelJson("challange3"));
+        Assert.Equal("", Open().GetLevelJson("challange3"));
     }
 
     [Fact]
     public void WithNoFileNothingIsWrittenUntilTheFirstSave()
     {
-        var store = new JsonManager(folder, log);
+        var store = Open();
         Assert.Equal("", store.GetLevelJson("Level1"));
         store.DeleteObjectFromJson("Level1");
         Assert.False(File.Exists(Path.Combine(root, "storage.json")));
@@ -103,7 +117,7 @@ public sealed class JsonManagerTests : IDisposable
     public void AFileThatIsNotAnObjectIsMovedAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(Path.Combine(root, "storage.json"), content);
-        var store = new JsonManager(folder, log);
+        var store = Open();
         Assert.Empty(store.jsonDictionary);
         var aside = Assert.Single(Directory.GetFiles(root, "storage.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));

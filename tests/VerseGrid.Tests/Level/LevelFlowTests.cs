@@ -6,7 +6,6 @@ using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
 
-[Collection(WholeGameCollection.Name)]
 public class LevelFlowTests
 {
     static string Letters(PlayingGame g) =>
@@ -181,8 +180,7 @@ public class LevelFlowTests
         Assert.Equal($"{chapter} / {chapterSize}", gc.m_book!.m_textCount.Content);
         Assert.Equal($"{item.bigTitle} {item.littleTitle}", gc.m_book.m_textName.Content);
         Assert.False(gc.m_book.m_button.Interactable);
-        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
-        Assert.True(gc.m_book.m_button.Interactable);
+        Assert.True(g.H.RunUntil(() => gc.m_book.m_button.Interactable, 10f));
         Assert.Equal($"{chapter} / {chapterSize}", gc.m_book.m_textCount.Content);
         Assert.Equal(1, g.Data.GetCompleteSentenceNumberByThemeName(theme));
         Assert.Equal(chapter, g.Data.GetLittleComplete(item.bigTitle, item.littleTitle));
@@ -268,6 +266,9 @@ public class LevelFlowTests
         var sentence = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!.GetSentenceNode();
         Assert.True(g.PlayOneWord());
         Assert.True(gc.m_levelFinished);
+        // Everything the finish earns is stored in the frame of the last word; the rest only shows it.
+        Assert.Equal(2, g.Data.GetMaxLevel());
+        Assert.Equal(1, g.Data.GetLevelCoinsOwed()!.Value.Level);
         double t0 = g.H.Game.Scheduler.Now;
         int soundsBefore = g.H.Audio!.History.Count(p => p.Clip == "sfx/account");
 
@@ -283,7 +284,7 @@ public class LevelFlowTests
             Mark("shrunk", sentence.Scale.X <= 0.011f);
             Mark("sound", g.H.Audio.History.Count(p => p.Clip == "sfx/account") > soundsBefore);
             Mark("book at 1", gc.effectOpenBook13 != null && gc.effectOpenBook13.Scale.X >= 0.999f);
-            Mark("progress stored", g.Data.GetMaxLevel() == 2);
+            Mark("book live", gc.m_book?.m_button.Interactable == true);
             Mark("paid", g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
             Mark("book gone", seen.ContainsKey("book") && gc.effectOpenBook13 == null);
             Mark("overlay hidden", seen.ContainsKey("overlay") && !gc.m_panelBlack.ActiveSelf);
@@ -292,12 +293,12 @@ public class LevelFlowTests
 
         // Light 1 s after the last word, 0.6 s flight and 0.3 s more; the book 0.4 s later starts the
         // verse's 0.5 s wait and 0.3 s shrink; the sound 0.5 s after; 0.3 s light, 0.15 + 0.1 s book
-        // pulse, 0.5 s, the progress; the stand-in dialog pays after 1.2 s; the book closes
+        // pulse, 0.5 s, the book's button works; the stand-in dialog pays after 1.2 s; the book closes
         // (0.1 + 0.4 + 0.3 s), the light flies back in 0.6 s, and the next level follows 0.1 s later.
         var expected = new Dictionary<string, double>
         {
             ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
-            ["book at 1"] = 4.05, ["progress stored"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
+            ["book at 1"] = 4.05, ["book live"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
             ["overlay hidden"] = 7.25, ["next level"] = 7.35,
         };
         foreach (var (what, at) in expected)
@@ -315,9 +316,11 @@ public class LevelFlowTests
         g.WaitForGrid();
         g.PlayLevelThrough();
         // Leave while the open book is up: the progress is stored, the coins are not paid yet.
-        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        Assert.True(g.H.RunUntil(() => g.Gc.m_book != null, 10f));
+        Assert.Equal(2, g.Data.GetMaxLevel());
         int owed = g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1);
         Assert.True(owed > 0);
+        Assert.Equal(new OwedLevelCoins(LevelDifficulty.Easy, 0, 1, owed), g.Data.GetLevelCoinsOwed());
         Assert.False(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
         Assert.Equal(100, g.Data.GetCurrentGoldCount());
 
@@ -325,6 +328,9 @@ public class LevelFlowTests
         Assert.Equal(2, g.Gc.m_nLevel);
         Assert.Equal(100 + owed, g.Data.GetCurrentGoldCount());
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
+        Assert.Null(g.Data.GetLevelCoinsOwed());
+        g.Restart();
+        Assert.Equal(100 + owed, g.Data.GetCurrentGoldCount());
         Assert.Empty(g.H.Errors());
     }
 
@@ -372,7 +378,7 @@ public class LevelFlowTests
 
         var gc = g.Gc;
         g.PlayLevelThrough();
-        Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == 2, 10f));
+        Assert.True(g.H.RunUntil(() => gc.m_book?.m_button.Interactable == true, 10f));
         var label = gc.m_book!.m_getReward;
         Assert.Equal($"{size} / {size}", gc.m_book.m_textCount.Content);
         if (chestOpened)

@@ -3,7 +3,6 @@ using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
 
-[Collection(WholeGameCollection.Name)]
 public class WaitPanelTests
 {
     [Fact]
@@ -35,5 +34,22 @@ public class WaitPanelTests
         Assert.True(panel.LoadingImage.ActiveSelf);
         Assert.False(panel.DialogPart.ActiveSelf);
         Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheRegistryAndTheHostBuildFromOneSetOfTemplates()
+    {
+        using var g = new PlayingGame();
+        var registry = TemplateRegistry.instance;
+        var host = g.H.Game;
+        // The game's own entries, registered at start-up, are the host's.
+        foreach (var name in new[] { "CharItem", "LinkLine", TemplateRegistry.HeadNodeTemplate, TemplateRegistry.TitlePartTemplate })
+            Assert.True(host.Templates.Contains(name), name);
+        // One registered later on either side is built by the other.
+        host.Templates.Register("Tip", parent => parent.CreateChild("Tip"));
+        Assert.Equal("Tip", registry.Create("Tip", host.Scene).Name);
+        registry.Templates.Register("Tip2", parent => parent.CreateChild("Tip2"));
+        Assert.Equal("Tip2", host.Templates.Create("Tip2", host.Scene).Name);
+        Assert.Throws<KeyNotFoundException>(() => registry.Create("Nope", host.Scene));
     }
 }

@@ -198,4 +198,94 @@ public class InputTests
         h.DragAcross(cells);
         Assert.Equal(new[] { "C0", "C1", "C2", "C3" }, seen);
     }
+
+    /// <summary>Writes down what the dispatch hands a tracker: "begin:Top", "track:Top", "end", "cancel".</summary>
+    sealed class Tracker : Component, IPointerTracker
+    {
+        public readonly List<string> Seen = new();
+        static string Top(IReadOnlyList<Node> hits) => hits.Count > 0 ? hits[0].Name : "-";
+        public bool OnTrackBegin(Vector2 point, IReadOnlyList<Node> hits) { Seen.Add("begin:" + Top(hits)); return true; }
+        public void OnTrack(Vector2 point, IReadOnlyList<Node> hits) { Seen.Add("track:" + Top(hits)); }
+        public void OnTrackEnd(Vector2 point) => Seen.Add("end");
+        public void OnTrackCancel() => Seen.Add("cancel");
+    }
+
+    static (Tracker tracker, Node cell) TrackedGrid(HeadlessHost h)
+    {
+        var grid = h.Game.Scene.CreateChild("Grid", new Vector2(0, -200));
+        var tracker = grid.AddComponent<Tracker>();
+        var cell = Hit(grid, "Cell", Vector2.Zero, new Vector2(100, 100), "Char");
+        return (tracker, cell);
+    }
+
+    [Fact]
+    public void ATrackerFollowsItsPressEveryHeldFrameAndAPressNothingTookSlidesOntoIt()
+    {
+        using var h = Engine.Start();
+        var (tracker, cell) = TrackedGrid(h);
+        var at = HeadlessHost.CentreOf(cell);
+        var off = at + new Vector2(0, 300);
+
+        h.Press(at); h.Frame();
+        h.Frame();                           // held still: followed all the same
+        h.Move(off); h.Frame();
+        h.Release(); h.Frame();
+        Assert.Equal(new[] { "begin:Cell", "track:Cell", "track:-", "end" }, tracker.Seen);
+
+        // Pressed over nothing, then slid onto the grid: it is handed over there.
+        tracker.Seen.Clear();
+        h.Press(off); h.Frame();
+        h.Move(off + new Vector2(5, 0)); h.Frame();
+        h.Move(at); h.Frame();
+        h.Move(off); h.Frame();
+        h.Release(); h.Frame();
+        Assert.Equal(new[] { "begin:Cell", "track:-", "end" }, tracker.Seen);
+
+        // A press a button took stays the button's.
+        tracker.Seen.Clear();
+        var bt = Engine.Box(h.Game.Scene, "Bt", new Vector2(0, 200), new Vector2(200, 80));
+        int clicks = 0;
+        bt.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        h.Drag(HeadlessHost.CentreOf(bt), at, frames: 4);
+        Assert.Empty(tracker.Seen);
+        Assert.Equal(0, clicks);
+    }
+
+    static Node ModalDialog(Node parent)
+    {
+        var dialog = Engine.Box(parent, "Dialog", Vector2.Zero, new Vector2(720, 1280));
+        dialog.AddComponent<Modal>();
+        dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        return dialog;
+    }
+
+    [Fact]
+    public void AModalDialogOnTopKeepsPressesFromTheTrackerAndCancelsATrackUnderIt()
+    {
+        using var h = Engine.Start();
+        var (tracker, cell) = TrackedGrid(h);
+        var at = HeadlessHost.CentreOf(cell);
+        var dialog = ModalDialog(h.Game.Scene);
+        h.Tap(cell);
+        h.Drag(at + new Vector2(0, 300), at, frames: 4);
+        Assert.Empty(tracker.Seen);
+
+        // Shown in the middle of a swipe: the swipe is cancelled and its release goes nowhere.
+        dialog.SetActive(false);
+        h.Press(at); h.Frame();
+        dialog.SetActive(true);
+        h.Frame();
+        h.Frame();
+        h.Release(); h.Frame();
+        Assert.Equal(new[] { "begin:Cell", "cancel" }, tracker.Seen);
+
+        // A tracker inside the modal dialog itself is not cancelled by it.
+        tracker.Seen.Clear();
+        var inside = Engine.Box(dialog, "Inside", new Vector2(0, 300), new Vector2(200, 200));
+        var own = inside.AddComponent<Tracker>();
+        Hit(inside, "OwnCell", Vector2.Zero, new Vector2(100, 100));
+        h.Drag(HeadlessHost.CentreOf(inside), HeadlessHost.CentreOf(inside) + new Vector2(0, 200), frames: 2);
+        Assert.Equal(new[] { "begin:OwnCell", "track:Dialog", "track:Dialog", "end" }, own.Seen);
+        Assert.Empty(tracker.Seen);
+    }
 }

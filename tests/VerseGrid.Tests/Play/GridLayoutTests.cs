@@ -6,7 +6,6 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class GridLayoutTests
 {
     static string Rows(int rows, int cols) => string.Join("|", Enumerable.Range(0, rows).Select(_ => new string('A', cols)));

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class JudgementTests
 {
     static readonly string[] SunLight =

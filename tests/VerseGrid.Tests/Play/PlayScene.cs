@@ -98,8 +98,6 @@ public sealed class PlayScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        // The game points the generator's static log at its own; a closed game leaves none behind.
-        BoardCreator_new.Log = null;
         if (keepData) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace VerseGrid.Tests.Play;
 
-[Collection(WholeGameCollection.Name)]
 public sealed class SelectionTests
 {
     static readonly string[] Letters =
@@ -109,12 +108,22 @@ public sealed class SelectionTests
         Assert.Empty(RayGetCharInfo.instance.m_currentWordChars);
     }
 
+    /// <summary>A dialog as the game builds one: a modal root whose full-canvas veil takes presses.</summary>
+    static Node VeiledDialog(Node canvas)
+    {
+        var dialog = canvas.CreateChild("SomeDialog");
+        dialog.Tag = "Dialog";
+        dialog.Size = new Vector2(720, 1280);
+        dialog.AddComponent<Modal>();
+        dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        return dialog;
+    }
+
     [Fact]
     public void With_a_dialog_shown_presses_drags_and_releases_are_ignored()
     {
         using var p = new PlayScene(["DOG", "XYZ"], ["DOG", "XYZ"]);
-        var dialog = p.Canvas.CreateChild("SomeDialog");
-        dialog.Tag = "Dialog";
+        var dialog = VeiledDialog(p.Canvas);
         p.Link((0, 0), (0, 2));
         Assert.False(RayGetCharInfo.instance.m_gameIsRunning);
         Assert.Empty(p.Board.foundedWords);
@@ -123,6 +132,30 @@ public sealed class SelectionTests
         dialog.SetActive(false);
         p.Link((0, 0), (0, 2));
         Assert.Contains("DOG", p.Board.foundedWords);
+    }
+
+    [Fact]
+    public void A_dialog_that_comes_up_mid_swipe_drops_the_selection_unjudged()
+    {
+        using var p = new PlayScene(["DOG", "XYZ"], ["DOG", "XYZ"]);
+        p.PressAndMove(p.Centre(0, 0), p.Centre(0, 2));
+        Assert.Equal("DOG", p.Selected);
+        var dialog = VeiledDialog(p.Canvas);
+        p.Host.Frame();
+        var ray = RayGetCharInfo.instance;
+        Assert.False(ray.m_gameIsRunning);
+        Assert.Equal("", ray.m_linkWord);
+        Assert.All(p.Part.m_dictionaryChar.Values, c => Assert.False(c.m_bLinking));
+        Assert.False(p.Part.m_wordPreview.Node.ActiveSelf);
+        p.Host.Release();
+        p.Host.Frame();
+        Assert.Empty(p.Board.foundedWords);
+        Assert.DoesNotContain("sfx/linkwrong", p.Sounds());
+
+        dialog.SetActive(false);
+        p.Link((0, 0), (0, 2));
+        Assert.Contains("DOG", p.Board.foundedWords);
+        Assert.Empty(p.Host.Errors());
     }
 
     [Fact]

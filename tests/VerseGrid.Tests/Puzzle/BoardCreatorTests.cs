@@ -78,13 +78,12 @@ public class BoardCreatorTests
     }
 
     [Fact]
-    public void StaticLogHookReceivesWarningsWhenNoLogIsGiven()
+    public void WithNoLogGivenTheWarningsGoToTheRunningGamesLog()
     {
         var log = new FileLog(null, false);
-        var before = BoardCreator_new.Log;
-        BoardCreator_new.Log = log;
-        try { Create(["AB", "CDEFG"], 4, 2, 7); }
-        finally { BoardCreator_new.Log = before; }
+        var game = new GameHost(new HostServices { Log = log });
+        game.MakeCurrent();
+        Create(["AB", "CDEFG"], 4, 2, 7);
         Assert.Contains(log.Lines, l => l.Contains("Trying again with rows:5 cols3"));
     }
 

@@ -24,22 +24,19 @@ public sealed class BoardWorkerTests : IDisposable
         host.RegisterScene("GameScene", _ => { });
         host.RegisterScene("HomeScene", _ => { });
         host.LoadSceneNow("GameScene");
-        BoardCreator_new.activeWorkerBehaviour = null;
-        BoardCreatorWorker_new.BeforeCreate = job =>
+        host.Owned.Add(new BoardCreatorWorker_new.Hook(job =>
         {
             var first = job.Words[0];
             if (first.StartsWith("BOOM")) throw new InvalidOperationException("generation blew up");
             if (!first.StartsWith("HOLD")) return;
             Entered(first).Set();
             Gate(first).Wait(TimeSpan.FromSeconds(20));
-        };
+        }));
     }
 
     public void Dispose()
     {
         foreach (var g in gates.Values) g.Set();
-        BoardCreatorWorker_new.BeforeCreate = null;
-        BoardCreator_new.activeWorkerBehaviour = null;
         Directory.Delete(root, recursive: true);
     }
 

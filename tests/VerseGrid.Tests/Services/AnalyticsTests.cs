@@ -167,7 +167,7 @@ public class AnalyticsTests
     public void EventsBeforeTheAgentStartsOrAfterTheGameEndsAreDropped()
     {
         using var g = new ServicesGame();
-        StatsAgentManager.instance = null!;
+        Assert.Null(GameHost.CurrentOwned<StatsAgentManager>());
         Analytics.LogEvent("too_early");
         Assert.Empty(g.EventLines());
         GameServices.Start(g.Host);

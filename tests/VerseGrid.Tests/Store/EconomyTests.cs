@@ -149,3 +149,59 @@ public class EconomyTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class OwedLevelCoinsTests
+{
+    [Theory]
+    [InlineData(1, 17)]
+    [InlineData(2, 34)]   // the video doubles them
+    public void OwedCoinsArePaidOnceAndSurviveARestartUntilThen(int times, int paid)
+    {
+        using var g = new GameData();
+        g.Dm.OweLevelCoins(LevelDifficulty.Easy, 0, 7, 17);
+        g.Store.Flush();
+        g.Restart();
+        Assert.Equal(new OwedLevelCoins(LevelDifficulty.Easy, 0, 7, 17), g.Dm.GetLevelCoinsOwed());
+        Assert.Equal(17, g.Dm.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 7));
+        Assert.False(g.Dm.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 7));
+
+        Assert.Equal(paid, g.Dm.PayLevelCoinsOwed(times));
+        Assert.Equal(0, g.Dm.PayLevelCoinsOwed(times));
+        g.Store.Flush();
+        g.Restart();
+        Assert.Equal(DataManager.StartingCoins + paid, g.Dm.GetCurrentGoldCount());
+        Assert.True(g.Dm.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 7));
+        Assert.Null(g.Dm.GetLevelCoinsOwed());
+        Assert.Equal(0, g.Dm.PayLevelCoinsOwed());
+    }
+
+    [Fact]
+    public void CoinsStillOwedByAnEarlierLevelArePaidBeforeANewDebtIsStored()
+    {
+        using var g = new GameData();
+        g.Dm.OweLevelCoins(LevelDifficulty.Easy, 0, 3, 12);
+        g.Dm.OweLevelCoins(LevelDifficulty.Easy, 0, 4, 15);
+        Assert.Equal(DataManager.StartingCoins + 12, g.Dm.GetCurrentGoldCount());
+        Assert.True(g.Dm.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 3));
+        Assert.Equal(15, g.Dm.PayLevelCoinsOwed());
+        Assert.Equal(DataManager.StartingCoins + 27, g.Dm.GetCurrentGoldCount());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0,0,7")]
+    [InlineData("0,0,7,-5")]
+    [InlineData("9,0,7,5")]
+    [InlineData("0,0,7,99999999")]
+    [InlineData("0,0,seven,5")]
+    public void AnOwedEntryWeDidNotWriteIsRefusedWithALogLineAndPaysNothing(string stored)
+    {
+        using var g = new GameData();
+        g.Store.SetString(ProgressKeys.LevelCoinsOwed, stored);
+        Assert.Null(g.Dm.GetLevelCoinsOwed());
+        Assert.Equal(0, g.Dm.PayLevelCoinsOwed());
+        Assert.Equal(DataManager.StartingCoins, g.Dm.GetCurrentGoldCount());
+        Assert.Single(g.Data.LinesAbout("owed level coins"));
+        Assert.False(g.Store.HasKey(ProgressKeys.LevelCoinsOwed));
+    }
+}

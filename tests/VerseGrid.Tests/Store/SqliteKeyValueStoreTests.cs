@@ -89,12 +89,62 @@ public class SqliteKeyValueStoreTests
         Assert.Throws<ObjectDisposedException>(() => s.SetInt("c", 3));
     }
 
-    public static TheoryData<string> Unreadable => new() { "garbage", "truncated", "text file", "png", "foreign database" };
+    public static TheoryData<string> Unreadable => new()
+    {
+        "garbage", "truncated", "cut to its header", "cut to one page", "text file", "png", "foreign database",
+        "a value without a key", "no key column", "no primary key", "empty beside its log",
+    };
+
+    static void Sql(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static byte[] AStoreOfManyPages(TempData data)
+    {
+        using (var s = data.OpenStore())
+            for (int i = 0; i < 2000; i++) s.SetString("Sentence" + i + "Complete", new string('x', 50));
+        return File.ReadAllBytes(data.DbPath);
+    }
 
     static void MakeUnreadable(TempData data, string kind)
     {
         switch (kind)
         {
+            case "cut to its header":
+                File.WriteAllBytes(data.DbPath, AStoreOfManyPages(data)[..100]);
+                break;
+            case "cut to one page":
+                File.WriteAllBytes(data.DbPath, AStoreOfManyPages(data)[..4096]);
+                break;
+            // Tables of values in shapes this store never makes (a hand-edited file, another version).
+            case "a value without a key":
+                Sql(data.DbPath, "CREATE TABLE prefs (key TEXT, value); INSERT INTO prefs VALUES ('goodCoincount', 5), (NULL, 7)");
+                break;
+            case "no key column":
+                Sql(data.DbPath, "CREATE TABLE prefs (name TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('goodCoincount', 5)");
+                break;
+            case "no primary key":
+                Sql(data.DbPath, "CREATE TABLE prefs (key TEXT, value); INSERT INTO prefs VALUES ('goodCoincount', 5), ('goodCoincount', 6)");
+                break;
+            case "empty beside its log":
+            {
+                // The committed values are in the log only (the store is still open when it is copied).
+                byte[] wal;
+                using (var s = data.OpenStore())
+                {
+                    s.SetInt("goodCoincount", 250);
+                    s.EndFrame();
+                    wal = File.ReadAllBytes(data.DbPath + "-wal");
+                }
+                File.WriteAllBytes(data.DbPath, []);
+                File.WriteAllBytes(data.DbPath + "-wal", wal);
+                break;
+            }
             case "garbage":
                 var rnd = new Random(7);
                 var bytes = new byte[10000];
@@ -134,6 +184,7 @@ public class SqliteKeyValueStoreTests
         using var data = new TempData();
         MakeUnreadable(data, kind);
         var original = File.ReadAllBytes(data.DbPath);
+        var originalLog = File.Exists(data.DbPath + "-wal") ? File.ReadAllBytes(data.DbPath + "-wal") : null;
         int linesBefore = data.Log.Lines.Count;
 
         using (var s = data.OpenStore())
@@ -141,17 +192,70 @@ public class SqliteKeyValueStoreTests
             Assert.True(s.IsPersistent);
             Assert.NotNull(s.MovedAsideAs);
             Assert.StartsWith("prefs.db.corrupt-", s.MovedAsideAs);
-            Assert.Equal(original, File.ReadAllBytes(Path.Combine(data.Root, s.MovedAsideAs!))); // kept, byte for byte
+            var aside = Path.Combine(data.Root, s.MovedAsideAs!);
+            Assert.Equal(original, File.ReadAllBytes(aside)); // kept, byte for byte
+            if (originalLog != null) Assert.Equal(originalLog, File.ReadAllBytes(aside + "-wal")); // its log with it
             var lines = data.Log.Lines.Skip(linesBefore).ToArray();
             Assert.Single(lines);
             Assert.Contains("moved aside as " + s.MovedAsideAs, lines[0]);
             if (kind != "truncated") Assert.Equal(0, s.Count);
             s.SetInt("goodCoincount", 123);
+            s.EndFrame(); // a frame's commit works on the new file
+            s.SetString("book", "Ruth");
         }
         using (var s = data.OpenStore())
         {
             Assert.Null(s.MovedAsideAs);
             Assert.Equal(123, s.GetInt("goodCoincount"));
+            Assert.Equal("Ruth", s.GetString("book"));
+        }
+        Assert.Single(Directory.GetFiles(data.Root, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+    }
+
+    // A file cut short anywhere (a full disk, a copy broken off), with or without the log that was
+    // beside it: opening never throws, the store always works afterwards, and whatever it could not
+    // use is kept aside rather than lost.
+    [Fact]
+    public void AFileCutShortAnywhereNeverStopsTheStore()
+    {
+        using var source = new TempData();
+        byte[] db, wal;
+        using (var s = source.OpenStore())
+        {
+            for (int i = 0; i < 600; i++) s.SetString("Sentence" + i + "Complete", new string('x', 40 + i % 30));
+            s.Flush();
+            s.EndFrame();
+            for (int i = 0; i < 50; i++) s.SetInt("k" + i, i);
+            s.EndFrame();                              // the last frame is in the log only
+            db = File.ReadAllBytes(source.DbPath);
+            wal = File.ReadAllBytes(source.DbPath + "-wal");
+        }
+        var rnd = new Random(11);
+        var cuts = new List<(int db, int? wal)>();
+        for (int i = 1; i < 24; i++) cuts.Add((db.Length * i / 24 + rnd.Next(-300, 300), null));
+        foreach (int c in new[] { 1, 99, 100, 101, 4095, 4096, 4097, 8192 }) cuts.Add((c, null));
+        for (int i = 0; i < 12; i++) cuts.Add((db.Length, wal.Length * i / 12 + rnd.Next(0, 32)));
+        for (int i = 0; i < 8; i++) cuts.Add((rnd.Next(1, db.Length), rnd.Next(0, wal.Length)));
+
+        foreach (var (dbCut, walCut) in cuts)
+        {
+            using var data = new TempData();
+            File.WriteAllBytes(data.DbPath, db[..Math.Clamp(dbCut, 0, db.Length)]);
+            if (walCut is int w) File.WriteAllBytes(data.DbPath + "-wal", wal[..w]);
+            string where = $"db cut at {dbCut}, log at {walCut?.ToString() ?? "none"}";
+            using (var s = data.OpenStore())
+            {
+                Assert.True(s.IsPersistent, where);
+                Assert.True(data.Log.Lines.Count <= 1, where + ": " + string.Join(" | ", data.Log.Lines));
+                Assert.Equal(s.MovedAsideAs != null, data.Log.Lines.Count == 1);
+                s.SetInt("after", 1);
+                s.EndFrame();
+            }
+            using (var s = data.OpenStore())
+            {
+                Assert.Null(s.MovedAsideAs);
+                Assert.Equal(1, s.GetInt("after"));
+            }
         }
     }
 
@@ -220,6 +324,49 @@ public class SqliteKeyValueStoreTests
         Assert.Null(s.MovedAsideAs);
         Assert.Empty(data.Log.Lines);
         Assert.Single(Directory.GetFiles(data.Root, "prefs.db*"), f => f.EndsWith("prefs.db"));
+    }
+
+    // Another process holds the file's write lock for a while: frames go on without waiting for it
+    // (each used to wait out the busy timeout), their changes wait in memory, and once the lock is
+    // released they are all committed, in order, the other program's write kept beside them.
+    [Fact]
+    public void FramesDoNotWaitForAnotherProgramsLockAndLoseNothing()
+    {
+        using var data = new TempData();
+        var s = data.OpenStore();
+        s.SetInt("goodCoincount", 10);
+        s.EndFrame();
+        var other = Probe.Start("lock", data.Root);
+        Probe.WaitForLine(other, "locked");
+
+        // 30 frames under the lock take far less than one busy timeout (2 s) all together: no
+        // frame waited for it. (A hang check, not a measurement: the fault cost 2 s a frame.)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int f = 1; f <= 30; f++)
+        {
+            s.SetInt("goodCoincount", 10 + f);
+            s.SetInt("frame" + f, f);
+            if (f == 20) s.DeleteKey("frame10");
+            if (f % 10 == 0) s.Flush();
+            s.EndFrame();
+        }
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"30 locked frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.Equal(40, s.GetInt("goodCoincount"));
+        Assert.Single(data.LinesAbout("locked by another program"));
+
+        other.StandardInput.WriteLine("release");
+        Assert.True(other.WaitForExit(10000));
+        Assert.Equal(0, other.ExitCode);
+        s.EndFrame();
+        Assert.Single(data.LinesAbout("free again"));
+        s.Dispose();
+
+        using var again = data.OpenStore();
+        Assert.Equal(40, again.GetInt("goodCoincount"));
+        Assert.Equal(1, again.GetInt("other program"));
+        Assert.False(again.HasKey("frame10"));
+        for (int f = 1; f <= 30; f++) if (f != 10) Assert.Equal(f, again.GetInt("frame" + f));
+        Assert.Empty(data.LinesAbout("could not"));
     }
 
     // The child writes frame after frame (every key of frame f holds f) and prints "ended f" after

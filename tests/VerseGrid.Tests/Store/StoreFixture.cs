@@ -45,6 +45,7 @@ public static class Probe
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -183,8 +183,8 @@ public class VersePanelTests
     {
         using var s = new VerseScene();
         // The colour tables are the same in every DataManager; the picture is found by its name.
-        _ = new VerseGrid.Data.DataManager(s.Host.Game.Services.Assets, s.Host.Game.Services.Store, s.Host.Game.Log,
-            s.Host.Game.Services.Clock, s.Host.Game.Services.Random);
+        s.Host.Game.Owned.Add(new VerseGrid.Data.DataManager(s.Host.Game.Services.Assets, s.Host.Game.Services.Store, s.Host.Game.Log,
+            s.Host.Game.Services.Clock, s.Host.Game.Services.Random));
         var copy = SentenceWord.Create(s.Canvas);
         copy.SetSentenceWord("LIGHT", false, VerseSizes.For(20));
         copy.SetFlyWord("line/coral");

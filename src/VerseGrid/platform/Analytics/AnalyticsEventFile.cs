@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -14,7 +13,6 @@ public sealed class AnalyticsEventFile
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly ConditionalWeakTable<GameHost, AnalyticsEventFile> perHost = new();
     static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     static readonly IReadOnlyDictionary<string, string> none = new Dictionary<string, string>();
 
@@ -33,7 +31,7 @@ public sealed class AnalyticsEventFile
 
     /// <summary>The event file of a running game, made on first use.</summary>
     public static AnalyticsEventFile For(GameHost host) =>
-        perHost.GetValue(host, h => new AnalyticsEventFile(h.Services.Data, h.Services.Clock, h.Services.Log));
+        host.Owned.GetOrAdd(() => new AnalyticsEventFile(host.Services.Data, host.Services.Clock, host.Services.Log));
 
     /// <summary>Events written in this run; dropped ones are not counted.</summary>
     public int Written { get; private set; }

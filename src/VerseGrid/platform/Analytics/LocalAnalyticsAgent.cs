@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace VerseGrid.Platform;
 
@@ -27,8 +26,6 @@ public sealed class LocalAnalyticsAgent
 {
     public const string Service = "analytics";
 
-    static readonly ConditionalWeakTable<GameHost, LocalAnalyticsAgent> perHost = new();
-
     readonly AnalyticsEventFile file;
     readonly IClock clock;
     readonly ILog log;
@@ -42,7 +39,7 @@ public sealed class LocalAnalyticsAgent
     }
 
     public static LocalAnalyticsAgent For(GameHost host) =>
-        perHost.GetValue(host, h => new LocalAnalyticsAgent(AnalyticsEventFile.For(h), h.Services.Clock, h.Services.Log));
+        host.Owned.GetOrAdd(() => new LocalAnalyticsAgent(AnalyticsEventFile.For(host), host.Services.Clock, host.Services.Log));
 
     public bool Built { get; private set; }
     public AnalyticsAgentOptions? Options { get; private set; }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace VerseGrid.Platform;
 
@@ -13,8 +12,6 @@ public sealed class LocalAttribution
     public const string Service = "attribution";
     public const string OrganicConversion = "{\"status\":\"organic\"}";
 
-    static readonly ConditionalWeakTable<GameHost, LocalAttribution> perHost = new();
-
     readonly AnalyticsEventFile file;
     readonly ILog log;
 
@@ -25,7 +22,7 @@ public sealed class LocalAttribution
     }
 
     public static LocalAttribution For(GameHost host) =>
-        perHost.GetValue(host, h => new LocalAttribution(AnalyticsEventFile.For(h), h.Services.Log));
+        host.Owned.GetOrAdd(() => new LocalAttribution(AnalyticsEventFile.For(host), host.Services.Log));
 
     public bool Debug { get; private set; }
     public bool Initialized { get; private set; }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace VerseGrid.Platform;
 
@@ -12,14 +11,12 @@ public sealed class LocalProgressionAnalytics
 {
     public const string Service = "progression";
 
-    static readonly ConditionalWeakTable<GameHost, LocalProgressionAnalytics> perHost = new();
-
     readonly AnalyticsEventFile file;
 
     public LocalProgressionAnalytics(AnalyticsEventFile file) { this.file = file; }
 
     public static LocalProgressionAnalytics For(GameHost host) =>
-        perHost.GetValue(host, h => new LocalProgressionAnalytics(AnalyticsEventFile.For(h)));
+        host.Owned.GetOrAdd(() => new LocalProgressionAnalytics(AnalyticsEventFile.For(host)));
 
     public bool Initialized { get; private set; }
 

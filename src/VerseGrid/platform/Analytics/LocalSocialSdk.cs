@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace VerseGrid.Platform;
 
@@ -11,15 +10,13 @@ public sealed class LocalSocialSdk
 {
     public const string Service = "social";
 
-    static readonly ConditionalWeakTable<GameHost, LocalSocialSdk> perHost = new();
-
     readonly AnalyticsEventFile file;
     Action<bool>? visibilityChanged;
 
     public LocalSocialSdk(AnalyticsEventFile file) { this.file = file; }
 
     public static LocalSocialSdk For(GameHost host) =>
-        perHost.GetValue(host, h => new LocalSocialSdk(AnalyticsEventFile.For(h)));
+        host.Owned.GetOrAdd(() => new LocalSocialSdk(AnalyticsEventFile.For(host)));
 
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }

@@ -34,7 +34,7 @@ public sealed class HeadlessHost : IDisposable
     /// A host with the real assets and fonts, a log in memory, the headless audio and renderer, a
     /// fixed clock and a seeded random. With <paramref name="dataDir"/> it also has the player's data
     /// folder there, log.txt in it and the real SQLite store (prefs.db), unless a store is passed.
-    /// Does not boot the game: call <see cref="Boot"/> or register scenes.
+    /// Knows no game: whoever creates the host boots the game on it, or registers scenes of its own.
     /// </summary>
     public static HeadlessHost Create(string? dataDir = null, IKeyValueStore? store = null, DateTime? now = null, int seed = 1)
     {
@@ -59,14 +59,6 @@ public sealed class HeadlessHost : IDisposable
             Urls = new SystemUrlOpener(log),
         };
         return new HeadlessHost(new GameHost(services), renderer, audio, log);
-    }
-
-    /// <summary>Registers the game's screens and loads the first (what the desktop does at start).</summary>
-    public HeadlessHost Boot()
-    {
-        VerseGrid.Game.Boot(Game);
-        Frame();
-        return this;
     }
 
     /// <summary>The log lines of this run, oldest first.</summary>
@@ -173,8 +165,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Game.Scene.Destroy();
-        Game.Persistent.Destroy();
+        Game.Shutdown();
         if (Game.Services.HasStore) Game.Services.Store.Dispose();
     }
 }

@@ -56,3 +56,26 @@ public sealed class HitBox : Component, IHitArea
         }
     }
 }
+
+/// <summary>
+/// Follows a press for as long as it is held, every frame (not only when the pointer moves), with
+/// the nodes under the pointer, topmost first (a swipe over the letter grid). A press that began
+/// over nothing that takes presses is offered to the tracker the pointer slides onto.
+/// </summary>
+public interface IPointerTracker
+{
+    /// <summary>The press reached this tracker (on the press, or by sliding onto it); false declines it.</summary>
+    bool OnTrackBegin(Vector2 point, IReadOnlyList<Node> hits);
+    /// <summary>Every later frame the press is held.</summary>
+    void OnTrack(Vector2 point, IReadOnlyList<Node> hits);
+    void OnTrackEnd(Vector2 point);
+    /// <summary>The press was taken away (a modal dialog came up over the tracker); nothing should act on it.</summary>
+    void OnTrackCancel();
+}
+
+/// <summary>
+/// Marks a dialog's root as modal. The dialog blocks what is below it by being on top: its veil
+/// (a full-canvas image with <see cref="Image.RaycastTarget"/>, or a <see cref="HitBox"/>) takes
+/// every press. A press that is being tracked below when the dialog comes up is cancelled.
+/// </summary>
+public sealed class Modal : Component { }

@@ -6,7 +6,10 @@ namespace VerseGrid.Platform;
 /// Hands the frame's pointer to the widgets: a press goes to the nearest pointer handler at or
 /// above the topmost hit; a drag that moves past a small threshold goes to the nearest drag
 /// handler (a scroll view takes a drag that began on a button inside it, and the button's press
-/// is cancelled); the wheel goes to the nearest scroll handler under the pointer.
+/// is cancelled); the wheel goes to the nearest scroll handler under the pointer. A tracker
+/// (<see cref="IPointerTracker"/>) follows its press every held frame with what lies under the
+/// pointer; a press nothing took goes to the tracker it slides onto. Modality is by being on top:
+/// a dialog's veil is hit first, so nothing below sees the press.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -17,6 +20,7 @@ internal sealed class PointerDispatcher
     Component? pressed;          // an IPointerHandler
     Component? dragCandidate;    // an IDragHandler
     bool dragging;
+    Component? tracker;          // an IPointerTracker that took the press
 
     public PointerDispatcher(GameHost host) { this.host = host; }
 
@@ -43,10 +47,15 @@ internal sealed class PointerDispatcher
             pressed = HandlerAt<IPointerHandler>(top) as Component;
             dragCandidate = HandlerAt<IDragHandler>(top) as Component;
             dragging = false;
+            tracker = null;
+            if (HandlerAt<IPointerTracker>(top) is Component t) TryTrack(t, input.PressPosition);
             if (pressed != null) host.Guard(pressed, input.PressPosition, static (c, p) => ((IPointerHandler)c).OnPointerDown(p));
             // A handler that is both (a slider) drags from the first movement.
             if (dragCandidate != null && dragCandidate == pressed) BeginDrag(input.PressPosition);
         }
+
+        // The press frame already began the track; later held frames follow it.
+        if (input.Held && !input.Pressed) Track(input);
 
         if ((input.Held || input.Released) && input.Position != input.PreviousPosition && dragCandidate != null)
         {
@@ -65,6 +74,9 @@ internal sealed class PointerDispatcher
 
         if (input.Released)
         {
+            if (tracker != null && Alive(tracker))
+                host.Guard(tracker, input.Position, static (c, p) => ((IPointerTracker)c).OnTrackEnd(p));
+            tracker = null;
             if (dragging && Alive(dragCandidate))
                 host.Guard(dragCandidate!, input.Position, static (c, p) => ((IDragHandler)c).OnEndDrag(p));
             if (pressed != null && Alive(pressed))
@@ -89,6 +101,48 @@ internal sealed class PointerDispatcher
         }
     }
 
+    void TryTrack(Component t, Vector2 at)
+    {
+        bool took = false;
+        host.Guard(t, (at, hits), (c, a) => took = ((IPointerTracker)c).OnTrackBegin(a.at, a.hits));
+        if (took) tracker = t;
+    }
+
+    void Track(InputState input)
+    {
+        if (tracker != null)
+        {
+            if (!Alive(tracker)) { tracker = null; return; }
+            HitTester.HitTest(host, input.Position, hits);
+            if (hits.Count > 0 && CoveredByModal(hits[0], tracker.Node))
+            {
+                var t = tracker;
+                tracker = null;
+                host.Guard(t, static c => ((IPointerTracker)c).OnTrackCancel());
+                return;
+            }
+            host.Guard(tracker, (input.Position, hits), static (c, a) => ((IPointerTracker)c).OnTrack(a.Position, a.hits));
+        }
+        else if (pressed == null && dragCandidate == null)
+        {
+            // A press nothing took: it starts a track where it slides onto one.
+            HitTester.HitTest(host, input.Position, hits);
+            if (HandlerAt<IPointerTracker>(hits.Count > 0 ? hits[0] : null) is Component t) TryTrack(t, input.Position);
+        }
+    }
+
+    /// <summary>Whether the topmost hit belongs to a modal dialog that is not the tracker's own.</summary>
+    static bool CoveredByModal(Node top, Node trackerNode)
+    {
+        for (Node? n = top; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<Modal>() is not { Enabled: true }) continue;
+            for (Node? a = trackerNode; a != null; a = a.Parent) if (a == n) return false;
+            return true;
+        }
+        return false;
+    }
+
     void BeginDrag(Vector2 at)
     {
         dragging = true;
@@ -96,5 +150,5 @@ internal sealed class PointerDispatcher
     }
 
     /// <summary>Forgets a press whose screen went away.</summary>
-    public void Reset() { pressed = null; dragCandidate = null; dragging = false; }
+    public void Reset() { pressed = null; dragCandidate = null; dragging = false; tracker = null; }
 }

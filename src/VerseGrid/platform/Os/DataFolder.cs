@@ -62,14 +62,20 @@ public sealed class DataFolder : IDataFolder
         fs.Write(bytes);
     }
 
-    public string? MoveAside(string name)
+    public string? MoveAside(string name, params string[] companionSuffixes)
     {
         var p = PathOf(name);
         if (!File.Exists(p)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMddHHmmss");
         var aside = $"{name}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(Path.Combine(Root, aside)); i++) aside = $"{name}.corrupt-{stamp}-{i}";
+        bool Taken(string a) => File.Exists(Path.Combine(Root, a)) || companionSuffixes.Any(c => File.Exists(Path.Combine(Root, a + c)));
+        for (int i = 1; Taken(aside); i++) aside = $"{name}.corrupt-{stamp}-{i}";
         File.Move(p, Path.Combine(Root, aside));
+        foreach (var suffix in companionSuffixes)
+        {
+            var companion = PathOf(name + suffix);
+            if (File.Exists(companion)) File.Move(companion, Path.Combine(Root, aside + suffix));
+        }
         return aside;
     }
 

@@ -7,13 +7,6 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock that tests and the headless host set by hand.</summary>
-public sealed class ManualClock : IClock
-{
-    public DateTime Now { get; set; }
-    public ManualClock(DateTime start) { Now = start; }
-}
-
 public sealed class SystemRandom : IRandomSource
 {
     readonly Random random;

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace VerseGrid.Platform;
 
@@ -135,6 +136,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (disposed) return;
         Commit(sync: true);
+        if (connection != null && pending.Count > 0)
+            log.Error($"{fileName}: {pending.Count} change(s) could not be saved before closing ({(lockedSince != null ? "another program kept the file locked" : lastCommitError)})");
         disposed = true;
         CloseConnection();
     }
@@ -145,7 +148,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     // One transaction for the whole batch. A failed commit keeps the batch so the next frame tries
-    // again; memory already holds the values, so the running game is not affected.
+    // again; memory already holds the values, so the running game is not affected. Batches kept
+    // this way merge (a key's last write wins), so what is finally committed is every frame's
+    // writes in order, all at once.
     void Commit(bool sync, bool inBackground = false)
     {
         if (connection == null) { pending.Clear(); syncRequested = false; return; }
@@ -154,25 +159,38 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (pending.Count > 0)
             {
-                using var tx = connection.BeginTransaction();
-                upsert!.Transaction = tx;
-                delete!.Transaction = tx;
-                foreach (var (key, v) in pending)
+                // Closing (or writing before any frame) may wait a moment for another program's lock;
+                // a frame never does.
+                if (!TryBegin(wait: !inBackground)) return;
+                try
                 {
-                    if (v is Value val)
+                    foreach (var (key, v) in pending)
                     {
-                        upsertKey!.Value = key;
-                        upsertValue!.Value = val.IsText ? val.Text! : val.Int;
-                        upsert.ExecuteNonQuery();
+                        if (v is Value val)
+                        {
+                            upsertKey!.Value = key;
+                            upsertValue!.Value = val.IsText ? val.Text! : val.Int;
+                            upsert!.ExecuteNonQuery();
+                        }
+                        else
+                        {
+                            deleteKey!.Value = key;
+                            delete!.ExecuteNonQuery();
+                        }
                     }
-                    else
-                    {
-                        deleteKey!.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
+                    Native("COMMIT");
                 }
-                tx.Commit();
+                catch
+                {
+                    raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+                    throw;
+                }
                 CommitCount++;
+                if (lockedSince != null)
+                {
+                    log.Info($"{fileName} is free again; the {pending.Count} change(s) kept meanwhile are saved");
+                    lockedSince = null;
+                }
                 pending.Clear();
             }
             if (sync)
@@ -202,6 +220,42 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException e) { ReportCommitError(e.Message); }
     }
 
+    // When another program started holding the write lock while changes wait (null: not locked).
+    DateTime? lockedSince;
+
+    /// <summary>
+    /// Starts the write transaction, taking the write lock at once. Through the native call, as
+    /// the driver's own BEGIN retries a busy lock for its whole command timeout, and with no busy
+    /// timeout unless asked to wait: when another program holds the lock, the answer is "busy" at
+    /// once and the batch waits for a later frame.
+    /// </summary>
+    bool TryBegin(bool wait)
+    {
+        var db = connection!.Handle;
+        if (wait) raw.sqlite3_busy_timeout(db, 2000);
+        int rc;
+        try { rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE"); }
+        finally { if (wait) raw.sqlite3_busy_timeout(db, 0); }
+        if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+        {
+            if (lockedSince == null)
+            {
+                lockedSince = DateTime.UtcNow;
+                log.Warning($"{fileName} is locked by another program; {pending.Count} change(s) are kept and saved as soon as it is free");
+            }
+            return false;
+        }
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        return true;
+    }
+
+    void Native(string sql)
+    {
+        var db = connection!.Handle;
+        int rc = raw.sqlite3_exec(db, sql);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+    }
+
     // Logged once per kind of failure, not once a frame.
     void ReportCommitError(string message)
     {
@@ -214,19 +268,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     void Open()
     {
+        // An empty file beside a non-empty write-ahead log: the log holds the values, but SQLite would
+        // take the empty file for a new database and start a new log over the old one.
+        var orphanLog = OrphanedLog();
+        if (orphanLog != null)
+        {
+            SetAsideAndStartFresh($"it is empty beside a {orphanLog}-byte write-ahead log");
+            return;
+        }
+
         string? damage;
         try
         {
             damage = OpenAndLoad();
             if (damage == null) return;
         }
-        catch (SqliteException e) when (IsUnreadable(e))
+        catch (Exception e) when (IsDamage(e))
         {
-            Reset();
-            var aside = MoveAsideAll();
-            MovedAsideAs = aside;
-            log.Warning($"{fileName} could not be read ({e.Message.TrimEnd('.')}); moved aside as {aside ?? "(nothing)"}; starting with no saved progress");
-            TryCreateFresh();
+            SetAsideAndStartFresh(e.Message.TrimEnd('.'));
             return;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -248,6 +307,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Commit(sync: true);
     }
 
+    void SetAsideAndStartFresh(string why)
+    {
+        Reset();
+        var aside = MoveAsideAll();
+        MovedAsideAs = aside;
+        log.Warning($"{fileName} could not be read ({why}); moved aside as {aside ?? "(nothing)"}; starting with no saved progress");
+        TryCreateFresh();
+    }
+
+    /// <summary>The size of the write-ahead log when the database file beside it is empty, else null.</summary>
+    long? OrphanedLog()
+    {
+        try
+        {
+            var db = new FileInfo(FilePath);
+            var wal = new FileInfo(FilePath + "-wal");
+            return db.Exists && db.Length == 0 && wal.Exists && wal.Length > 0 ? wal.Length : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     bool TryCreateFresh()
     {
         try
@@ -263,11 +343,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    // Our own code for "a database, but not ours": treated like an unreadable file.
-    const int ForeignFile = -1;
+    // Our own codes for "a database, but not ours" and "our file, in a shape we never write":
+    // both are treated like an unreadable file.
+    const int ForeignFile = -1, WrongShape = -2;
 
     static bool IsUnreadable(SqliteException e) =>
-        e.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */ or ForeignFile;
+        e.SqliteErrorCode is 26 /* SQLITE_NOTADB */ or 11 /* SQLITE_CORRUPT */ or ForeignFile or WrongShape;
+
+    // What the file holds is at fault, not the machine: a value the driver cannot convert (a NULL
+    // where a key must be) surfaces as one of these rather than as a SqliteException.
+    static bool IsDamage(Exception e) =>
+        (e is SqliteException s && IsUnreadable(s)) || e is InvalidOperationException or InvalidCastException or FormatException or OverflowException;
 
     /// <summary>Opens the file and reads every value; answers null, or what the integrity check found.</summary>
     string? OpenAndLoad()
@@ -291,6 +377,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if ((appId != 0 && appId != ApplicationId) || (appId == 0 && !hasOurTable && otherObjects > 0))
             throw new SqliteException("the file is a database of another program", ForeignFile);
 
+        // Everything is read and checked before anything is written: a damaged file is kept aside
+        // exactly as it was found.
+        values.Clear();
+        if (hasOurTable)
+        {
+            CheckShape();
+            ReadValues();
+        }
+
+        string? check;
+        try { check = ScalarText("PRAGMA quick_check"); }
+        catch (SqliteException e) when (IsUnreadable(e)) { check = e.Message.TrimEnd('.'); }
+        if (check != "ok") return check ?? "no answer from the integrity check";
+
         var mode = ScalarText("PRAGMA journal_mode = WAL");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             log.Warning($"{fileName}: WAL mode unavailable, running in {mode} mode");
@@ -303,14 +403,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Exec($"PRAGMA user_version = {SchemaVersion}");
         }
 
-        values.Clear();
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
+        // No type given: each value binds as what it is (integer or text).
+        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+        upsert.Prepare();
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
+        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+        delete.Prepare();
+        // From here on a commit never waits for a lock: the frame that commits must not stall
+        // (see TryBegin). Start-up above may wait, as may the last commit when closing.
+        Exec("PRAGMA busy_timeout = 0");
+        return null;
+    }
+
+    void ReadValues()
+    {
         int skipped = 0;
-        using (var cmd = connection.CreateCommand())
+        using (var cmd = connection!.CreateCommand())
         {
             cmd.CommandText = "SELECT key, typeof(value), value FROM prefs";
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
+                if (r.IsDBNull(0)) throw new SqliteException("a value is stored without a key", WrongShape);
                 var key = r.GetString(0);
                 switch (r.GetString(1))
                 {
@@ -324,41 +442,44 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
         if (skipped > 0) log.Warning($"{fileName}: ignored {skipped} value(s) that are neither 32-bit integers nor text");
+    }
 
-        string? check;
-        try { check = ScalarText("PRAGMA quick_check"); }
-        catch (SqliteException e) when (IsUnreadable(e)) { check = e.Message.TrimEnd('.'); }
-        if (check != "ok") return check ?? "no answer from the integrity check";
-
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
-        // No type given: each value binds as what it is (integer or text).
-        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-        upsert.Prepare();
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-        delete.Prepare();
-        return null;
+    // The table as this store creates it: "key" its whole primary key, and a "value" column. A table
+    // of another shape would keep every write failing (or read keys that are not there), every run.
+    void CheckShape()
+    {
+        bool keyIsPrimary = false, hasValue = false;
+        int primaryColumns = 0;
+        using (var cmd = connection!.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var name = r.IsDBNull(0) ? "" : r.GetString(0);
+                long pk = r.IsDBNull(1) ? 0 : r.GetInt64(1);
+                if (pk > 0) primaryColumns++;
+                if (name == "key" && pk == 1) keyIsPrimary = true;
+                if (name == "value") hasValue = true;
+            }
+        }
+        if (!keyIsPrimary || primaryColumns != 1 || !hasValue)
+            throw new SqliteException("its table of values has another layout (no key column as its primary key, or no value column)", WrongShape);
     }
 
     string? MoveAsideAll()
     {
-        string? aside = null;
         try
         {
-            aside = folder.MoveAside(fileName);
-            // A write-ahead log left beside a damaged file belongs to it: it must not be replayed
-            // into the new, empty database.
-            folder.MoveAside(fileName + "-wal");
-            folder.MoveAside(fileName + "-shm");
+            // A write-ahead log left beside a damaged file belongs to it: it goes with it, under its
+            // new name (where SQLite finds it again), and is never replayed into the new database.
+            return folder.MoveAside(fileName, "-wal", "-shm");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"{fileName}: could not move the unreadable file aside: {e.Message}");
+            return null;
         }
-        return aside;
     }
 
     void Reset()

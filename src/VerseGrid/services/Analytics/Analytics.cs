@@ -11,7 +11,7 @@ namespace VerseGrid.Services;
 /// </summary>
 public static class Analytics
 {
-    static LocalAnalyticsAgent? Agent => StatsAgentManager.instance is { IsDestroyed: false } m ? m.Agent : null;
+    static LocalAnalyticsAgent? Agent => StatsAgentManager.instance?.Agent;
 
     public static void LogEvent(string eventName) => Agent?.LogEvent(eventName);
 

@@ -8,7 +8,8 @@ namespace VerseGrid.Services;
 /// </summary>
 public sealed class AttributionManager : Component
 {
-    [ThreadStatic] public static AttributionManager instance = null!;
+    /// <summary>The AttributionManager of the game running on this thread.</summary>
+    public static AttributionManager instance => GameHost.CurrentOwned<AttributionManager>()!;
 
     public const string ConversionReceiver = "StartUp";
 
@@ -27,7 +28,7 @@ public sealed class AttributionManager : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         service = LocalAttribution.For(Host);
     }
 
@@ -41,8 +42,4 @@ public sealed class AttributionManager : Component
         service.GetConversionData(ConversionReceiver);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 }

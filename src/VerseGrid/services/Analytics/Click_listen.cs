@@ -17,8 +17,8 @@ public enum GameCurrencyFlowType { Undefine = 0, Get = 1, Cost = 2 }
 /// </summary>
 public sealed class Click_listen : Component
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static Click_listen instance = null!;
+    /// <summary>The Click_listen of the game running on this thread.</summary>
+    public static Click_listen instance => GameHost.CurrentOwned<Click_listen>()!;
 
     public static readonly string[] GameCurrencyTypeArray = { "fangdajing", "dengpao", "chongzhi" };
 
@@ -28,16 +28,12 @@ public sealed class Click_listen : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         service = LocalProgressionAnalytics.For(Host);
     }
 
     protected internal override void Start() => service.Initialize();
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     public void RecordCertainEvent(string sEventName) => service.AddDesignEvent(sEventName);
 

@@ -8,7 +8,8 @@ namespace VerseGrid.Services;
 /// </summary>
 public sealed class SocialSdkManager : Component
 {
-    [ThreadStatic] public static SocialSdkManager instance = null!;
+    /// <summary>The SocialSdkManager of the game running on this thread.</summary>
+    public static SocialSdkManager instance => GameHost.CurrentOwned<SocialSdkManager>()!;
 
     LocalSocialSdk sdk = null!;
 
@@ -19,7 +20,7 @@ public sealed class SocialSdkManager : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         sdk = LocalSocialSdk.For(Host);
         if (sdk.IsInitialized) sdk.ActivateApp();
         else sdk.Init(OnInitComplete, OnVisibilityChanged);
@@ -33,8 +34,4 @@ public sealed class SocialSdkManager : Component
 
     void OnVisibilityChanged(bool isGameShown) => TimeScale = isGameShown ? 1f : 0f;
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 }

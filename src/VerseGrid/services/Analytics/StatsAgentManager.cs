@@ -9,7 +9,8 @@ namespace VerseGrid.Services;
 /// </summary>
 public sealed class StatsAgentManager : Component
 {
-    [ThreadStatic] public static StatsAgentManager instance = null!;
+    /// <summary>The StatsAgentManager of the game running on this thread.</summary>
+    public static StatsAgentManager instance => GameHost.CurrentOwned<StatsAgentManager>()!;
 
     public const string StartupEvent = "startup_check";
     public const string StartupTimedEvent = "startup_check_timed";
@@ -28,7 +29,7 @@ public sealed class StatsAgentManager : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         agent = LocalAnalyticsAgent.For(Host);
     }
 
@@ -56,8 +57,4 @@ public sealed class StatsAgentManager : Component
         agent.EndTimedEvent(StartupTimedEvent);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 }

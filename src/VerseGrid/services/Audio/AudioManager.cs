@@ -15,8 +15,8 @@ namespace VerseGrid.Services;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    // One game per thread: the desktop's frame thread, or each test's own.
-    [ThreadStatic] public static AudioManager instance = null!;
+    /// <summary>The AudioManager of the game running on this thread.</summary>
+    public static AudioManager instance => GameHost.CurrentOwned<AudioManager>()!;
 
     public const string MusicStateKey = ProgressKeys.MusicState;
     public const string EffectStateKey = ProgressKeys.EffectState;
@@ -47,7 +47,7 @@ public sealed class AudioManager : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Host.Owned.Add(this);
         backend = Host.Services.Audio;
         store = Host.Services.Store;
         MusicSource = new AudioSource(backend, AudioSource.Channel.Music) { loop = true };
@@ -97,10 +97,6 @@ public sealed class AudioManager : Component
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     // ---- the two switches ----
 
