@@ -77,10 +77,10 @@ public static class BonusWords
 
     /// <summary>
     /// What the filter made of the word list: its distinct entries, how many of the verses'
-    /// own words were not among them, the kept words (sorted, distinct) and the distinct words
-    /// each rule dropped.
+    /// own words were not among them and how many of those were kept, the kept words (sorted,
+    /// distinct) and the distinct words each rule dropped.
     /// </summary>
-    public sealed record Result(int Source, int Joined, List<string> Kept, Dictionary<string, List<string>> Dropped);
+    public sealed record Result(int Source, int Joined, int JoinedKept, List<string> Kept, Dictionary<string, List<string>> Dropped);
 
     /// <summary>The kept words, sorted and distinct, and the distinct words each rule dropped.</summary>
     public static (List<string> Kept, Dictionary<string, List<string>> Dropped) Filter(IEnumerable<string> lines)
@@ -105,7 +105,7 @@ public static class BonusWords
             if (rule == null) kept.Add(w);
             else dropped[rule.Name].Add(w);
         }
-        return new Result(source.Count, joined.Count, kept, dropped);
+        return new Result(source.Count, joined.Count, kept.Count(joined.Contains), kept, dropped);
     }
 
     // Each decimal place of a numeral in its standard form, longest spelling first so that

@@ -71,7 +71,7 @@ public static class ContentSummary
         Add($"challenges: {challenges.Count}; repeating an earlier challenge's text: {texts.Sum(g => g.Count() - 1)}{most}; next to one of the same formula: {sameFormula}; largest drift from the aimed verse: {plan.ChallengeDrift}");
         Add($"  first four: {string.Join(" | ", challenges.Take(4).Select(c => $"{c.bigTitle} {c.titleName}"))}");
 
-        Add($"bonus words: {bonus.Source} in the word list, {bonus.Joined} joined from the verses' lower-case words, {bonus.Kept.Count} kept");
+        Add($"bonus words: {bonus.Source} in the word list; the verses' lower-case words add {bonus.Joined}, of which {bonus.JoinedKept} pass the rules; {bonus.Kept.Count} kept");
         foreach (var (rule, words) in bonus.Dropped)
             Add($"  dropped, {rule}: {words.Count}");
         return lines;

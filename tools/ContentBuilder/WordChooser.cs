@@ -112,16 +112,28 @@ public static class WordChooser
             if ((c.Tier != Tier.Name || names < maxNames) && Take(c, target) && c.Tier == Tier.Name) names++;
         foreach (var c in ranked.Where(c => c.Tier == Tier.Name)) Take(c, target);
         foreach (var c in ranked.Where(c => c.Tier == Tier.Filler)) Take(c, target);
-        foreach (var c in ranked.Where(c => c.Tier == Tier.Function)) Take(c, MinWords);
-        // Only a verse of few words has to repeat a word that stood in the last levels.
-        foreach (var c in candidates.OrderBy(c => c.Tier).ThenByDescending(c => c.Word.Length).ThenBy(c => c.Index)) Take(c, MinWords);
+        // Only a verse of few words has to repeat a word that stood in the last levels, and
+        // only a verse of fewer still has to give a function word.
+        var byTier = candidates.OrderBy(c => c.Tier).ThenByDescending(c => c.Word.Length).ThenBy(c => c.Index).ToList();
+        foreach (var c in byTier.Where(c => c.Tier != Tier.Function)) Take(c, MinWords);
+        foreach (var c in byTier) Take(c, MinWords);
         if (chosen.Count < MinWords) return null;
 
         if (history.RepeatsRecent(chosen.Select(c => c.Upper)))
         {
-            // The pool in the order the passes above took from it.
-            var pool = ranked.OrderBy(c => c.Tier == Tier.Filler ? 1 : 0).ToList();
-            var better = Alternatives(chosen, pool).FirstOrDefault(alt => !history.RepeatsRecent(alt.Select(c => c.Upper)));
+            // The best of the nearby sets that no recent level had: fewest names beyond their
+            // half while ordinary words are taken, then fewest fillers, then the most words,
+            // then the words ranked highest.
+            var rank = ranked.Select((c, i) => (c, i)).ToDictionary(p => p.c, p => p.i);
+            var better = Alternatives(chosen, ranked)
+                .Where(alt => !history.RepeatsRecent(alt.Select(c => c.Upper)))
+                .Select((alt, order) => (alt, order))
+                .OrderBy(p => Math.Max(0, p.alt.Count(c => c.Tier == Tier.Name) - maxNames))
+                .ThenBy(p => p.alt.Count(c => c.Tier == Tier.Filler))
+                .ThenByDescending(p => p.alt.Count)
+                .ThenBy(p => p.alt.Sum(c => rank.GetValueOrDefault(c, ranked.Count)))
+                .ThenBy(p => p.order)
+                .Select(p => p.alt).FirstOrDefault();
             if (better != null) chosen = better;
             else history.ForcedRepeats++;
         }
@@ -129,10 +141,9 @@ public static class WordChooser
     }
 
     /// <summary>
-    /// Other word sets near a chosen one, the closest first: one word (the weakest first)
-    /// replaced by another word of the pool that is not a function word; then one or more
-    /// words fewer (never below two). A function word is never taken just to make a set new:
-    /// a verse that only offers those has nothing else to offer.
+    /// Other word sets near a chosen one: one word replaced by another word of the pool that
+    /// is not a function word, or one or more words fewer (never below two). A function word
+    /// is never taken just to make a set new: a verse that only offers those has nothing else.
     /// </summary>
     static IEnumerable<List<Candidate>> Alternatives(List<Candidate> chosen, List<Candidate> pool)
     {
