@@ -65,7 +65,7 @@ public sealed class EngineBench : IBenchmark
         host.RegisterScene("Bench", root =>
         {
             var canvas = root.CreateChild("Canvas");
-            canvas.Size = new Vector2(720, 1280);
+            canvas.Size = GameHost.CanvasSize;
             canvas.AddComponent(new Image { Color = Color.Hex("#142340"), GradientBottom = Color.Hex("#0B1426") });
             canvas.AddComponent<CallKeeper>();
             nodes++;

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
+using VerseGrid.Platform;
 
 namespace VerseGrid.Desktop;
 
 /// <summary>
-/// The 720 × 1280 design canvas letterboxed into the window. Drawing goes through a camera
+/// The design canvas (<see cref="GameHost.CanvasSize"/>) letterboxed into the window. Drawing goes through a camera
 /// zoom straight into the back buffer (a render texture would blur text when scaled); canvas
 /// y points up, raylib's points down, so positions are flipped and glyphs stay upright.
 /// </summary>
 public readonly struct Canvas
 {
-    public const float Width = 720f, Height = 1280f;
+    public const float Width = GameHost.CanvasWidth, Height = GameHost.CanvasHeight;
 
     public readonly float Scale;
     /// <summary>Where the canvas sits in the window, in screen pixels.</summary>
@@ -30,7 +31,7 @@ public readonly struct Canvas
     /// <summary>The camera whose world space is canvas units with y pointing down.</summary>
     public Camera2D Camera => new() { Offset = new Vector2(centreX, centreY), Target = Vector2.Zero, Rotation = 0f, Zoom = Scale };
 
-    /// <summary>A window pixel as a canvas point (y up). Points in the bars fall outside ±360 × ±640.</summary>
+    /// <summary>A window pixel as a canvas point (y up). Points in the bars fall outside the canvas.</summary>
     public Vector2 ToCanvas(Vector2 screen) => new((screen.X - centreX) / Scale, -(screen.Y - centreY) / Scale);
 
     public Vector2 ToScreen(Vector2 canvas) => new(centreX + canvas.X * Scale, centreY - canvas.Y * Scale);

@@ -11,6 +11,7 @@ sealed class ConsoleLog : ILog
     public void Write(LogLevel level, string message)
     {
         file.Write(level, message);
-        if (level != LogLevel.Info) Console.Error.WriteLine($"versegrid: {level.ToString().ToLowerInvariant()}: {message}");
+        // A log that fell back to the terminal has shown the line already.
+        if (level != LogLevel.Info && file is not FileLog { EchoesToTerminal: true }) Console.Error.WriteLine($"versegrid: {level.ToString().ToLowerInvariant()}: {message}");
     }
 }

@@ -27,12 +27,12 @@ sealed class GameWindow
     /// <summary>Opens the window. raylib's own console chatter is kept to errors.</summary>
     public void Open()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game (back, close a dialog)
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0);   // the frame loop keeps its own time (see Run)
         if (options.Fullscreen) ToggleFullscreen();
     }
 
@@ -51,40 +51,80 @@ sealed class GameWindow
         return seen;
     }
 
-    /// <summary>Runs frames until the window is closed or the screenshot is taken. Returns the exit code.</summary>
-    public int Run(Action<float> update, Action<RaylibRenderer> draw, RaylibRenderer renderer, Action<Canvas>? readInput = null)
+    /// <summary>Frames a second while anything moves.</summary>
+    const double FrameRate = 60;
+    /// <summary>A picture left on the screen this long is drawn again, in case the window system lost it.</summary>
+    const double RefreshSeconds = 5;
+
+    /// <summary>
+    /// Runs frames until the window is closed or the screenshot is taken. Returns the exit code.
+    /// The game advances every frame, but a frame is drawn only when its drawing calls differ
+    /// from those of the picture on the screen (or the window changed): a still screen costs
+    /// one walk of the tree a frame instead of filling every pixel again.
+    /// </summary>
+    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
     {
         // Ctrl+C or a polite kill closes the window like its close button: the loop ends, everything is freed.
         bool stop = false;
         void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
-        while (!stop && !Raylib.WindowShouldClose())
+        double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
+        double next = 0;
+        int shownWidth = -1, shownHeight = -1;
+        bool focused = Raylib.IsWindowFocused();
+        while (!stop)
         {
-            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);   // a stall (drag, breakpoint) must not jump the game
+            // The frame's input. EndDrawing would poll too, and a second poll drops the
+            // presses of the first, so frames are swapped by hand and polled once, here.
+            Raylib.PollInputEvents();
+            if (Raylib.WindowShouldClose()) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
+            last = now;
             if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
             var canvas = Canvas.OfWindow();
             readInput?.Invoke(canvas);
             update(dt);
 
-            Raylib.BeginDrawing();
-            renderer.BeginFrame(canvas, Bars);
-            draw(renderer);
-            renderer.EndFrame();
-            if (options.Screenshot != null && clock.Elapsed.TotalSeconds >= options.After)
+            bool screenshotDue = options.Screenshot != null && now >= options.After;
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            bool nowFocused = Raylib.IsWindowFocused();
+            fingerprint.Begin();
+            draw(fingerprint);
+            bool redraw = fingerprint.DiffersFromShown || screenshotDue || width != shownWidth || height != shownHeight
+                          || nowFocused != focused || now - shownAt >= RefreshSeconds;
+            focused = nowFocused;
+            if (redraw && !Raylib.IsWindowMinimized())
             {
-                bool ok = Screenshot.Save(options.Screenshot);
-                Raylib.EndDrawing();
-                if (!ok)
+                Raylib.BeginDrawing();
+                renderer.BeginFrame(canvas, Bars);
+                draw(renderer);
+                renderer.EndFrame();
+                if (screenshotDue)
                 {
-                    log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot)}");
-                    return 1;
+                    bool ok = Screenshot.Save(options.Screenshot!);
+                    if (!ok)
+                    {
+                        log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
+                        return 1;
+                    }
+                    log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
+                    return 0;
                 }
-                log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot)}");
-                return 0;
+                Raylib.SwapScreenBuffer();
+                fingerprint.MarkShown();
+                shownWidth = width;
+                shownHeight = height;
+                shownAt = now;
             }
-            Raylib.EndDrawing();
+
+            // Wait for the next frame's time (or, behind a slow frame, start it at once).
+            next = Math.Max(next + frame, clock.Elapsed.TotalSeconds - frame);
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         return 0;
     }

@@ -31,16 +31,12 @@ public static class Program
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             return AudioCheck.Run(new ConsoleLog(new FileLog(null, echoToStderr: false)), Console.Out);
         }
-        var why = Display.WhyNoWindow();
-        if (why != null)
-        {
-            Console.Error.WriteLine($"versegrid: cannot start: {why}");
-            return 1;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            return options.CheckText ? TextCheck.Run(AssetFolder.Locate(), Console.Out) : RunGame(options);
+            if (!options.CheckText) return RunGame(options);
+            if (NoWindow()) return 1;
+            return TextCheck.Run(AssetFolder.Locate(), Console.Out);
         }
         catch (Exception e)
         {
@@ -52,9 +48,25 @@ public static class Program
     static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
 
+    static bool NoWindow()
+    {
+        var why = Display.WhyNoWindow();
+        if (why != null) Console.Error.WriteLine($"versegrid: cannot start: {why}");
+        return why != null;
+    }
+
     static int RunGame(Options options)
     {
         var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
+        // Held until the process ends, past the last save; taken before anything is written, so a
+        // second copy leaves the first one's files (its log too) as they are.
+        using var folderLock = DataFolderLock.TryTake(data, out var whyNot);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
+            return 1;
+        }
+        if (NoWindow()) return 1;
         ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
         log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
@@ -71,14 +83,14 @@ public static class Program
             store = new SqliteKeyValueStore(data, log);
             window.Open();
             var loading = System.Diagnostics.Stopwatch.StartNew();
-            fonts = new FontSet(assets);
+            fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
             renderer = new RaylibRenderer(fonts, measurer);
             audio = new RaylibAudio(log);
             if (options.TestScene)
             {
                 float time = 0;
-                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer);
+                return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
             var host = new GameHost(new HostServices
@@ -92,7 +104,7 @@ public static class Program
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
-                renderer,
+                renderer, measurer,
                 canvas => WindowInput.Queue(host.Input, canvas));
         }
         finally

@@ -16,7 +16,7 @@ static class TestPicture
     public static void Draw(IRenderer r, float time)
     {
         var id = Matrix3x2.Identity;
-        r.DrawBox(id, new RectF(-360, -640, 720, 1280), new BoxStyle { FillTop = Color.Hex("#142340"), FillBottom = Color.Hex("#0B1426") }, 1f);
+        r.DrawBox(id, new RectF(-GameHost.CanvasWidth / 2, -GameHost.CanvasHeight / 2, GameHost.CanvasWidth, GameHost.CanvasHeight), new BoxStyle { FillTop = Color.Hex("#142340"), FillBottom = Color.Hex("#0B1426") }, 1f);
 
         // Title and the pill button.
         Centered(r, id, "sans-black", "VerseGrid", 72, new Vector2(0, 560), Gold);

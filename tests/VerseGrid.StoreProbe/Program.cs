@@ -13,11 +13,12 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir>");
             return 2;
         }
         if (args[0] == "lock") return HoldWriteLock(args[1]);
         var folder = new DataFolder(args[1]);
+        if (args[0] == "hold-folder") return HoldFolder(folder);
         var log = new FileLog(folder, echoToStderr: true);
         switch (args[0])
         {
@@ -27,6 +28,16 @@ public static class Program
                 Console.Error.WriteLine($"unknown mode '{args[0]}'");
                 return 2;
         }
+    }
+
+    // A running game's hold on its data folder, until the process is killed.
+    static int HoldFolder(DataFolder folder)
+    {
+        using var held = DataFolderLock.TryTake(folder, out var whyNot);
+        Console.Out.WriteLine(held != null ? "held" : "refused " + whyNot);
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 
     // Another program holding the store's file locked for writing (as a backup tool or a database

@@ -15,11 +15,12 @@ public sealed partial class DataManager
     /// <summary>Letter → words not found yet, in the order letters were first met.</summary>
     public OrderedDictionary<string, List<string>> ExtraWords = new(StringComparer.Ordinal);
 
-    /// <summary>Bonus words found since the meter was last emptied (1 … 20).</summary>
+    /// <summary>Bonus words that fill the meter; the stored count runs 0 … 19, the 20th pays and empties it.</summary>
     public const int ExtraWordsMeterSize = 20;
 
     public void InitExtraWords()
     {
+        SettleExtraWordsMeter();
         ExtraWords = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
         if (store.HasKey(K.ExtraWordsBank))
         {
@@ -84,12 +85,58 @@ public sealed partial class DataManager
         return true;
     }
 
-    /// <summary>Stores the bank (every letter, also those with no word left) and moves the meter: 1 … 20, 1 …</summary>
+    /// <summary>
+    /// True when the bonus word just counted filled the meter: in that same frame its coins were
+    /// added and the meter emptied. The coin listeners are not told yet; the grid tells them when
+    /// the coins it shows flying arrive.
+    /// </summary>
+    public bool ExtraWordsMeterFilled { get; private set; }
+
+    /// <summary>
+    /// Stores the bank (every letter, also those with no word left) and moves the meter on. The
+    /// 20th word pays the meter's coins and empties it in the same frame, so a kill never keeps one
+    /// without the other.
+    /// </summary>
     public void SetExtraWords()
     {
         store.SetString(K.ExtraWordsBank, WriteBank(ExtraWords));
         int c = GetExtraWordsCount();
-        store.SetInt(K.ExtraWordsCount, c + 1 <= ExtraWordsMeterSize ? c + 1 : c - (ExtraWordsMeterSize - 1));
+        if (c >= ExtraWordsMeterSize)
+        {
+            // Left full and unpaid by an older version: it pays before it starts again.
+            PayFullMeter();
+            c = 0;
+        }
+        c = Math.Max(c, 0) + 1;
+        ExtraWordsMeterFilled = c >= ExtraWordsMeterSize;
+        if (ExtraWordsMeterFilled) PayFullMeter();
+        else store.SetInt(K.ExtraWordsCount, c);
+    }
+
+    void PayFullMeter()
+    {
+        store.SetInt(K.ExtraWordsCount, 0);
+        AddGoodNumber(GoodsType.Coin, ExtraWordsMeterCoins);
+    }
+
+    /// <summary>
+    /// At start-up: a meter left full by an older version (which emptied it before paying) is paid
+    /// now; a count outside 0 … 20 was not written by us and is refused.
+    /// </summary>
+    void SettleExtraWordsMeter()
+    {
+        if (!store.HasKey(K.ExtraWordsCount)) return;
+        int c = GetExtraWordsCount();
+        if (c == ExtraWordsMeterSize)
+        {
+            log.Info($"the bonus-word meter was left full; its {ExtraWordsMeterCoins} coins are paid now");
+            PayFullMeter();
+        }
+        else if (c < 0 || c > ExtraWordsMeterSize)
+        {
+            log.Warning($"the stored bonus-word meter {c} is outside 0 to {ExtraWordsMeterSize}; it starts again at 0");
+            store.SetInt(K.ExtraWordsCount, 0);
+        }
     }
 
     static string WriteBank(OrderedDictionary<string, List<string>> bank)

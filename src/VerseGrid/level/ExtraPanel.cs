@@ -1,7 +1,6 @@
 using System.Globalization;
 using VerseGrid.Data;
 using VerseGrid.Platform;
-using VerseGrid.Play;
 using VerseGrid.Screens;
 using VerseGrid.Services;
 
@@ -21,6 +20,8 @@ public sealed class ExtraPanel : Component
     public Node ExtraButton = null!;
     /// <summary>Shown in place of the list while this screen has no bonus words.</summary>
     public Text? EmptyText;
+    /// <summary>The play screen's controller, which built this panel: its button and its grid's finds.</summary>
+    public GameController? m_gameController;
 
     const float OpenTime = 0.3f, CloseTime = 0.1f;
 
@@ -39,10 +40,10 @@ public sealed class ExtraPanel : Component
         BackPanle.DOKill();
         BackPanle.Scale = System.Numerics.Vector2.Zero;
 
-        var button = GameController.instance?.m_btExtra;
+        var button = m_gameController?.m_btExtra;
         if (button != null) ExtraButton.WorldPosition = button.WorldPosition;
 
-        var words = CharPart.instance?.m_extraWords ?? new List<string>();
+        var words = m_gameController?.m_charPart?.m_extraWords ?? new List<string>();
         for (int i = 0; i < words.Count; i++)
         {
             var item = i < WordParent.Children.Count

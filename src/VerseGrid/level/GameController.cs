@@ -338,6 +338,8 @@ public sealed partial class GameController : SceneBase
     void ShowBoard()
     {
         isShow = true;
+        // The moment the letters go up: start-up measurements read this line.
+        Host.Log.Info($"level {m_nLevel}: board shown");
         m_GameLoading.SetActive(false);
         m_charPart.InitCharPart(m_board);
         InitTitlePart();
@@ -384,10 +386,16 @@ public sealed partial class GameController : SceneBase
     /// <summary>Stores the live board under the level's key; the grid calls it after every change.</summary>
     public void SaveLevelData()
     {
+        if (m_board != null) SaveLevelData(m_board);
+    }
+
+    /// <summary>Stores a board under the level's key (the grid's settled copy, saved in the frame that judged a word).</summary>
+    public void SaveLevelData(Board board)
+    {
         // The re-layout after the last word still asks for a save; a finished level keeps no
         // board, or a restart during the completion would reopen a level with nothing to find.
-        if (m_board == null || m_levelFinished) return;
-        JsonManager.instance.AddObjectToJson(GetJsonKey(), m_board.ToJson());
+        if (m_levelFinished) return;
+        JsonManager.instance.AddObjectToJson(GetJsonKey(), board.ToJson());
     }
 
     public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());

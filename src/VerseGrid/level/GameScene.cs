@@ -14,14 +14,13 @@ namespace VerseGrid.Level;
 /// </summary>
 public static class GameScene
 {
-    public const float CanvasWidth = 720, CanvasHeight = 1280;
     /// <summary>The bottom bar starts this far below its place and slides up 278.</summary>
     public const float BottomBarRestY = -560f, BottomBarRise = 278f;
 
     public static void Build(Node root)
     {
         var canvas = root.CreateChild("GameCanvas");
-        canvas.Size = new Vector2(CanvasWidth, CanvasHeight);
+        canvas.Size = GameHost.CanvasSize;
         canvas.AddComponent(new Image { Color = NightTop, GradientBottom = NightBottom });
 
         var titleParent = canvas.CreateChild("TitlePartNode");
@@ -50,7 +49,7 @@ public static class GameScene
 
     static void BuildBottomBar(Node canvas, GameController gc)
     {
-        var bar = Box(canvas, "BottomButton", new Vector2(0, BottomBarRestY - BottomBarRise), new Vector2(CanvasWidth, 150));
+        var bar = Box(canvas, "BottomButton", new Vector2(0, BottomBarRestY - BottomBarRise), new Vector2(GameHost.CanvasWidth, 150));
         gc.m_bottomButton = bar;
 
         // The book button is made here and moved into the head bar when the screen starts.
@@ -127,6 +126,7 @@ public static class GameScene
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         root.AddComponent<Modal>();   // its veil takes the presses; a swipe under it is dropped
         var panel = root.AddComponent<ExtraPanel>();
+        panel.m_gameController = gc;
 
         var back = Box(root, "BackPanle", new Vector2(0, 40), new Vector2(600, 640));
         ParchmentPanel(back, 44);

@@ -25,7 +25,10 @@ public sealed class JsonManager
 
     readonly IDataFolder folder;
     readonly ILog log;
-    readonly StorageWriter writer;
+    // The file is written off the frame thread, the latest save first (see BackgroundWriter); an idle
+    // writer thread ends after this long, and the next save starts a new one.
+    static readonly TimeSpan WriterIdleLife = TimeSpan.FromSeconds(30);
+    readonly BackgroundWriter writer;
 
     /// <summary>
     /// Creates the store and reads the file. One store per folder at a time: a store made later on
@@ -36,7 +39,8 @@ public sealed class JsonManager
     {
         this.folder = folder;
         this.log = log;
-        writer = new StorageWriter(folder, FileName, log);
+        writer = new BackgroundWriter(FileName + " writer", finishBeforeExit: true, WriterIdleLife,
+            e => log.Error($"could not make the text of {FileName}: {e}"));
         LoadJson();
     }
 
@@ -123,7 +127,16 @@ public sealed class JsonManager
         // The saved boards are immutable parsed values: a copy of the map is a snapshot, and the
         // file's text is made from it on the writer thread.
         var snapshot = new OrderedDictionary<string, JsonElement>(jsonDictionary);
-        writer.Submit(() => ConvertToJsonString(snapshot, false));
+        writer.Submit(() =>
+        {
+            // A text that could not be made reaches the writer's report; the next save makes the whole file again.
+            var text = ConvertToJsonString(snapshot, false);
+            try { folder.WriteAllTextAtomic(FileName, text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"could not write {FileName}: {e.Message}");
+            }
+        });
     }
 
     /// <summary>Waits until the file holds the last save (the game's end, tests).</summary>

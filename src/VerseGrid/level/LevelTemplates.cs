@@ -25,9 +25,9 @@ public static class LevelTemplates
     static Node BuildHeadNode(Node parent)
     {
         var root = parent.CreateChild("HeadNode");
-        root.Size = new Vector2(720, 260);
+        root.Size = new Vector2(GameHost.CanvasWidth, 260);
         root.Pivot = new Vector2(0.5f, 0f);
-        var strip = Box(root, "Strip", new Vector2(0, 175), new Vector2(720, 170));
+        var strip = Box(root, "Strip", new Vector2(0, 175), new Vector2(GameHost.CanvasWidth, 170));
         strip.AddComponent(new Image { Color = NightBottom.WithAlpha(0.85f), GradientBottom = NightTop.WithAlpha(0f) });
         var head = root.AddComponent<HeadNode>();
 

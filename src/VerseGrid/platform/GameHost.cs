@@ -61,6 +61,8 @@ public sealed class GameHost
 
     /// <summary>The design canvas, in canvas units (origin at its centre, y up).</summary>
     public const float CanvasWidth = 720f, CanvasHeight = 1280f;
+    /// <summary>The design canvas's size: what a node covering the whole screen is given.</summary>
+    public static readonly System.Numerics.Vector2 CanvasSize = new(CanvasWidth, CanvasHeight);
 
     /// <summary>Seconds of game time, summed from the frame steps.</summary>
     public float Time => (float)Scheduler.Now;

@@ -27,9 +27,20 @@ public sealed partial class CharPart
         }
     }
 
+    /// <summary>The meter as this bonus word left it, for the button to show when the word reaches it (20: just filled and paid).</summary>
+    int m_extraShown;
+
     public void ExtraWordTrue(string word, Vector2 posStart, Vector2 posEnd)
     {
         AudioManager.instance?.ExtraLinkRight();
+        var dm = DataManager.instance;
+        if (dm != null)
+        {
+            // The judgement stored the meter (and, at the 20th word, paid its coins) already.
+            bool filled = dm.ExtraWordsMeterFilled;
+            m_extraShown = filled ? DataManager.ExtraWordsMeterSize : dm.GetExtraWordsCount();
+            if (filled) m_goldNum = dm.GetCurrentGoldCount() - m_addGold;
+        }
         m_extraWords.Add(word);
         m_board.extraWords.Add(word);
         SaveLevelData();
@@ -50,11 +61,10 @@ public sealed partial class CharPart
         });
     }
 
+    /// <summary>The bonus word reached the button: its meter shows the count; a full meter shows its coins flying in.</summary>
     public void ExtraProgressImage()
     {
-        var dm = DataManager.instance;
-        if (dm == null) return;
-        int c = dm.GetExtraWordsCount();
+        int c = m_extraShown;
         var gc = GameController.instance;
         if (gc != null)
             foreach (var img in gc.ExtraProgress)
@@ -63,7 +73,6 @@ public sealed partial class CharPart
         var button = ExtraButton;
         if (button != null) effect = PlayTemplates.Create(PlayTemplates.ExtraFullEffect, button);
         FlyGold();
-        dm.SetExtraWordsCount();
     }
 
     /// <summary>The extra-words button shakes: that bonus word was already found on this screen.</summary>
@@ -82,7 +91,10 @@ public sealed partial class CharPart
             .Append(b.DOScale(1f, 0.1f));
     }
 
-    /// <summary>The 75-coin reward: coins fly from the extra-words button to the head bar's coins, which count up.</summary>
+    /// <summary>
+    /// The 75-coin reward, paid when the word was judged: coins fly from the extra-words button to
+    /// the head bar's coins, which are told of the new balance when they land and count up.
+    /// </summary>
     public void FlyGold()
     {
         var canvas = TopCanvas;
@@ -90,7 +102,7 @@ public sealed partial class CharPart
         var dm = DataManager.instance;
         if (canvas == null || dm == null)
         {
-            dm?.AddGoldNumber(m_addGold);
+            dm?.onCurrentGoldChanged.Invoke();
             return;
         }
         var from = button?.WorldPosition ?? Node.WorldPosition;
@@ -112,7 +124,6 @@ public sealed partial class CharPart
         effect?.Destroy();
         effect = null;
         var dm = DataManager.instance!;
-        m_goldNum = dm.GetCurrentGoldCount();
 
         var canvas = TopCanvas!;
         var coinBg = FindNamed(canvas, "HeadNode")?.Find("CoinBg");
@@ -130,7 +141,7 @@ public sealed partial class CharPart
         }
         gold.InitFlyGoldShow(from, to);
         Invoke(0.4f, CoinTextChange);
-        dm.AddGoldNumber(m_addGold);
+        dm.onCurrentGoldChanged.Invoke();
         if (CoinText != null)
         {
             var t = CoinText.Node;

@@ -35,7 +35,7 @@ public sealed partial class CharPart
             if (!m_board.foundedWords.Contains(sWord))
             {
                 WhenWordRight(sWord, posStart, posEnd, spr);
-                if (m_board.foundedWords.Count == m_board.wordList.Count) WhenAllRight();
+                if (AllWordsFound()) WhenAllRight();
             }
             else WhenWordExist(sWord);
         }
@@ -94,6 +94,7 @@ public sealed partial class CharPart
             }
         }
         m_board.foundedWords.Add(sWord);
+        SaveSettledBoard();
         m_rayGetCharInfo?.ShowCurrentLinkLine();
 
         StartCoroutine(FlySentenceWord(sWord, posStart, posEnd, spr));

@@ -121,6 +121,38 @@ public sealed partial class CharPart
         }
         var words = RemainingWords();
         if (words.Count == 0) return;
+        m_layoutTries = 0;
+        BoardCreator_new.CreateBoardAsync(words, m_board.rowCount, m_board.colCount, 0, WhenLevelDataCreated);
+    }
+
+    /// <summary>
+    /// A board opened with unfound words none of which can be read (the game was left between a
+    /// re-layout and the new layout it called for) is laid out afresh at once, as after a found word.
+    /// </summary>
+    void LayOutAfreshIfNothingCanBeRead()
+    {
+        if (RemainingWords().Count == 0 || isNoSeclect()) return;
+        (Node?.Host ?? GameHost.Current)?.Log.Warning("no word of the board can be read in a straight line; the remaining words are laid out afresh");
+        RestartInit();
+    }
+
+    /// <summary>New layouts asked for in a row that came back empty or unreadable; a few are tried before giving up.</summary>
+    int m_layoutTries;
+    const int MaxLayoutTries = 4;
+
+    /// <summary>Asks again for a layout of the remaining words, a bounded number of times.</summary>
+    void RetryLayout(string why)
+    {
+        var log = (Node?.Host ?? GameHost.Current)?.Log;
+        if (++m_layoutTries >= MaxLayoutTries)
+        {
+            // The grid as it stands stays a valid state; Magic can be tried again.
+            log?.Error($"no new layout of the remaining words could be made after {m_layoutTries} tries ({why}); the grid stays as it is");
+            return;
+        }
+        log?.Warning($"the new layout of the remaining words {why}; asking again");
+        var words = RemainingWords();
+        if (words.Count == 0) return;
         BoardCreator_new.CreateBoardAsync(words, m_board.rowCount, m_board.colCount, 0, WhenLevelDataCreated);
     }
 
@@ -188,10 +220,9 @@ public sealed partial class CharPart
 
     public void WhenLevelDataCreated(BoardData_new? boardData)
     {
-        if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0)
+        if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0 || boardData.board.Count < boardData.rows)
         {
-            // The grid as it stands stays a valid state; Magic can be tried again.
-            (Node?.Host ?? GameHost.Current)?.Log.Warning("no new layout of the remaining words could be made; the grid stays as it is");
+            RetryLayout("came back empty");
             return;
         }
         MaxRow = m_board.rowCount = boardData.rows;
@@ -258,6 +289,8 @@ public sealed partial class CharPart
         SetClear();
         WriteBoardBack(keepMarks: false);
         SaveLevelData();
+        if (RemainingWords().Count > 0 && !isNoSeclect()) RetryLayout("holds no word that can be read");
+        else m_layoutTries = 0;
     }
 
     public void SetClear()

@@ -51,7 +51,7 @@ public sealed partial class CharPart : Component
         var host = gameCanvas.Host ?? GameHost.Current;
         if (host != null) PlayTemplates.RegisterLinePictures(host.Pictures);
         var partNode = gameCanvas.CreateChild("CharPart", PartPosition);
-        partNode.Size = new Vector2(720, 760);
+        partNode.Size = new Vector2(GameHost.CanvasWidth, 760);
         partNode.Scale = new Vector2(1, 0);   // opened by ShowCharPartAni
         var part = partNode.AddComponent<CharPart>();
 
@@ -80,6 +80,7 @@ public sealed partial class CharPart : Component
         m_board = board;
         SetSize();
         CreateFormation();
+        LayOutAfreshIfNothingCanBeRead();
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);

@@ -39,7 +39,7 @@ public sealed class StartScreen : Component
     public static void Build(Node root)
     {
         var canvas = root.CreateChild("Canvas");
-        canvas.Size = new Vector2(720, 1280);
+        canvas.Size = GameHost.CanvasSize;
         canvas.AddComponent(new Image { Color = Color.Hex("#142340"), GradientBottom = Color.Hex("#0B1426") });
         var screen = canvas.AddComponent<StartScreen>();
 

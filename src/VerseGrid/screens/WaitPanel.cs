@@ -23,7 +23,7 @@ public sealed class WaitPanel : Component
     public static WaitPanel Build(Node parent)
     {
         var root = parent.CreateChild("WaitPanel");
-        root.Size = new Vector2(720, 1280);
+        root.Size = GameHost.CanvasSize;
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         root.AddComponent<Modal>();   // its veil takes the presses; a swipe under it is dropped
         var panel = root.AddComponent<WaitPanel>();

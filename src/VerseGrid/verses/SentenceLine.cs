@@ -8,7 +8,8 @@ namespace VerseGrid.Verses;
 /// order. Items are placed by their left edge, measured from the line's centre (the line's left
 /// edge is at −290). The spacing between items comes from the width rules below: a plain word
 /// is followed by 5 units, a blank by 10, punctuation by none, and a blank keeps 5 more units
-/// before it, so its underline clears the word in front.
+/// before it, so its underline clears the word in front. The used width is measured from the
+/// line's own left margin, so the gaps are the same on every line whatever item opens it.
 /// </summary>
 public sealed class SentenceLine : Component
 {
@@ -43,6 +44,12 @@ public sealed class SentenceLine : Component
     /// </summary>
     public void PlaceAlone(SentenceWord sentenceWord) => Place(sentenceWord, GetLineWidth());
 
+    /// <summary>
+    /// Puts a mark that must not open a line (punctuation, the empty spacer after it) at the end
+    /// of this line although it is full: it hangs a few units into the margin, as book type does.
+    /// </summary>
+    public void HangAtEnd(SentenceWord sentenceWord) => Place(sentenceWord, GetLineWidth());
+
     void Place(SentenceWord item, float used)
     {
         float u = item.GetWordSize().X;
@@ -53,19 +60,45 @@ public sealed class SentenceLine : Component
         m_listWord.Add(item);
     }
 
-    /// <summary>The width the line's items use, with the room a blank or a word wants after it.</summary>
+    /// <summary>
+    /// Takes the line's last word off the line together with the punctuation that follows it, in
+    /// reading order, so that they can open the next line together. Nothing is taken when that word
+    /// is the line's first item: the line would be left empty.
+    /// </summary>
+    public List<SentenceWord> TakeLastWord()
+    {
+        Prune();
+        int i = m_listWord.Count - 1;
+        while (i > 0 && !IsRealWord(m_listWord[i])) i--;
+        if (i <= 0) return new List<SentenceWord>();
+        var taken = m_listWord.GetRange(i, m_listWord.Count - i);
+        m_listWord.RemoveRange(i, m_listWord.Count - i);
+        return taken;
+    }
+
+    static bool IsRealWord(SentenceWord w) => w.m_bWord && w.m_sWord.Length > 0;
+
+    // An item destroyed since (a flash, a test) no longer counts.
+    void Prune() => m_listWord.RemoveAll(w => w.IsDestroyed || w.Node.Parent != Node);
+
+    /// <summary>
+    /// The width the line's items use, with the room a blank or a word wants after it: from the
+    /// line's left margin (where a word opening the line starts) to the last item's right edge.
+    /// For a line opened by a word or a blank this is the distance from the first item's left
+    /// edge, plus 5 before a leading blank; a line opened by punctuation (a verse that starts
+    /// with one) keeps the same gaps instead of widening every one of them by 5.
+    /// </summary>
     public float GetLineWidth()
     {
-        // An item destroyed since (a flash, a test) no longer counts.
-        m_listWord.RemoveAll(w => w.IsDestroyed || w.Node.Parent != Node);
+        Prune();
         int n = m_listWord.Count;
         if (n == 0) return 0f;
         var first = m_listWord[0];
         var last = m_listWord[n - 1];
-        float width = n == 1 ? first.Width : last.Node.LocalPosition.X - first.Node.LocalPosition.X + last.Width;
+        float margin = first.GetWordSize().X;
+        float width = last.Node.LocalPosition.X + HalfWidth - margin + last.Width;
         if (last.IsBgActive()) width += last.m_bWord ? 10f : 5f;
         else if (last.m_bWord) width += 5f;
-        if (first.IsBgActive()) width += 5f;
         return width;
     }
 }

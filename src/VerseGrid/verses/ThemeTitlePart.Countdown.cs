@@ -31,6 +31,7 @@ public partial class ThemeTitlePart
     {
         LoadingRoot.SetActive(true);
         m_bLoading = true;
+        PlaceWordPreview();   // now under the bar as well
     }
 
     /// <summary>Stops the countdown and gives the seconds it ran.</summary>

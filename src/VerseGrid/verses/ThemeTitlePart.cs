@@ -118,11 +118,45 @@ public partial class ThemeTitlePart : TitlePartBase
         FitVerseBlock(m_listSentenceLine.Count);
     }
 
+    /// <summary>
+    /// Offers the item to the current line, else to a new one. Punctuation never opens a line:
+    /// the word before it goes down with it (or, when that word opens its line, the mark hangs at
+    /// the line's end); an empty spacer has no width and simply stays on the full line.
+    /// </summary>
     void AddToSentenceLine(SentenceWord item)
     {
-        if (m_curSentenceLine != null && m_curSentenceLine.AddSentenceWord(item)) return;
-        var line = NewSentenceLine();
+        var current = m_curSentenceLine;
+        if (current != null && current.AddSentenceWord(item)) return;
+        // After an item too wide for any line there is no current line, but its mark still stays with it.
+        var last = current ?? (m_listSentenceLine.Count > 0 ? m_listSentenceLine[^1] : null);
+        if (last != null && last.Words.Count > 0 && !OpensLine(item))
+        {
+            var carried = current == null || item.m_sWord.Length == 0 ? new List<SentenceWord>() : current.TakeLastWord();
+            if (carried.Count == 0)
+            {
+                last.HangAtEnd(item);
+                return;
+            }
+            var next = NewSentenceLine();
+            foreach (var w in carried) Offer(next, w);
+            if (!next.AddSentenceWord(item)) next.HangAtEnd(item);
+            return;
+        }
+        Offer(NewSentenceLine(), item);
+    }
+
+    /// <summary>A word or a blank may open a line; punctuation and the empty spacer may not.</summary>
+    static bool OpensLine(SentenceWord item) => item.m_bWord && item.m_sWord.Length > 0;
+
+    void Offer(SentenceLine line, SentenceWord item)
+    {
         if (line.AddSentenceWord(item)) return;
+        if (line.Words.Count > 0)
+        {
+            // Only a mark carried with a word can be refused by a line that already holds that word.
+            line.HangAtEnd(item);
+            return;
+        }
         // Wider than an empty line: it stands alone on its line and is not offered again.
         Host.Log.Warning($"verse item '{item.m_sWord}' is wider than a line; it gets a line of its own");
         line.PlaceAlone(item);
@@ -166,50 +200,72 @@ public partial class ThemeTitlePart : TitlePartBase
     public Node GetSentenceNode() => m_sentenceNode.Parent ?? m_sentenceNode;
 
     /// <summary>
-    /// Fits the background to the number of lines, and moves the word preview strip and the
-    /// countdown bar below it.
+    /// Fits the page to the number of lines: the part's own page up to three lines, the larger
+    /// background (its top edge on the part's) for more or for lines that need more room. Then
+    /// moves the countdown bar under the page and the word preview strip below both.
     /// </summary>
     public void SetBgImageWidth()
     {
         var layout = Node.Find("SentenceNode/SentenceLayout");
         if (layout == null) return;
         int n = layout.Children.Count;
-        float previewY, barY;
-        if (n < 4)
+        float height = VerseTemplates.PageHeight(n, sizes);
+        bool larger = height > VerseTemplates.BasePanelHeight;
+        bgiamge.Node.SetActive(larger);
+        if (larger)
         {
-            bgiamge.Node.SetActive(false);
-            previewY = 334; barY = -86;
+            bgiamge.Node.Size = new Vector2(VerseTemplates.PanelWidth, height);
+            bgiamge.Node.LocalPosition = new Vector2(0, VerseTemplates.PanelTop - height / 2f);
         }
-        else if (n == 4)
-        {
-            bgiamge.Node.SetActive(true);
-            bgiamge.Node.Size = new Vector2(630, 204.4f);
-            bgiamge.Node.LocalPosition = new Vector2(0, -22.2f);
-            previewY = 289; barY = -128;
-        }
-        else
-        {
-            bgiamge.Node.SetActive(true);
-            bgiamge.Node.Size = new Vector2(630, 256.8f);
-            bgiamge.Node.LocalPosition = new Vector2(0, -48.4f);
-            previewY = 243; barY = -181;
-        }
-        if (Host.Find("GameCanvas/WordPreview") is { } preview)
-            preview.LocalPosition = preview.LocalPosition with { Y = previewY };
         if (m_imgLoadingBg != null)
-            m_imgLoadingBg.LocalPosition = m_imgLoadingBg.LocalPosition with { Y = barY };
+            m_imgLoadingBg.LocalPosition = m_imgLoadingBg.LocalPosition with { Y = CountdownBarY(n, height) };
+        PlaceWordPreview();
         FitVerseBlock(n);
     }
 
+    /// <summary>The page's bottom edge in the part's frame.</summary>
+    public float PageBottom => bgiamge.Node.ActiveSelf
+        ? bgiamge.Node.LocalPosition.Y - bgiamge.Node.Size.Y / 2f
+        : -Node.Size.Y / 2f;
+
+    /// <summary>The countdown bar hangs just under the page: where the design puts it, or as far under a grown page.</summary>
+    static float CountdownBarY(int lines, float pageHeight)
+    {
+        if (pageHeight == VerseTemplates.GivenPageHeight(lines)) return lines < 4 ? -86f : lines == 4 ? -128f : -181f;
+        return VerseTemplates.PanelTop - pageHeight - 6f;
+    }
+
+    /// <summary>Room between the panel (the page, or the countdown bar while it shows) and the word preview.</summary>
+    public const float PreviewGap = 14f;
+
     /// <summary>
-    /// Centres the block of lines in the parchment that holds them and spreads the lines to a
-    /// book's leading, closer when many lines must share the panel; a block narrower than the
-    /// panel is centred as a whole (its lines stay left-aligned with each other).
+    /// Puts the word preview strip ("GameCanvas/WordPreview") under the panel where it rests once
+    /// it has slid in, whatever the verse's length, so the linked letters never cover the verse.
+    /// Only the strip's vertical position changes.
+    /// </summary>
+    public void PlaceWordPreview()
+    {
+        if (Host.Find("GameCanvas/WordPreview") is not { } preview || preview.Parent == null) return;
+        float bottom = PageBottom;
+        if (m_imgLoadingBg != null && m_imgLoadingBg.ActiveInHierarchy)
+            bottom = MathF.Min(bottom, m_imgLoadingBg.LocalPosition.Y - m_imgLoadingBg.Size.Y / 2f);
+        var rest = new Vector2(Node.LocalPosition.X, m_restY ?? Node.LocalPosition.Y);
+        var parentWorld = Node.Parent?.WorldMatrix ?? Matrix3x2.Identity;
+        var world = Vector2.Transform(rest + new Vector2(0, bottom * Node.Scale.Y), parentWorld);
+        Matrix3x2.Invert(preview.Parent.WorldMatrix, out var toPreview);
+        float y = Vector2.Transform(world, toPreview).Y - PreviewGap - preview.Size.Y * (1f - preview.Pivot.Y);
+        preview.LocalPosition = preview.LocalPosition with { Y = y };
+    }
+
+    /// <summary>
+    /// Centres the block of lines in the band of the page that holds them and spreads the lines to
+    /// a book's leading, closer when many lines must share the tallest page; a block narrower than
+    /// the panel is centred as a whole (its lines stay left-aligned with each other).
     /// </summary>
     void FitVerseBlock(int lines)
     {
         if (lines == 0) return;
-        var (top, bottom) = VerseTemplates.TextArea(lines);
+        var (top, bottom) = VerseTemplates.TextArea(VerseTemplates.PageHeight(lines, sizes));
         float h = sizes.LineHeight;
         float gap = lines > 1 ? Math.Clamp((top - bottom - lines * h) / (lines - 1), 0f, sizes.ComfortableLineGap) : 0f;
         float height = lines * h + (lines - 1) * gap;
@@ -230,5 +286,9 @@ public partial class ThemeTitlePart : TitlePartBase
         VerseTemplates.FitPageFrame(this);
     }
 
-    protected override void OnWordsShown() => lineLayout?.Rebuild();
+    protected override void OnWordsShown()
+    {
+        lineLayout?.Rebuild();
+        PlaceWordPreview();
+    }
 }

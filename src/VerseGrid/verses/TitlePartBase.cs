@@ -24,6 +24,8 @@ public abstract class TitlePartBase : Component
     /// <summary>Every verse item in verse order.</summary>
     public List<Node> m_listWordObj = new();
     public LevelDifficulty m_levelDifficulty;
+    /// <summary>Where the part comes to rest once slid in (known from the start of the slide).</summary>
+    protected float? m_restY;
 
     /// <summary>
     /// Slides the part into view: a pause of 0.25 s, a move to the target over 0.25 s, then the
@@ -31,6 +33,7 @@ public abstract class TitlePartBase : Component
     /// </summary>
     public void ShowTitlePart(Vector2 posTarget, LevelDifficulty difficulty)
     {
+        m_restY = posTarget.Y;
         var seq = Node.DOSequence();
         // A move to where it already is: the pause, written so that it belongs to the part's own timeline.
         seq.Append(Node.DOLocalMove(Node.LocalPosition, 0.25f));

@@ -172,14 +172,38 @@ public static class VerseTemplates
         frame.Size = new Vector2(page.W - 2 * inset, page.H - 2 * inset);
     }
 
-    /// <summary>The band of the page that holds the verse lines (top, bottom), by the number of lines.</summary>
-    public static (float Top, float Bottom) TextArea(int lines)
+    /// <summary>Half the title plaque's height: the plaque is centred on the page's top edge.</summary>
+    public const float PlaqueHalfHeight = 22f;
+    /// <summary>Room between the plaque and the first line's type.</summary>
+    public const float TextTopClearance = 12f;
+    /// <summary>Room between the last line's type (a blank's underline, descenders) and the page's bottom edge.</summary>
+    public const float TextBottomClearance = 22f;
+    /// <summary>The tallest page: below it the word preview and the grid must keep their room.</summary>
+    public const float MaxPageHeight = 300f;
+
+    /// <summary>The top of the band that holds the verse lines, under the title plaque.</summary>
+    public const float TextTop = PanelTop - PlaqueHalfHeight - TextTopClearance;
+
+    /// <summary>
+    /// The height of the page the lines are drawn on: the page size given for that many lines
+    /// (one for up to three lines, the larger backgrounds for four and for five or more), grown
+    /// when the lines at a book's leading would not fit it, up to <see cref="MaxPageHeight"/>.
+    /// </summary>
+    public static float PageHeight(int lines, VerseSizes sizes)
     {
-        const float top = PanelTop - 28f;   // under the title plaque
-        if (lines < 4) return (top, PanelTop - BasePanelHeight + 10f);   // above the countdown bar
-        if (lines == 4) return (top, -124.4f + 12f);
-        return (top, -176.8f + 14f);
+        float given = GivenPageHeight(lines);
+        if (lines <= 0) return given;
+        float block = lines * sizes.LineHeight + (lines - 1) * sizes.ComfortableLineGap;
+        float needed = PanelTop - TextTop + block + TextBottomClearance;
+        return MathF.Max(given, MathF.Min(needed, MaxPageHeight));
     }
+
+    /// <summary>The page sizes of the panel's design: 160 up to three lines, 204.4 for four, 256.8 for more.</summary>
+    public static float GivenPageHeight(int lines) => lines < 4 ? BasePanelHeight : lines == 4 ? 204.4f : 256.8f;
+
+    /// <summary>The band of a page of that height that holds the verse lines (top, bottom).</summary>
+    public static (float Top, float Bottom) TextArea(float pageHeight) =>
+        (TextTop, PanelTop - pageHeight + TextBottomClearance);
 
     // ---------------------------------------------------------------- verse item and line
 

@@ -26,7 +26,7 @@ public class InputTests
         plain.Size = new Vector2(1000, 1000);
         var front = Hit(root, "Front", new Vector2(30, 0), new Vector2(60, 60));
         Hit(root, "Elsewhere", new Vector2(300, 300), new Vector2(50, 50));
-        h.Game.Persistent.CreateChild("Overlay").Size = new Vector2(720, 1280);
+        h.Game.Persistent.CreateChild("Overlay").Size = GameHost.CanvasSize;
         Hit(h.Game.Persistent, "OverlayHit", Vector2.Zero, new Vector2(20, 20));
 
         Assert.Equal(new[] { "OverlayHit", "Front", "Cell", "Back" }, Names(h.Game.HitTest(new Vector2(5, 5))));
@@ -169,7 +169,7 @@ public class InputTests
         var node = Engine.Box(h.Game.Scene, "Bt", Vector2.Zero, new Vector2(200, 80));
         int clicks = 0;
         node.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        var veil = Engine.Box(h.Game.Scene, "Veil", Vector2.Zero, new Vector2(720, 1280));
+        var veil = Engine.Box(h.Game.Scene, "Veil", Vector2.Zero, GameHost.CanvasSize);
         veil.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         h.Tap(node);
         Assert.Equal(0, clicks);
@@ -253,7 +253,7 @@ public class InputTests
 
     static Node ModalDialog(Node parent)
     {
-        var dialog = Engine.Box(parent, "Dialog", Vector2.Zero, new Vector2(720, 1280));
+        var dialog = Engine.Box(parent, "Dialog", Vector2.Zero, GameHost.CanvasSize);
         dialog.AddComponent<Modal>();
         dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         return dialog;

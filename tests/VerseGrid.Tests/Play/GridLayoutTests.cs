@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Level;
 using VerseGrid.Play;
 using VerseGrid.Tests.Game;
 using VerseGrid.Puzzle;
@@ -16,7 +17,7 @@ public sealed class GridLayoutTests
     [InlineData(3, 9, 470f / 9f, -4f * 470f / 9f, 2f * 470f / 9f + 290f)]
     public void Cell_size_and_first_centre_follow_the_grid_size(int rows, int cols, float s, float firstX, float firstY)
     {
-        using var p = new PlayScene(Rows(rows, cols).Split('|'), ["QQ"]);
+        using var p = new PlayScene(Rows(rows, cols).Split('|'), ["AA"]);   // a word that can be read: the grid stays as given
         Assert.Equal(s, p.Part.x_char, 3);
         Assert.Equal(s, p.Part.y_char, 3);
         Assert.Equal(firstX, p.Part.first_x, 3);
@@ -193,5 +194,35 @@ public sealed class GridLayoutTests
         Assert.InRange(shownAt, 0.70, 0.76);             // 0.4 s after the scale began
         Assert.Equal(1f, letter.Alpha, 3);               // faded in over 0.5 s
         Assert.Equal(1f, part.Scale.Y);
+    }
+
+    [Fact]
+    public void A_resumed_board_on_which_no_word_can_be_read_is_laid_out_afresh_keeping_its_found_words()
+    {
+        // Left between a re-layout and the new layout it called for: CAT's letters, but not in a line.
+        using var p = new PlayScene([".A", "CT"], ["SUN", "CAT"], found: ["SUN"]);
+        Assert.Contains(p.Host.LogLines, l => l.Contains("WARNING no word of the board can be read in a straight line"));
+        Assert.True(p.Host.RunUntil(() => BoardCreator_new.activeWorkerBehaviour == null && p.Part.isNoSeclect(), 10f), "no readable layout came");
+        Assert.Equal(["SUN"], p.Board.foundedWords);
+        Assert.Equal(["SUN:3", "CAT:0"], p.Board.wordList_hint);
+        var saved = new Board();
+        saved.FromJson(JsonManager.instance.GetLevelJson(p.Gc.GetJsonKey()));
+        var letters = string.Concat(saved.boardChars.SelectMany(r => r).Where(ch => ch != Board.BlankChar).OrderBy(ch => ch));
+        Assert.Equal("ACT", letters);
+        Assert.Equal(["SUN"], saved.foundedWords);
+        Assert.Empty(p.Host.Errors());
+    }
+
+    [Fact]
+    public void A_new_layout_that_comes_back_empty_is_asked_for_again()
+    {
+        using var p = new PlayScene(["CAT", "DOG"], ["CAT", "DOG"]);
+        p.Part.WhenLevelDataCreated(null);
+        Assert.Contains(p.Host.LogLines, l => l.Contains("WARNING the new layout of the remaining words came back empty; asking again"));
+        Assert.NotNull(BoardCreator_new.activeWorkerBehaviour);
+        Assert.True(p.Host.RunUntil(() => BoardCreator_new.activeWorkerBehaviour == null, 10f));
+        Assert.True(p.Part.isNoSeclect());
+        Assert.Equal("ACDGOT", string.Concat(p.Board.boardChars.SelectMany(r => r).Where(ch => ch != Board.BlankChar).OrderBy(ch => ch)));
+        Assert.Empty(p.Host.Errors());
     }
 }

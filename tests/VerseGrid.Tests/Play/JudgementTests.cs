@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Tests.Game;
@@ -16,6 +17,36 @@ public sealed class JudgementTests
         "SUNAB",
         "SUNCD",
     ];
+
+    [Fact]
+    public void A_found_word_and_its_settled_board_are_saved_in_the_frame_that_judges_it()
+    {
+        using var p = new PlayScene(
+            ["SQRT",
+             "UABC",
+             "NDEF"],
+            ["SUN", "QAD"],
+            marks: ["0000", "0100", "0000"]);
+        p.Link((0, 0), (2, 0));
+        // The release frame has ended: the letters on screen have not fallen yet, the saved board has.
+        Assert.Equal(p.Cell(0, 0), p.Part.m_dictionaryChar[new Vector2(0, 0)]);
+        var saved = new Board();
+        saved.FromJson(JsonManager.instance.GetLevelJson(p.Gc.GetJsonKey()));
+        string[] Rows(Board b) => b.boardChars.Select(r => new string(r.Select(ch => ch == Board.BlankChar ? '.' : ch).ToArray())).ToArray();
+        Assert.Equal(["QRT.", "ABC.", "DEF."], Rows(saved));
+        Assert.Equal(["0000", "1000", "0000"], saved.boardChars_bool.Select(r => new string(r.ToArray())));
+        Assert.Equal(["SUN"], saved.foundedWords);
+        Assert.Equal(["SUN:3", "QAD:0"], saved.wordList_hint);
+        JsonManager.instance.WaitForWrites();
+        Assert.Contains("\"foundWords\":[\"SUN\"]", File.ReadAllText(Path.Combine(p.DataDir, JsonManager.FileName)));
+
+        // The re-layout on screen a moment later writes the same board back.
+        p.Host.Advance(0.3f);
+        Assert.Equal(Rows(saved), p.BoardRows());
+        Assert.Equal(saved.boardChars_bool.Select(r => new string(r.ToArray())), p.MarkRows());
+        Assert.Equal(JsonManager.ConvertToJsonString(saved.ToJson(), false), JsonManager.instance.GetLevelJson(p.Gc.GetJsonKey()));
+        Assert.Empty(p.Host.Errors());
+    }
 
     [Fact]
     public void A_found_word_is_consumed_hinted_and_falls_and_finding_it_again_changes_nothing()
@@ -106,7 +137,7 @@ public sealed class JudgementTests
             .Skip(skip).First();
 
     [Fact]
-    public void The_twentieth_bonus_word_pays_75_coins_counting_by_7_and_empties_the_meter()
+    public void The_twentieth_bonus_word_pays_75_coins_when_judged_and_shows_them_counting_by_7()
     {
         string bonus, next;
         using (var probe = new PlayScene(["AB", "CD"], ["AB"])) { bonus = BonusWord(probe.Dm, 5); next = BonusWord(probe.Dm, 6); }
@@ -117,13 +148,14 @@ public sealed class JudgementTests
         p.Link((0, 0), (0, 2));
         Assert.Equal([bonus], p.Part.m_extraWords);
         Assert.Contains(bonus, p.Board.extraWords);
-        Assert.Equal(20, p.Dm.GetExtraWordsCount());
+        // Stored in the frame of the judgement: the meter empty and the coins paid.
+        Assert.Equal(0, p.Dm.GetExtraWordsCount());
+        Assert.Equal(175, p.Dm.GetCurrentGoldCount());
         Assert.False(p.Cell(0, 0).m_isClicked);
 
         // The bonus effect reaches the button after 0.5 s: both meter images full.
         p.Host.Advance(0.55f);
         Assert.All(p.Gc.ExtraProgress, img => Assert.Equal(1f, img.FillAmount));
-        Assert.Equal(0, p.Dm.GetExtraWordsCount());
         Assert.NotNull(p.Part.effect);
 
         // The coins grow in (0.5 + 0.2 + 0.25 s), then pay, and the copy of the coin display counts up.

@@ -28,25 +28,27 @@ public sealed class PlayScene : IDisposable
     public Board Board => Gc.m_board;
 
     /// <param name="dataDir">An earlier scene's data folder (kept with <paramref name="keepData"/>): the same player, a later screen.</param>
-    public PlayScene(string[] rows, string[] words, string[]? marks = null, string? dataDir = null, bool keepData = false, bool waitForOpening = true)
+    /// <param name="found">Words already found on the saved board (their verse hints shown whole).</param>
+    public PlayScene(string[] rows, string[] words, string[]? marks = null, string? dataDir = null, bool keepData = false, bool waitForOpening = true, string[]? found = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "versegrid-play-" + Guid.NewGuid().ToString("N"));
         this.keepData = keepData;
         Host = HeadlessHost.Create(DataDir);
         Host.Boot();
         var first = GameController.instance;
-        JsonManager.instance.AddObjectToJson("Level" + first.m_nLevel, MakeBoard(rows, words, marks).ToJson());
+        JsonManager.instance.AddObjectToJson("Level" + first.m_nLevel, MakeBoard(rows, words, marks, found).ToJson());
         Host.Game.LoadScene(GameController.SceneName);
         Assert.True(Host.RunUntil(() => GameController.instance != first && GameController.instance is { isShow: true }, 10f), "the play screen never opened");
         // The opening: title part, grid scale, letters, bars.
         if (waitForOpening) Host.Advance(1.5f);
     }
 
-    public static Board MakeBoard(string[] rows, string[] words, string[]? marks = null)
+    public static Board MakeBoard(string[] rows, string[] words, string[]? marks = null, string[]? found = null)
     {
         var b = new Board { rowCount = rows.Length, colCount = rows[0].Length };
         b.wordList = new List<string>(words);
-        foreach (var w in words) b.wordList_hint.Add(w + ":0");
+        foreach (var w in found ?? []) b.foundedWords.Add(w);
+        foreach (var w in words) b.wordList_hint.Add(w + ":" + (b.foundedWords.Contains(w) ? w.Length : 0));
         for (int r = 0; r < rows.Length; r++)
         {
             b.boardChars.Add(rows[r].Select(ch => ch == '.' ? Board.BlankChar : ch).ToList());

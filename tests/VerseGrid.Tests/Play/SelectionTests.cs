@@ -8,6 +8,7 @@ namespace VerseGrid.Tests.Play;
 
 public sealed class SelectionTests
 {
+    // Its one word runs down the last column (a board on which no word can be read would be laid out afresh).
     static readonly string[] Letters =
     [
         "ABCDE",
@@ -28,7 +29,7 @@ public sealed class SelectionTests
     [InlineData(3, 3, 1, 1, "SRQ", "3,3 3,2 3,1")]               // exact diagonal up-left: the row, leftward
     public void A_drag_selects_a_straight_run_from_the_pressed_cell(int r0, int c0, int r1, int c1, string word, string cells)
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         p.PressAndMove(p.Centre(r0, c0), p.Centre(r1, c1));
         Assert.Equal(word, p.Selected);
         Assert.Equal(cells.Split(' '), p.SelectedCells);
@@ -49,7 +50,7 @@ public sealed class SelectionTests
     [Fact]
     public void Dragging_off_the_grid_keeps_reaching_for_the_nearest_live_letter()
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         var start = p.Centre(2, 0);
         var offRight = p.Centre(2, 4) + new Vector2(200, 0);
         p.PressAndMove(start, p.Centre(2, 2), offRight);
@@ -87,7 +88,7 @@ public sealed class SelectionTests
     [Fact]
     public void A_one_letter_release_is_not_shaken_as_wrong()
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         var cell = p.CellNode(1, 1);
         var at = cell.LocalPosition;
         p.Host.Tap(cell);
@@ -113,7 +114,7 @@ public sealed class SelectionTests
     {
         var dialog = canvas.CreateChild("SomeDialog");
         dialog.Tag = "Dialog";
-        dialog.Size = new Vector2(720, 1280);
+        dialog.Size = GameHost.CanvasSize;
         dialog.AddComponent<Modal>();
         dialog.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         return dialog;
@@ -191,7 +192,7 @@ public sealed class SelectionTests
     [InlineData(1, 2, 3, 2, -90f, 0f, 1f)]    // down
     public void The_line_starts_half_a_width_behind_the_start_and_turns_along_the_run(int r0, int c0, int r1, int c1, float angle, float px, float py)
     {
-        using var p = new PlayScene(Letters, ["ZZZ"]);
+        using var p = new PlayScene(Letters, ["EJOTY"]);
         p.PressAndMove(p.Centre(r0, c0), p.Centre(r1, c1));
         var line = RayGetCharInfo.instance.m_linkLine;
         float w = line.m_lineWidth;

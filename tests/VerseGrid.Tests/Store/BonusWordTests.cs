@@ -35,19 +35,43 @@ public class BonusWordTests
     }
 
     [Fact]
-    public void TheMeterRunsOneToTwentyThenStartsAgain()
+    public void TheTwentiethWordPaysAndEmptiesTheMeterInTheSameStep()
     {
         using var g = new GameData();
         var words = g.Dm.ExtraWords["B"].Take(45).ToList();
         var seen = new List<int>();
+        var coins = new List<int>();
         foreach (var w in words)
         {
             Assert.True(g.Dm.ExtraWordsContainsWord(w));
             seen.Add(g.Dm.GetExtraWordsCount());
+            coins.Add(g.Dm.GetCurrentGoldCount());
+            Assert.Equal(seen[^1] == 0, g.Dm.ExtraWordsMeterFilled);
         }
-        Assert.Equal(Enumerable.Range(1, 20).Concat(Enumerable.Range(1, 20)).Concat(Enumerable.Range(1, 5)), seen);
+        var round = Enumerable.Range(1, 19).Append(0);
+        Assert.Equal(round.Concat(round).Concat(Enumerable.Range(1, 5)), seen);
+        Assert.Equal(Enumerable.Repeat(100, 19).Concat(Enumerable.Repeat(175, 20)).Concat(Enumerable.Repeat(250, 6)), coins);
         g.Dm.SetExtraWordsCount();
         Assert.Equal(0, g.Dm.GetExtraWordsCount());
+    }
+
+    // stored meter → meter after start-up, coins paid at start-up, meter after the next bonus word
+    [Theory]
+    [InlineData(20, 0, 75, 1)]     // left full by an older version: paid, never wrapped to 1 unpaid
+    [InlineData(19, 19, 0, 0)]     // the next word fills it
+    [InlineData(-3, 0, 0, 1)]
+    [InlineData(57, 0, 0, 1)]
+    public void AStoredMeterIsSettledAtStartUp(int stored, int atStart, int paidAtStart, int afterNext)
+    {
+        using var g = new GameData();
+        g.Store.SetInt(ProgressKeys.ExtraWordsCount, stored);
+        g.Restart();
+        Assert.Equal(atStart, g.Dm.GetExtraWordsCount());
+        Assert.Equal(100 + paidAtStart, g.Dm.GetCurrentGoldCount());
+        Assert.Equal(stored is < 0 or > 20 ? 1 : 0, g.Data.LinesAbout("WARNING the stored bonus-word meter").Length);
+        Assert.True(g.Dm.ExtraWordsContainsWord(g.Dm.ExtraWords["C"].First(w => w.Length > 1)));
+        Assert.Equal(afterNext, g.Dm.GetExtraWordsCount());
+        Assert.Equal(100 + paidAtStart + (stored == 19 ? 75 : 0), g.Dm.GetCurrentGoldCount());
     }
 
     [Fact]

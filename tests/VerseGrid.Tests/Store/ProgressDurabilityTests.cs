@@ -55,7 +55,8 @@ public class ProgressDurabilityTests
             coins += earned;
             if (done) books.Add(item.bigTitle);
         }
-        Assert.Equal(100 + coins, d.GetCurrentGoldCount());
+        // One bonus word a level: every 20th pays the meter's coins and empties it.
+        Assert.Equal(100 + coins + m / 20 * DataManager.ExtraWordsMeterCoins, d.GetCurrentGoldCount());
         Assert.Equal(m + 1, d.GetThemeProgress(LevelDifficulty.Easy, 0));
         d.GetDifficutlyInfo(out var diff, out int theme, out int level);
         Assert.Equal((LevelDifficulty.Easy, 0, m + 1), (diff, theme, level));
@@ -63,6 +64,6 @@ public class ProgressDurabilityTests
         Assert.Equal(m, books.Sum(b => d.GetMaxComplete(b)));
         Assert.Equal(m, books.Sum(b => d.GetCompleteSentenceNumberByThemeName(b)));
         Assert.Equal(bankSize - m, d.ExtraWords.Values.Sum(l => l.Count(w => w.Length > 0)));
-        Assert.Equal(m == 0 ? 0 : (m - 1) % 20 + 1, d.GetExtraWordsCount());
+        Assert.Equal(m % 20, d.GetExtraWordsCount());
     }
 }

@@ -105,10 +105,12 @@ public class TitlePartTests
     }
 
     [Theory]
-    [InlineData(3, false, 334f, -86f)]
-    [InlineData(4, true, 289f, -128f)]
-    [InlineData(7, true, 243f, -181f)]
-    public void TheBackgroundPreviewAndCountdownFollowTheLineCount(int lines, bool shown, float previewY, float barY)
+    [InlineData(2, false, 160f)]
+    [InlineData(3, true, 160f)]      // three lines at the largest type need more than the short page
+    [InlineData(4, true, 204.4f)]
+    [InlineData(7, true, 256.8f)]
+    [InlineData(10, true, 256.8f)]
+    public void ThePageHoldsItsLinesAndThePreviewAndCountdownSitBelowIt(int lines, bool larger, float leastHeight)
     {
         using var s = new VerseScene();
         string verse = VerseOfLines(s, lines);
@@ -116,22 +118,26 @@ public class TitlePartTests
         Assert.Equal(lines, s.Part.m_sentenceNode.Children.Count);
         var bg = s.Part.bgiamge.Node;
         Assert.Same(bg, s.Part.Node.Children[0]);
-        Assert.Equal(shown, bg.ActiveSelf);
-        if (lines == 4) Assert.Equal((new Vector2(630, 204.4f), new Vector2(0, -22.2f)), (bg.Size, bg.LocalPosition));
-        if (lines >= 5) Assert.Equal((new Vector2(630, 256.8f), new Vector2(0, -48.4f)), (bg.Size, bg.LocalPosition));
-        var preview = s.Host.Require("GameCanvas/WordPreview");
-        Assert.Equal(new Vector2(VerseScene.PreviewStart.X, previewY), preview.LocalPosition);
+        Assert.Equal(larger, bg.ActiveSelf);
+        var page = bg.ActiveSelf ? RectF.FromCenter(bg.LocalPosition, bg.Size) : s.Part.Node.LocalRect;
+        Assert.Equal(VerseTemplates.PanelTop, page.Top, 3);     // every page hangs from the plaque
+        Assert.True(page.H >= leastHeight - 0.01f, $"page {page.H} high, the design gives {leastHeight}");
         var barBg = s.Part.Node.Find("LoadingNode/ImgLoadingBg")!;
-        Assert.Equal(barY, barBg.LocalPosition.Y);
+        Assert.InRange(barBg.LocalPosition.Y, page.Bottom - barBg.Size.Y, page.Bottom);
 
-        // The verse block stays on the parchment, above the countdown bar.
         s.Part.ShowTitlePart(new Vector2(0, 425), LevelDifficulty.Easy);
         s.Host.Advance(0.6f);
-        var page = bg.ActiveSelf ? RectF.FromCenter(bg.LocalPosition, bg.Size) : s.Part.Node.LocalRect;
+        float plaqueBottom = 425 + VerseTemplates.PanelTop - VerseTemplates.PlaqueHalfHeight;
+        float pageBottom = 425 + page.Bottom;
+        float previousBottom = float.MaxValue;
         foreach (var line in s.Part.m_listSentenceLine)
         {
-            float y = Vector2.Transform(Vector2.Zero, line.Node.WorldMatrix).Y - 425;
-            Assert.InRange(y, barY + 10, page.Top - 25);
+            var lineBox = HitTester.CanvasBounds(line.Node.WorldMatrix, line.Node.LocalRect);
+            // The type (as tall as the line) clears the plaque and the page's inner gold rule.
+            Assert.InRange(lineBox.Top, pageBottom + 18, plaqueBottom - 10);
+            Assert.InRange(lineBox.Bottom, pageBottom + 18, plaqueBottom - 10);
+            Assert.True(lineBox.Top <= previousBottom + 0.01f, "lines overlap");
+            previousBottom = lineBox.Bottom;
             foreach (var w in line.Words)
             {
                 var box = HitTester.CanvasBounds(w.Node.WorldMatrix, w.Node.LocalRect);
@@ -139,12 +145,22 @@ public class TitlePartTests
                 Assert.InRange(box.Right, page.Left + 10, page.Right - 10);
             }
         }
+        var preview = s.Host.Require("GameCanvas/WordPreview");
+        Assert.Equal(VerseScene.PreviewStart.X, preview.LocalPosition.X);   // only its height changes
+        var previewBox = HitTester.CanvasBounds(preview.WorldMatrix, preview.LocalRect);
+        Assert.InRange(previewBox.Top, pageBottom - 30, pageBottom - 10);
+
+        // In the daily challenge the bar shows under the page, and the preview moves under it.
+        s.Part.ShowTimeCount();
+        var barBox = HitTester.CanvasBounds(barBg.WorldMatrix, barBg.LocalRect);
+        previewBox = HitTester.CanvasBounds(preview.WorldMatrix, preview.LocalRect);
+        Assert.InRange(previewBox.Top, barBox.Bottom - 30, barBox.Bottom - 10);
     }
 
     /// <summary>The shortest KJV-like verse that packs into exactly that many lines.</summary>
     static string VerseOfLines(VerseScene s, int lines)
     {
-        for (int n = 20; n < 700; n += 7)
+        for (int n = 20; n < 900; n += 7)
         {
             var verse = VersePanelTests.Verse(n).TrimEnd();
             s.Show(verse);

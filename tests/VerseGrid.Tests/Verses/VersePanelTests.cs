@@ -152,13 +152,62 @@ public class VersePanelTests
         {
             Assert.Equal(i, lines[i].Node.SiblingIndex);   // each new line went to the bottom
             var first = lines[i].Words[0];
-            float g = first.IsBgActive() && first.m_bWord ? 5 : !first.m_bWord ? -5 : 0;
-            Assert.Equal(-290 + U + g, Left(first), 3);
+            Assert.True(first.m_bWord && first.m_sWord.Length > 0, $"line {i} opens with '{first.m_sWord}'");
+            Assert.Equal(-290 + U + (first.IsBgActive() ? 5 : 0), Left(first), 3);
             Assert.True(Right(lines[i].Words[^1]) < 290 + 5);
             if (i == 0) continue;
-            // It really did not fit the line before.
-            Assert.False(580 > first.Width + lines[i - 1].GetLineWidth() + U);
+            // It did not fit the line before, or it went down with the mark after it, which did not.
+            bool carried = lines[i].Words.Count > 1 && !lines[i].Words[1].m_bWord;
+            Assert.True(carried || !(580 > first.Width + lines[i - 1].GetLineWidth() + U));
         }
+    }
+
+    public static TheoryData<string, string, string[]> MarksAtALineEnd => new()
+    {
+        // The verse that showed "; and darkness was upon the face of" with stretched gaps.
+        { "And the earth was without form, and void; and darkness was upon the face of the deep. And the Spirit of God moved upon the face of the waters.",
+          "DARKNESS;SPIRIT;", new[] { "void", ";" } },
+        { "And God saw the light, that it was good: and God divided the light from the darkness.", "DIVIDED;DARKNESS;", new[] { "darkness", "." } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarksAtALineEnd))]
+    public void PunctuationNeverOpensALineAndTheGapsStayEven(string verse, string words, string[] together)
+    {
+        using var s = new VerseScene();
+        s.Show(verse, words, string.Concat(words.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(_ => "0;")));
+        var lines = s.Part.m_listSentenceLine;
+        Assert.True(lines.Count >= 2);
+        foreach (var line in lines)
+        {
+            var items = line.Words;
+            Assert.True(items[0].m_bWord && items[0].m_sWord.Length > 0, $"a line opens with '{items[0].m_sWord}'");
+            for (int i = 1; i < items.Count; i++)
+            {
+                var (a, b) = (items[i - 1], items[i]);
+                if (!a.m_bWord || !b.m_bWord || a.m_sWord.Length == 0 || b.m_sWord.Length == 0) continue;
+                // Between two words: 5; a blank keeps 5 more on each side.
+                float expected = 5 + (a.IsBgActive() ? 5 : 0) + (b.IsBgActive() ? 5 : 0);
+                Assert.Equal(expected, Left(b) - Right(a), 3);
+            }
+        }
+        // The mark stays on the line of the word before it.
+        var word = s.Item(together[0]);
+        var mark = s.Part.m_listSentenceWord[s.Part.m_listSentenceWord.IndexOf(word) + 1];
+        Assert.Equal(together[1], mark.m_sWord);
+        Assert.Same(word.Node.Parent, mark.Node.Parent);
+        Assert.Equal(word.IsBgActive() ? 5f : 0f, Left(mark) - Right(word), 3);   // a blank's underline keeps its room
+    }
+
+    [Fact]
+    public void AMarkAfterAWordThatFillsItsLineHangsAtThatLinesEnd()
+    {
+        using var s = new VerseScene();
+        var huge = new string('m', 40);
+        s.Show($"He said {huge}, and went.");
+        var lines = s.Part.m_listSentenceLine;
+        Assert.Equal(new[] { huge, ",", "" }, lines[1].Words.Select(w => w.m_sWord));   // the spacer after it too
+        Assert.Equal("and", lines[2].Words[0].m_sWord);
     }
 
     [Fact]

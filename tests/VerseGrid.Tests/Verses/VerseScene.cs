@@ -23,7 +23,7 @@ sealed class VerseScene : IDisposable
         Host.Game.RegisterScene(scene, root =>
         {
             var canvas = root.CreateChild("GameCanvas");
-            canvas.Size = new Vector2(720, 1280);
+            canvas.Size = GameHost.CanvasSize;
             canvas.CreateChild("TitlePartNode");
             var preview = canvas.CreateChild("WordPreview", PreviewStart);
             preview.Size = new Vector2(300, 56);

@@ -11,18 +11,61 @@ public sealed class DataFolder : IDataFolder
     public DataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        if (File.Exists(Root))
+            throw new IOException($"the data folder {Root} is a file, not a folder: move the file away, or choose another folder with --data-dir");
+        try { Directory.CreateDirectory(Root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {Root} cannot be made: {e.Message}", e);
+        }
     }
 
-    /// <summary>--data-dir, else $VERSEGRID_DATA_DIR, else $XDG_DATA_HOME/versegrid, else ~/.local/share/versegrid.</summary>
-    public static string DefaultRoot(string? commandLine = null)
+    /// <summary>
+    /// The data folder to use: --data-dir, else $VERSEGRID_DATA_DIR, else $XDG_DATA_HOME/versegrid,
+    /// else ~/.local/share/versegrid. A leading "~" is the home folder; a relative --data-dir is
+    /// taken from the current folder (it was typed there). A setting that would make a folder
+    /// somewhere nobody meant (blanks, a relative path in the environment, another user's "~name")
+    /// is refused with a message saying what to change; a relative $XDG_DATA_HOME is ignored, as
+    /// the XDG rules ask. <paramref name="environment"/> looks variables up (the process's by default).
+    /// </summary>
+    public static string DefaultRoot(string? commandLine = null, Func<string, string?>? environment = null)
     {
-        if (!string.IsNullOrEmpty(commandLine)) return commandLine;
-        var env = Environment.GetEnvironmentVariable("VERSEGRID_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "versegrid");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "versegrid");
+        environment ??= ProcessEnvironment;
+        string? home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) home = null;
+
+        if (commandLine != null)
+            return Path.GetFullPath(Resolve(commandLine, "--data-dir", home, relativeAllowed: true));
+        var env = environment("VERSEGRID_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(Resolve(env, "VERSEGRID_DATA_DIR", home, relativeAllowed: false));
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg.Trim())) return Path.Combine(Path.GetFullPath(xdg.Trim()), "versegrid");
+        if (home == null)
+            throw new ArgumentException("there is no home folder to keep the player's data in (HOME is not set): give one with --data-dir");
+        return Path.Combine(home, ".local", "share", "versegrid");
+    }
+
+    // $HOME, else the home folder of the user database.
+    static string? ProcessEnvironment(string name)
+    {
+        var value = Environment.GetEnvironmentVariable(name);
+        return name == "HOME" && string.IsNullOrWhiteSpace(value) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : value;
+    }
+
+    static string Resolve(string value, string what, string? home, bool relativeAllowed)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw new ArgumentException($"{what} is blank: name a folder, or leave it out to use the default");
+        if (value == "~" || value.StartsWith("~/", StringComparison.Ordinal))
+        {
+            if (home == null) throw new ArgumentException($"{what} '{value}' starts with '~', but there is no home folder (HOME is not set)");
+            return value == "~" ? home : Path.Combine(home, value[2..]);
+        }
+        if (value.StartsWith('~'))
+            throw new ArgumentException($"{what} '{value}': only '~' or '~/...' (your own home folder) is understood; give the full path");
+        if (!relativeAllowed && !Path.IsPathRooted(value))
+            throw new ArgumentException($"{what} '{value}' is a relative path, which would depend on the folder the game is started from: give the full path");
+        return value;
     }
 
     /// <summary>Only plain names are accepted, so nothing outside the folder can be reached.</summary>
@@ -46,12 +89,22 @@ public sealed class DataFolder : IDataFolder
         var target = PathOf(name);
         var tmp = target + ".tmp";
         var bytes = new UTF8Encoding(false).GetBytes(text);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, target, overwrite: true);
         }
-        File.Move(tmp, target, overwrite: true);
+        catch
+        {
+            // A full disk leaves the temporary file empty or cut short: it must not stay behind
+            // (the file it was to replace is untouched).
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         FlushDirectory(Root);
     }
 

@@ -17,13 +17,21 @@ public sealed class SystemRandom : IRandomSource
         minInclusive + (float)random.NextDouble() * (maxInclusive - minInclusive);
 }
 
-/// <summary>The diagnostic log: "log.txt" in the data folder, and optionally standard error.</summary>
+/// <summary>
+/// The diagnostic log: "log.txt" in the data folder, and optionally standard error. A log file that
+/// cannot be written (no permission, not a file, a full disk) never stops the game: that is said
+/// once on standard error, every line then goes there too, and the file is tried again with each
+/// line, so the log carries on in it once it can be written again.
+/// </summary>
 public sealed class FileLog : ILog
 {
+    public const string FileName = "log.txt";
+
     readonly IDataFolder? folder;
     readonly bool echo;
     readonly object gate = new();
     readonly List<string> lines = new();
+    string? fileError;
 
     public FileLog(IDataFolder? folder, bool echoToStderr)
     {
@@ -34,15 +42,36 @@ public sealed class FileLog : ILog
     /// <summary>Every line written in this run, oldest first (tests read it).</summary>
     public IReadOnlyList<string> Lines { get { lock (gate) return lines.ToArray(); } }
 
+    /// <summary>True while every line is written to standard error (asked for, or the file is failing).</summary>
+    public bool EchoesToTerminal { get { lock (gate) return echo || fileError != null; } }
+
     public void Write(LogLevel level, string message)
     {
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
         lock (gate)
         {
             lines.Add(line);
-            if (echo) Console.Error.WriteLine(line);
-            try { folder?.AppendLine("log.txt", line); }
-            catch (IOException) { /* a log that cannot be written must not stop the game */ }
+            bool written = false;
+            if (folder != null)
+            {
+                try
+                {
+                    folder.AppendLine(FileName, line);
+                    written = true;
+                    if (fileError != null)
+                    {
+                        Console.Error.WriteLine($"versegrid: {FileName} can be written again; the log goes on there");
+                        fileError = null;
+                    }
+                }
+                catch (Exception e)
+                {
+                    if (fileError == null)
+                        Console.Error.WriteLine($"versegrid: {Path.Combine(folder.Root, FileName)} cannot be written ({e.Message.TrimEnd('.')}); the log goes to the terminal");
+                    fileError = e.Message;
+                }
+            }
+            if (echo || (!written && folder != null)) Console.Error.WriteLine(line);
         }
     }
 }
