@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Puzzle;
@@ -17,7 +18,7 @@ namespace VerseGrid.Level;
 /// saves the board whenever the grid asks, and runs the completion sequence after the last word.
 /// The completion sequence lives in GameController.Completion.cs.
 /// </summary>
-public sealed partial class GameController : SceneBase
+public sealed partial class GameController : SceneBase, ILevelController
 {
     /// <summary>The GameController of the game running on this thread.</summary>
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
@@ -40,6 +41,10 @@ public sealed partial class GameController : SceneBase
     public Node m_GameLoading = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
+
+    // What the grid sees of this controller.
+    Node? ILevelController.ExtraButton => m_btExtra;
+    IReadOnlyList<Image> ILevelController.ExtraProgress => ExtraProgress;
     public bool isover;
     public bool isShow;
     public Board m_board = null!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 
@@ -106,8 +105,7 @@ public sealed partial class CharPart
     void SaveLevelData()
     {
         // The daily challenge's controller saves its own board once that screen exists.
-        var gc = GameController.instance;
-        if (gc != null) Guarded(gc.SaveLevelData);
+        if (m_levelController is { } gc) Guarded(gc.SaveLevelData);
     }
 
     // ---------------------------------------------------------------- straight-word check
