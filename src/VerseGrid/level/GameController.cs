@@ -64,10 +64,19 @@ public sealed partial class GameController : SceneBase, ILevelController
     /// <summary>Every word is found: the board is deleted and not saved again.</summary>
     public bool m_levelFinished;
 
-    DataManager Data => DataManager.instance;
+    // Content and progress, and the saved boards: the game's, taken when the screen is made.
+    DataManager Data = null!;
+    JsonManager Boards = null!;
 
-    // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => Node.Host?.Owned.Add(this);
+    // The play screens make no game master: their creation step only sets the instance (and
+    // takes the game's objects this screen works with).
+    protected internal override void Awake()
+    {
+        var owned = Host.Owned;
+        owned.Add(this);
+        Data = owned.Get<DataManager>();
+        Boards = owned.Get<JsonManager>();
+    }
 
 
     protected internal override void Start()
@@ -82,7 +91,7 @@ public sealed partial class GameController : SceneBase, ILevelController
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
         Click_listen.instance?.RecordGameProgress(GameProgressType.Start, m_nLevel);
-        JsonManager.instance.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
+        Boards.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
     }
 
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
@@ -157,7 +166,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     /// <summary>The board saved when the level was left unfinished; false when there is none.</summary>
     bool GetSavedData()
     {
-        var text = JsonManager.instance.GetLevelJson(GetJsonKey());
+        var text = Boards.GetLevelJson(GetJsonKey());
         if (string.IsNullOrEmpty(text)) return false;
         var board = new Board();
         string? fault;
@@ -400,10 +409,10 @@ public sealed partial class GameController : SceneBase, ILevelController
         // The re-layout after the last word still asks for a save; a finished level keeps no
         // board, or a restart during the completion would reopen a level with nothing to find.
         if (m_levelFinished) return;
-        JsonManager.instance.AddObjectToJson(GetJsonKey(), board.ToJson());
+        Boards.AddObjectToJson(GetJsonKey(), board.ToJson());
     }
 
-    public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());
+    public void DeleteLevelData() => Boards.DeleteObjectFromJson(GetJsonKey());
 
     /// <summary>The grid's opening has ended: the head bar slides in.</summary>
     public void ShowHeadNode() => m_headNode.ShowHeadNode();
