@@ -7,20 +7,28 @@ namespace VerseGrid.Desktop;
 /// The shipped fonts as raylib signed-distance fonts: the same files, base size and character
 /// set as <see cref="FontReader"/>, so raylib measures and draws exactly what the game laid out.
 /// Load after the window is open (a font loaded before has no texture and draws garbage).
+/// Atlases made once are kept in <see cref="FontAtlasCache"/> and read from there on later starts.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     readonly Dictionary<string, Font> fonts = new();
     bool disposed;
 
-    public FontSet(IAssetSource assets)
+    public FontSet(IAssetSource assets, FontAtlasCache cache)
     {
         try
         {
-            // Rasterising is CPU work and runs on workers; only the texture upload needs the window thread.
+            // Reading and rasterising are CPU work and run on workers; only the texture upload needs the window thread.
             var files = FontReader.Files.ToArray();
             var atlases = new Atlas[files.Length];
-            Parallel.For(0, files.Length, i => atlases[i] = BuildAtlas(assets.ReadAllBytes(files[i].Value), files[i].Value));
+            Parallel.For(0, files.Length, i =>
+            {
+                var bytes = assets.ReadAllBytes(files[i].Value);
+                var cached = cache.PathFor(bytes);
+                if (cache.TryRead(cached, out atlases[i])) return;
+                atlases[i] = BuildAtlas(bytes, files[i].Value);
+                cache.Write(cached, atlases[i]);
+            });
             for (int i = 0; i < files.Length; i++) fonts[files[i].Key] = Upload(atlases[i]);
         }
         catch
@@ -35,7 +43,8 @@ public sealed class FontSet : IDisposable
     public Font this[string name] =>
         fonts.TryGetValue(name, out var f) ? f : throw new KeyNotFoundException($"no font named '{name}'");
 
-    unsafe struct Atlas
+    /// <summary>A font's glyphs, their rectangles in the atlas image, and the image, all in raylib's memory.</summary>
+    internal unsafe struct Atlas
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;

@@ -83,7 +83,7 @@ public static class Program
             store = new SqliteKeyValueStore(data, log);
             window.Open();
             var loading = System.Diagnostics.Stopwatch.StartNew();
-            fonts = new FontSet(assets);
+            fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
             renderer = new RaylibRenderer(fonts, measurer);
             audio = new RaylibAudio(log);

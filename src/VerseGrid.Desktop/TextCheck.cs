@@ -7,7 +7,8 @@ namespace VerseGrid.Desktop;
 /// <summary>
 /// Checks that the fonts the window draws measure exactly as the window-free reader the game
 /// lays text out with: raylib's MeasureTextEx against <see cref="FontReader"/>, for every font,
-/// over strings, sizes and spacings. Needs an open window (the fonts are GPU fonts).
+/// over strings, sizes and spacings. Also that atlases read back from the font cache are the
+/// ones made: glyphs, rectangles and texture pixels. Needs an open window (the fonts are GPU fonts).
 /// </summary>
 static class TextCheck
 {
@@ -29,9 +30,22 @@ static class TextCheck
         int comparisons = 0;
         float worst = 0f;
         string worstCase = "";
+        var cacheFolder = Path.Combine(Path.GetTempPath(), "vg-text-check-" + Guid.NewGuid().ToString("N"));
+        var log = new ConsoleLog(new FileLog(null, echoToStderr: false));
         try
         {
-            using var fonts = new FontSet(assets);
+            using var fonts = new FontSet(assets, new FontAtlasCache(cacheFolder, log));   // made, and written to the cache
+            using (var cached = new FontSet(assets, new FontAtlasCache(cacheFolder, log)))     // read back
+            {
+                int files = Directory.GetFiles(Path.Combine(cacheFolder, "fonts"), "*.atlas").Length;
+                var differ = FontReader.Files.Keys.Where(n => !SameAtlas(fonts[n], cached[n])).ToList();
+                output.WriteLine($"font cache: {files} atlases written, {FontReader.Files.Count - differ.Count} of {FontReader.Files.Count} read back identical");
+                if (differ.Count > 0 || files != FontReader.Files.Count)
+                {
+                    output.WriteLine($"text check FAILED: the font cache does not give back the atlases made ({string.Join(", ", differ)})");
+                    return 1;
+                }
+            }
             foreach (var name in FontReader.Files.Keys)
             {
                 var font = fonts[name];
@@ -54,6 +68,7 @@ static class TextCheck
         finally
         {
             Raylib.CloseWindow();
+            try { Directory.Delete(cacheFolder, true); } catch (IOException) { }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"text check: {comparisons} comparisons over {FontReader.Files.Count} fonts, largest difference {worst:0.####} canvas units{(worst > 0 ? $" ({worstCase})" : "")}"));
@@ -63,5 +78,29 @@ static class TextCheck
             return 1;
         }
         return 0;
+    }
+
+    static unsafe bool SameAtlas(Font a, Font b)
+    {
+        if (a.GlyphCount != b.GlyphCount || a.BaseSize != b.BaseSize) return false;
+        for (int i = 0; i < a.GlyphCount; i++)
+        {
+            GlyphInfo x = a.Glyphs[i], y = b.Glyphs[i];
+            if (x.Value != y.Value || x.OffsetX != y.OffsetX || x.OffsetY != y.OffsetY || x.AdvanceX != y.AdvanceX) return false;
+            if (!a.Recs[i].Equals(b.Recs[i])) return false;
+        }
+        var ia = Raylib.LoadImageFromTexture(a.Texture);
+        var ib = Raylib.LoadImageFromTexture(b.Texture);
+        try
+        {
+            if (ia.Width != ib.Width || ia.Height != ib.Height || ia.Format != ib.Format) return false;
+            int bytes = Raylib.GetPixelDataSize(ia.Width, ia.Height, ia.Format);
+            return new ReadOnlySpan<byte>(ia.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(ib.Data, bytes));
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
     }
 }

@@ -60,7 +60,7 @@ public sealed class GameMaster : Component
         Attribution = host.Owned.Get<AttributionManager>();
         Social = host.Owned.Get<SocialSdkManager>();
 
-        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register);
+        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register);
     }
 
     protected internal override void OnDestroy()

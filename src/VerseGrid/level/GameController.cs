@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Puzzle;
@@ -17,7 +18,7 @@ namespace VerseGrid.Level;
 /// saves the board whenever the grid asks, and runs the completion sequence after the last word.
 /// The completion sequence lives in GameController.Completion.cs.
 /// </summary>
-public sealed partial class GameController : SceneBase
+public sealed partial class GameController : SceneBase, ILevelController
 {
     /// <summary>The GameController of the game running on this thread.</summary>
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
@@ -40,6 +41,10 @@ public sealed partial class GameController : SceneBase
     public Node m_GameLoading = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
+
+    // What the grid sees of this controller.
+    Node? ILevelController.ExtraButton => m_btExtra;
+    IReadOnlyList<Image> ILevelController.ExtraProgress => ExtraProgress;
     public bool isover;
     public bool isShow;
     public Board m_board = null!;
@@ -59,10 +64,19 @@ public sealed partial class GameController : SceneBase
     /// <summary>Every word is found: the board is deleted and not saved again.</summary>
     public bool m_levelFinished;
 
-    DataManager Data => DataManager.instance;
+    // Content and progress, and the saved boards: the game's, taken when the screen is made.
+    DataManager Data = null!;
+    JsonManager Boards = null!;
 
-    // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => Node.Host?.Owned.Add(this);
+    // The play screens make no game master: their creation step only sets the instance (and
+    // takes the game's objects this screen works with).
+    protected internal override void Awake()
+    {
+        var owned = Host.Owned;
+        owned.Add(this);
+        Data = owned.Get<DataManager>();
+        Boards = owned.Get<JsonManager>();
+    }
 
 
     protected internal override void Start()
@@ -77,7 +91,7 @@ public sealed partial class GameController : SceneBase
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
         Click_listen.instance?.RecordGameProgress(GameProgressType.Start, m_nLevel);
-        JsonManager.instance.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
+        Boards.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
     }
 
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
@@ -152,7 +166,7 @@ public sealed partial class GameController : SceneBase
     /// <summary>The board saved when the level was left unfinished; false when there is none.</summary>
     bool GetSavedData()
     {
-        var text = JsonManager.instance.GetLevelJson(GetJsonKey());
+        var text = Boards.GetLevelJson(GetJsonKey());
         if (string.IsNullOrEmpty(text)) return false;
         var board = new Board();
         string? fault;
@@ -395,10 +409,10 @@ public sealed partial class GameController : SceneBase
         // The re-layout after the last word still asks for a save; a finished level keeps no
         // board, or a restart during the completion would reopen a level with nothing to find.
         if (m_levelFinished) return;
-        JsonManager.instance.AddObjectToJson(GetJsonKey(), board.ToJson());
+        Boards.AddObjectToJson(GetJsonKey(), board.ToJson());
     }
 
-    public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());
+    public void DeleteLevelData() => Boards.DeleteObjectFromJson(GetJsonKey());
 
     /// <summary>The grid's opening has ended: the head bar slides in.</summary>
     public void ShowHeadNode() => m_headNode.ShowHeadNode();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VerseGrid.Platform;
 using VerseGrid.Play;
-using static VerseGrid.Level.LevelLook;
+using static VerseGrid.Look.LevelLook;
 
 namespace VerseGrid.Level;
 
@@ -33,6 +33,7 @@ public static class GameScene
         var gc = controllerNode.AddComponent<GameController>();
         gc.m_gameCanvas = canvas;
         gc.m_charPart = charPart;
+        charPart.m_levelController = gc;
 
         BuildBottomBar(canvas, gc);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 using VerseGrid.Screens;
@@ -24,6 +24,8 @@ public sealed partial class CharPart : Component
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
     public RayGetCharInfo m_rayGetCharInfo = null!;
+    /// <summary>The level flow this grid belongs to, handed over by whoever builds the screen.</summary>
+    public ILevelController? m_levelController;
     public Dictionary<Vector2, CharController> m_dictionaryChar = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos_save = new();
@@ -177,7 +179,7 @@ public sealed partial class CharPart : Component
     public void ShowTopAndBottomButtons()
     {
         // The daily challenge's controller takes this over once that screen exists.
-        var gc = GameController.instance;
+        var gc = m_levelController;
         if (gc == null) return;
         gc.ShowHeadNode();
         gc.ShowBottomButton();

@@ -1,8 +1,7 @@
 using System.Numerics;
 using VerseGrid.Platform;
-using VerseGrid.Verses;
 
-namespace VerseGrid.Level;
+namespace VerseGrid.Look;
 
 /// <summary>
 /// The colours and the few building blocks the play screen's own parts share (head bar, bottom
