@@ -39,16 +39,27 @@ sealed class GameWindow
     /// <summary>Borderless fullscreen on the window's monitor: no video mode change, quick to leave.</summary>
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <summary>Where Esc and Enter go; none for the test picture.</summary>
+    public InputState? GameKeys { get; set; }
+
     /// <summary>
-    /// From raylib's queue of key presses, which keeps a press even when the key was released
-    /// within the same frame (IsKeyPressed misses those). The game reads no keys itself.
+    /// Drains raylib's queue of key presses, which keeps a press even when the key was released
+    /// within the same frame (IsKeyPressed misses those): F11 belongs to the window, Esc and Enter
+    /// go to the game. Returns whether F11 was pressed.
     /// </summary>
-    static bool KeyWentDown(KeyboardKey wanted)
+    static bool ReadKeys(InputState? game)
     {
-        bool seen = false;
+        bool f11 = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)wanted) seen = true;
-        return seen;
+        {
+            switch ((KeyboardKey)k)
+            {
+                case KeyboardKey.F11: f11 = true; break;
+                case KeyboardKey.Escape: game?.QueueKey(GameKey.Escape); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: game?.QueueKey(GameKey.Enter); break;
+            }
+        }
+        return f11;
     }
 
     /// <summary>Frames a second while anything moves.</summary>
@@ -84,7 +95,7 @@ sealed class GameWindow
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
             last = now;
-            if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
+            if (ReadKeys(GameKeys)) ToggleFullscreen();
             var canvas = Canvas.OfWindow();
             readInput?.Invoke(canvas);
             update(dt);

@@ -101,6 +101,7 @@ public static class Program
             });
             game = host;
             Game.Boot(host);
+            window.GameKeys = host.Input;
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),

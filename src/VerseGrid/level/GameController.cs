@@ -69,6 +69,7 @@ public sealed partial class GameController : SceneBase
     {
         base.Start();
         AddScenePart();
+        ShowExtraProgress();
         GetLevelData();
         InitAdAndAccount();
         InitPropCost();
@@ -412,6 +413,13 @@ public sealed partial class GameController : SceneBase
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
         Host.Log.Info("the verse book is not part of this build yet");
+    }
+
+    /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>
+    void ShowExtraProgress()
+    {
+        float fill = Data.GetExtraWordsCount() / (float)DataManager.ExtraWordsMeterSize;
+        foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
     public void OnClickBtExtra() => m_extraPanel.InitExtraShow();

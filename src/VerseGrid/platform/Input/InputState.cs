@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace VerseGrid.Platform;
 
+/// <summary>The keys the game answers: Esc leaves or closes, Enter presses the primary button.</summary>
+public enum GameKey { Escape, Enter }
+
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues
 /// what the device did since the last frame; the host turns that into this snapshot at the start
@@ -13,6 +16,8 @@ public sealed class InputState
     readonly record struct Event(Kind What, Vector2 At);
 
     readonly List<Event> queued = new();
+    readonly List<GameKey> queuedKeys = new();
+    readonly List<GameKey> keys = new();
     float queuedWheel;
     bool down;
 
@@ -39,6 +44,16 @@ public sealed class InputState
     public void QueueUp(Vector2 canvasPoint) => queued.Add(new Event(Kind.Up, canvasPoint));
     public void QueueMove(Vector2 canvasPoint) => queued.Add(new Event(Kind.Move, canvasPoint));
     public void QueueWheel(float notches) => queuedWheel += notches;
+    public void QueueKey(GameKey key) => queuedKeys.Add(key);
+
+    /// <summary>The key went down during this frame and nothing has taken it yet.</summary>
+    public bool KeyPressed(GameKey key) => keys.Contains(key);
+
+    /// <summary>
+    /// Takes a key press of this frame: true once, for the first taker (the dialog on top reads
+    /// its keys before the screen under it), false for everyone after.
+    /// </summary>
+    public bool TakeKey(GameKey key) => keys.Remove(key);
 
     /// <summary>Consumes what was queued: a press and a release in the same frame are both seen.</summary>
     internal void BeginFrame()
@@ -60,6 +75,9 @@ public sealed class InputState
             }
         }
         queued.Clear();
+        keys.Clear();
+        keys.AddRange(queuedKeys);
+        queuedKeys.Clear();
         Held = down;
         Wheel = queuedWheel;
         queuedWheel = 0f;
