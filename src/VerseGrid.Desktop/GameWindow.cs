@@ -39,27 +39,16 @@ sealed class GameWindow
     /// <summary>Borderless fullscreen on the window's monitor: no video mode change, quick to leave.</summary>
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>Where Esc and Enter go; none for the test picture.</summary>
-    public InputState? GameKeys { get; set; }
-
     /// <summary>
-    /// Drains raylib's queue of key presses, which keeps a press even when the key was released
-    /// within the same frame (IsKeyPressed misses those): F11 belongs to the window, Esc and Enter
-    /// go to the game. Returns whether F11 was pressed.
+    /// From raylib's queue of key presses, which keeps a press even when the key was released
+    /// within the same frame (IsKeyPressed misses those). The game reads no keys itself.
     /// </summary>
-    static bool ReadKeys(InputState? game)
+    static bool KeyWentDown(KeyboardKey wanted)
     {
-        bool f11 = false;
+        bool seen = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            switch ((KeyboardKey)k)
-            {
-                case KeyboardKey.F11: f11 = true; break;
-                case KeyboardKey.Escape: game?.QueueKey(GameKey.Escape); break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: game?.QueueKey(GameKey.Enter); break;
-            }
-        }
-        return f11;
+            if (k == (int)wanted) seen = true;
+        return seen;
     }
 
     /// <summary>Frames a second while anything moves.</summary>
@@ -75,11 +64,13 @@ sealed class GameWindow
     /// </summary>
     public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
     {
-        // Ctrl+C or a polite kill closes the window like its close button: the loop ends, everything is freed.
+        // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
+        // program closes the game like its close button: the loop ends, everything is freed.
         bool stop = false;
         void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
         double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
@@ -91,11 +82,11 @@ sealed class GameWindow
             // The frame's input. EndDrawing would poll too, and a second poll drops the
             // presses of the first, so frames are swapped by hand and polled once, here.
             Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
             last = now;
-            if (ReadKeys(GameKeys)) ToggleFullscreen();
+            if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
             var canvas = Canvas.OfWindow();
             readInput?.Invoke(canvas);
             update(dt);

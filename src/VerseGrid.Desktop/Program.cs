@@ -82,6 +82,13 @@ public static class Program
         {
             store = new SqliteKeyValueStore(data, log);
             window.Open();
+            X11Errors.Install(log, () =>
+            {
+                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                game?.Guard("ending the game", game.Shutdown);
+                store?.Dispose();
+                log.Info("VerseGrid closed");
+            });
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
@@ -100,8 +107,7 @@ public static class Program
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host);
-            window.GameKeys = host.Input;
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),

@@ -70,7 +70,7 @@ public sealed class ExtraPanel : Component
     /// <summary>Esc closes the panel while it shows, as the veil around it and its cross do.</summary>
     protected internal override void Update(float dt)
     {
-        if (Host.Input.TakeKey(GameKey.Escape)) OnButtonCloseEvent();
+        if (Host.Input.TakeKey(Key.Escape)) OnButtonCloseEvent();
     }
 
     /// <summary>The close button, the veil around the panel and Esc.</summary>

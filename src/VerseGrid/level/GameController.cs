@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Puzzle;
@@ -17,7 +18,7 @@ namespace VerseGrid.Level;
 /// saves the board whenever the grid asks, and runs the completion sequence after the last word.
 /// The completion sequence lives in GameController.Completion.cs.
 /// </summary>
-public sealed partial class GameController : SceneBase
+public sealed partial class GameController : SceneBase, ILevelController
 {
     /// <summary>The GameController of the game running on this thread.</summary>
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
@@ -30,16 +31,20 @@ public sealed partial class GameController : SceneBase
 
     public CharPart m_charPart = null!;
     public Node m_btBook = null!;
-    /// <summary>The tool buttons; absent until the tools are built.</summary>
+    /// <summary>The tool buttons and the free-coins button of the bottom bar.</summary>
     public Node? m_btHint;
     public Node m_btExtra = null!;
-    public Node? m_btMagic, m_btRemind;
+    public Node? m_btMagic, m_btRemind, m_btAD;
     public Node m_panelBlack = null!;
     public ExtraPanel m_extraPanel = null!;
     public Node m_bottomButton = null!;
     public Node m_GameLoading = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
+
+    // What the grid sees of this controller.
+    Node? ILevelController.ExtraButton => m_btExtra;
+    IReadOnlyList<Image> ILevelController.ExtraProgress => ExtraProgress;
     public bool isover;
     public bool isShow;
     public Board m_board = null!;
@@ -59,10 +64,19 @@ public sealed partial class GameController : SceneBase
     /// <summary>Every word is found: the board is deleted and not saved again.</summary>
     public bool m_levelFinished;
 
-    DataManager Data => DataManager.instance;
+    // Content and progress, and the saved boards: the game's, taken when the screen is made.
+    DataManager Data = null!;
+    JsonManager Boards = null!;
 
-    // The play screens make no game master: their creation step only sets the instance.
-    protected internal override void Awake() => Node.Host?.Owned.Add(this);
+    // The play screens make no game master: their creation step only sets the instance (and
+    // takes the game's objects this screen works with).
+    protected internal override void Awake()
+    {
+        var owned = Host.Owned;
+        owned.Add(this);
+        Data = owned.Get<DataManager>();
+        Boards = owned.Get<JsonManager>();
+    }
 
 
     protected internal override void Start()
@@ -74,11 +88,12 @@ public sealed partial class GameController : SceneBase
         InitAdAndAccount();
         InitPropCost();
         InitGameStatInfo();
+        Invoke(Play.CharPart.ResumeHintDelay, m_charPart.ResumeHintAndRemind);
         Data.SetDifficultyIsOver(false);
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
         Click_listen.instance?.RecordGameProgress(GameProgressType.Start, m_nLevel);
-        JsonManager.instance.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
+        Boards.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
     }
 
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
@@ -153,7 +168,7 @@ public sealed partial class GameController : SceneBase
     /// <summary>The board saved when the level was left unfinished; false when there is none.</summary>
     bool GetSavedData()
     {
-        var text = JsonManager.instance.GetLevelJson(GetJsonKey());
+        var text = Boards.GetLevelJson(GetJsonKey());
         if (string.IsNullOrEmpty(text)) return false;
         var board = new Board();
         string? fault;
@@ -396,10 +411,10 @@ public sealed partial class GameController : SceneBase
         // The re-layout after the last word still asks for a save; a finished level keeps no
         // board, or a restart during the completion would reopen a level with nothing to find.
         if (m_levelFinished) return;
-        JsonManager.instance.AddObjectToJson(GetJsonKey(), board.ToJson());
+        Boards.AddObjectToJson(GetJsonKey(), board.ToJson());
     }
 
-    public void DeleteLevelData() => JsonManager.instance.DeleteObjectFromJson(GetJsonKey());
+    public void DeleteLevelData() => Boards.DeleteObjectFromJson(GetJsonKey());
 
     /// <summary>The grid's opening has ended: the head bar slides in.</summary>
     public void ShowHeadNode() => m_headNode.ShowHeadNode();

@@ -1,14 +1,14 @@
 using System.Numerics;
 using VerseGrid.Platform;
 using VerseGrid.Play;
-using static VerseGrid.Level.LevelLook;
+using static VerseGrid.Look.LevelLook;
 
 namespace VerseGrid.Level;
 
 /// <summary>
 /// The play screen of a normal level, "GameScene": the canvas with its background, the title
-/// part's parent, the letter grid, the bottom bar (book and extra-words buttons; the tool and
-/// free-coins buttons take the places left free), the dark overlay of the completion sequence,
+/// part's parent, the letter grid, the bottom bar (book, extra-words, tool and free-coins
+/// buttons), the dark overlay of the completion sequence,
 /// the extra-words panel and the loading overlay. The controller adds the head bar and the title
 /// part when it starts.
 /// </summary>
@@ -33,6 +33,7 @@ public static class GameScene
         var gc = controllerNode.AddComponent<GameController>();
         gc.m_gameCanvas = canvas;
         gc.m_charPart = charPart;
+        charPart.m_levelController = gc;
 
         BuildBottomBar(canvas, gc);
 
@@ -63,6 +64,8 @@ public static class GameScene
         BuildExtraButtonLook(extra, gc.ExtraProgress);
         extra.AddComponent<Button>().onClick.AddListener(gc.OnClickBtExtra);
         gc.m_btExtra = extra;
+
+        ToolButtons.Build(bar, gc);
     }
 
     /// <summary>The book button's picture: a gold disc with the open-book emblem (also its still copy).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
-using static VerseGrid.Level.LevelLook;
+using static VerseGrid.Look.LevelLook;
 
 namespace VerseGrid.Level;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -22,7 +21,7 @@ public sealed partial class CharPart
     {
         get
         {
-            var b = GameController.instance?.m_btExtra;
+            var b = m_levelController?.ExtraButton;
             return b != null && !b.IsDestroyed ? b : null;
         }
     }
@@ -65,9 +64,8 @@ public sealed partial class CharPart
     public void ExtraProgressImage()
     {
         int c = m_extraShown;
-        var gc = GameController.instance;
-        if (gc != null)
-            foreach (var img in gc.ExtraProgress)
+        if (m_levelController != null)
+            foreach (var img in m_levelController.ExtraProgress)
                 if (img != null && !img.IsDestroyed) img.FillAmount = c / (float)DataManager.ExtraWordsMeterSize;
         if (c < DataManager.ExtraWordsMeterSize) return;
         var button = ExtraButton;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -169,8 +168,7 @@ public sealed partial class CharPart
         }
         else
         {
-            var gc = GameController.instance;
-            if (gc != null) Guarded(gc.WhenLevelFinish);
+            if (m_levelController is { } gc) Guarded(gc.WhenLevelFinish);
         }
         dm?.SaveComplete();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 
@@ -19,41 +18,27 @@ public sealed partial class CharPart
         foreach (var cell in m_dictionaryChar.Values)
             if (!cell.isError && cell.IsShown && cell.m_isClicked) cell.Node.SetActive(false);
 
-        // Fall: the letters of each column drop to its bottom, keeping their order.
-        var fallen = new Dictionary<Vector2, CharController>();
-        for (int col = 0; col < m; col++)
-        {
-            int next = n - 1;
-            for (int row = n - 1; row >= 0; row--)
+        // Where every remaining letter goes: the fall and the closing of the board's own model, so
+        // the grid on screen, the saved board and the generator's promise that a grid can be
+        // cleared all follow the same rule.
+        var live = new bool[n, m];
+        for (int row = 0; row < n; row++)
+            for (int col = 0; col < m; col++)
+                live[row, col] = m_dictionaryChar.TryGetValue(new Vector2(row, col), out var cell) && !cell.m_isClicked;
+        var to = FallAndClose.Plan(live, out int empty);
+        var moved = new Dictionary<Vector2, CharController>();
+        for (int row = 0; row < n; row++)
+            for (int col = 0; col < m; col++)
             {
-                if (!m_dictionaryChar.TryGetValue(new Vector2(row, col), out var cell) || cell.m_isClicked) continue;
-                cell.m_rowNum = next;
-                fallen[new Vector2(next, col)] = cell;
-                next--;
+                if (!live[row, col]) continue;
+                var cell = m_dictionaryChar[new Vector2(row, col)];
+                (cell.m_rowNum, cell.m_colNum) = to[row, col];
+                moved[new Vector2(cell.m_rowNum, cell.m_colNum)] = cell;
             }
-        }
-        FillPlaceholders(fallen, n, m);
-        m_dictionaryChar = fallen;
-
-        // Close: the columns that still hold a letter at the bottom move left, in order.
-        var closed = new Dictionary<Vector2, CharController>();
-        int k = 0;
-        for (int col = 0; col < m; col++)
-        {
-            if (!m_dictionaryChar.TryGetValue(new Vector2(n - 1, col), out var bottom) || bottom.m_isClicked) continue;
-            for (int row = n - 1; row >= 0; row--)
-            {
-                var entry = m_dictionaryChar[new Vector2(row, col)];
-                entry.m_colNum = k;
-                closed[new Vector2(row, k)] = entry;
-            }
-            k++;
-        }
-        FillPlaceholders(closed, n, m);
-        m_dictionaryChar = closed;
+        FillPlaceholders(moved, n, m);
+        m_dictionaryChar = moved;
 
         // Re-centre: half a cell per empty column, always from the base layout.
-        int empty = m - k;
         var shift = new Vector2(empty * x_char / 2f, 0);
         m_dictionaryCharPos.Clear();
         foreach (var (key, basePos) in m_dictionaryCharPos_save) m_dictionaryCharPos[key] = basePos + shift;
@@ -106,8 +91,7 @@ public sealed partial class CharPart
     void SaveLevelData()
     {
         // The daily challenge's controller saves its own board once that screen exists.
-        var gc = GameController.instance;
-        if (gc != null) Guarded(gc.SaveLevelData);
+        if (m_levelController is { } gc) Guarded(gc.SaveLevelData);
     }
 
     // ---------------------------------------------------------------- straight-word check
@@ -222,6 +206,7 @@ public sealed partial class CharPart
     {
         if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0 || boardData.board.Count < boardData.rows)
         {
+            m_magicInFlight = false;
             RetryLayout("came back empty");
             return;
         }
@@ -289,6 +274,7 @@ public sealed partial class CharPart
         SetClear();
         WriteBoardBack(keepMarks: false);
         SaveLevelData();
+        MagicLaidOut();
         if (RemainingWords().Count > 0 && !isNoSeclect()) RetryLayout("holds no word that can be read");
         else m_layoutTries = 0;
     }
@@ -298,12 +284,4 @@ public sealed partial class CharPart
         foreach (var cell in m_dictionaryChar.Values) cell.ishit = false;
     }
 
-    /// <summary>
-    /// Recomputes the lists the Hint and Remind tools work from. The tools come with their own
-    /// work; until then there is nothing to compute.
-    /// </summary>
-    public void Getlist()
-    {
-        // TODO(props): hitstring, listHintCharController, hitController.
-    }
 }

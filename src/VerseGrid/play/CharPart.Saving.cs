@@ -1,5 +1,4 @@
 using System.Numerics;
-using VerseGrid.Level;
 using VerseGrid.Puzzle;
 
 namespace VerseGrid.Play;
@@ -16,7 +15,7 @@ public sealed partial class CharPart
     /// </summary>
     void SaveSettledBoard()
     {
-        var gc = GameController.instance;
+        var gc = m_levelController;
         if (gc == null || AllWordsFound()) return;
         var settled = SettledBoard();
         Guarded(() => gc.SaveLevelData(settled));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 using VerseGrid.Screens;
@@ -24,6 +24,8 @@ public sealed partial class CharPart : Component
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
     public RayGetCharInfo m_rayGetCharInfo = null!;
+    /// <summary>The level flow this grid belongs to, handed over by whoever builds the screen.</summary>
+    public ILevelController? m_levelController;
     public Dictionary<Vector2, CharController> m_dictionaryChar = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos = new();
     public Dictionary<Vector2, Vector2> m_dictionaryCharPos_save = new();
@@ -62,6 +64,7 @@ public sealed partial class CharPart : Component
         part.m_rayGetCharInfo.TestPoint = testPoint;
 
         part.m_wordPreview = WordPreview.Create(gameCanvas);
+        part.m_panelTips = PanelTips.Create(gameCanvas);
         return part;
     }
 
@@ -86,6 +89,7 @@ public sealed partial class CharPart : Component
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);
+        Invoke(0.03f, GiveOwedMagic);
     }
 
     /// <summary>The daily challenge's screen, or a level played at the challenge difficulty.</summary>
@@ -179,7 +183,7 @@ public sealed partial class CharPart : Component
     public void ShowTopAndBottomButtons()
     {
         // The daily challenge's controller takes this over once that screen exists.
-        var gc = GameController.instance;
+        var gc = m_levelController;
         if (gc == null) return;
         gc.ShowHeadNode();
         gc.ShowBottomButton();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
-using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Play;

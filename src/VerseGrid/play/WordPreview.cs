@@ -1,5 +1,5 @@
 using System.Numerics;
-using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Play;

@@ -41,7 +41,6 @@ public sealed partial class TemplateRegistry : Component
     {
         Host.Owned.Add(this);
         Templates.Register(TitlePartTemplate, parent => ThemeTitlePart.Create(parent).Node);
-        Level.LevelTemplates.Register(Templates);
         // The overlay is drawn after the screen (the long-lived root draws last), so it covers every screen.
         m_waitPanel = WaitPanel.Build(Node);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Verses;

@@ -1,5 +1,5 @@
+using VerseGrid.Look;
 using VerseGrid.Platform;
-using VerseGrid.Screens;
 using VerseGrid.Services;
 
 namespace VerseGrid.Verses;

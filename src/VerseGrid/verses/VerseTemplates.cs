@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Verses;

@@ -67,7 +67,7 @@ public class HeadBarTests
         }
 
         Open();
-        g.H.Key(VerseGrid.Platform.GameKey.Escape);
+        g.H.PressKey(VerseGrid.Platform.Key.Escape);
         g.H.Advance(0.2f);
         Assert.False(panel.Node.ActiveSelf);
 
@@ -83,7 +83,7 @@ public class HeadBarTests
         Assert.False(panel.Node.ActiveSelf);
 
         // With the panel closed Esc leaves the level alone.
-        g.H.Key(VerseGrid.Platform.GameKey.Escape);
+        g.H.PressKey(VerseGrid.Platform.Key.Escape);
         g.H.Advance(0.2f);
         Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
         Assert.False(panel.Node.ActiveSelf);

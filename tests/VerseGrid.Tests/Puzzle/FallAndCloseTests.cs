@@ -31,4 +31,60 @@ public class FallAndCloseTests
         Assert.Equal((2, 1), to[2, 2]);
         Assert.Equal(FallAndClose.Nowhere, to[0, 1]);
     }
+
+    /// <summary>
+    /// On any grid (random shapes and holes, fixed seed): each column's letters end at the bottom of
+    /// one column in the order they stood, the columns that keep a letter keep their order from the
+    /// left with no gap, and nothing lands twice on one place or outside the grid.
+    /// </summary>
+    [Fact]
+    public void AnyGridFallsAndClosesByTheSameRules()
+    {
+        var random = new Random(20261223);
+        for (int trial = 0; trial < 2000; trial++)
+        {
+            int rows = random.Next(1, 9), cols = random.Next(1, 9);
+            double holes = random.NextDouble();
+            var live = new bool[rows, cols];
+            for (int r = 0; r < rows; r++)
+                for (int c = 0; c < cols; c++)
+                    live[r, c] = random.NextDouble() >= holes;
+
+            var to = FallAndClose.Plan(live, out int empty);
+            var taken = new bool[rows, cols];
+            int kept = 0;
+            for (int c = 0; c < cols; c++)
+            {
+                var column = Enumerable.Range(0, rows).Where(r => live[r, c]).ToList();
+                for (int r = 0; r < rows; r++)
+                    if (!live[r, c]) Assert.Equal(FallAndClose.Nowhere, to[r, c]);
+                if (column.Count == 0) continue;
+                for (int i = 0; i < column.Count; i++)
+                {
+                    var (nr, nc) = to[column[i], c];
+                    Assert.Equal(kept, nc);
+                    Assert.Equal(rows - column.Count + i, nr);
+                    Assert.False(taken[nr, nc]);
+                    taken[nr, nc] = true;
+                }
+                kept++;
+            }
+            Assert.Equal(cols - kept, empty);
+
+            // Moving the letters by hand to the planned places is what Apply does.
+            var grid = new char[rows, cols];
+            var expected = new char[rows, cols];
+            for (int r = 0; r < rows; r++)
+                for (int c = 0; c < cols; c++)
+                {
+                    grid[r, c] = live[r, c] ? (char)('A' + (r * cols + c) % 26) : Board.BlankChar;
+                    expected[r, c] = Board.BlankChar;
+                }
+            for (int r = 0; r < rows; r++)
+                for (int c = 0; c < cols; c++)
+                    if (live[r, c]) expected[to[r, c].row, to[r, c].col] = grid[r, c];
+            Assert.Equal(empty, FallAndClose.Apply(grid));
+            Assert.Equal(GridText.Lines(expected), GridText.Lines(grid));
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 using VerseGrid.Verses;

@@ -114,8 +114,8 @@ public sealed class HeadlessHost : IDisposable
     public void Release(Vector2 canvasPoint) { pointer = canvasPoint; Game.Input.QueueUp(canvasPoint); }
     public void Wheel(Vector2 canvasPoint, float notches) { Move(canvasPoint); Game.Input.QueueWheel(notches); }
 
-    /// <summary>Presses a key for one frame.</summary>
-    public void Key(GameKey key)
+    /// <summary>Presses a key and runs the frame that sees it.</summary>
+    public void PressKey(Key key)
     {
         Game.Input.QueueKey(key);
         Frame();

@@ -1,4 +1,4 @@
-namespace VerseGrid.Screens;
+namespace VerseGrid.Look;
 
 /// <summary>The names the play screens are loaded by, kept in one place for every part that asks which screen is active.</summary>
 public static class SceneNames

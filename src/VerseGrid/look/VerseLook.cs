@@ -1,6 +1,6 @@
 using VerseGrid.Platform;
 
-namespace VerseGrid.Verses;
+namespace VerseGrid.Look;
 
 /// <summary>The colours of the title part and the verse panel: an illuminated page on parchment.</summary>
 public static class VerseLook
