@@ -9,6 +9,8 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+    /// <summary>The rewarded videos have nothing to show (to see the game without them).</summary>
+    public bool NoVideos { get; init; }
     public string? Screenshot { get; init; }
     public double? After { get; init; }
     public bool Help { get; init; }
@@ -28,6 +30,7 @@ public sealed record Options
         "                           (default $VERSEGRID_DATA_DIR, else $XDG_DATA_HOME/versegrid, else ~/.local/share/versegrid)\n" +
         "  --window WxH             window size in pixels (default 540x960)\n" +
         "  --fullscreen             start in fullscreen (F11 toggles it)\n" +
+        "  --no-videos              no rewarded videos are available\n" +
         "  --screenshot FILE        save a PNG of the window, then exit\n" +
         "  --after SECONDS          seconds to run before the screenshot (default 2)\n" +
         "  --help                   show this help\n" +
@@ -50,6 +53,7 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--no-videos": o = o with { NoVideos = true }; break;
                 case "--check-text": o = o with { CheckText = true }; break;
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;

@@ -16,10 +16,10 @@ public static class Game
     /// Makes the long-lived objects once, registers every screen and opens the first: the level
     /// last started, or the furthest level.
     /// </summary>
-    public static void Boot(GameHost host)
+    public static void Boot(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
-        var master = CreateGameMaster(host);
+        var master = GameMaster.For(host, options ?? new GameOptions());
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
         host.LoadSceneNow(OpeningScene(master.Data));
@@ -58,4 +58,11 @@ public static class Game
         try { return data.GetThemeid_level(level); }
         catch (LookupException) { return 0; }
     }
+}
+
+/// <summary>How the game is started (the desktop's command line).</summary>
+public sealed record GameOptions
+{
+    /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
+    public bool NoVideos { get; init; }
 }

@@ -16,7 +16,7 @@ public static class Program
             Console.Error.WriteLine("usage: ContentBuilder --kjv TEXT --words WORDLIST --kjv-copyright FILE --words-copyright FILE --out ASSETS");
             return 2;
         }
-        var source = KjvText.Parse(File.ReadLines(opt["kjv"]));
+        var source = Corrections.Apply(KjvText.Parse(File.ReadLines(opt["kjv"])), Corrections.All, Console.WriteLine);
         Console.WriteLine($"source: {source.Count} verses in {source.Select(v => v.Book).Distinct().Count()} books");
         var plan = new ContentPlan(source);
         var outDir = opt["out"];
@@ -24,16 +24,15 @@ public static class Program
         Write(outDir, "NewData/Challenge", ContentFormat.WriteChallenges(plan.Challenges));
         Write(outDir, "NewData/OldBible", ContentFormat.WriteTestament(plan.OldBible));
         Write(outDir, "NewData/NewBible", ContentFormat.WriteTestament(plan.NewBible));
-        var (bonusWords, dropped) = BonusWords.Filter(File.ReadLines(opt["words"]));
-        var bonus = new ExtraWordConfig { ExtraWords = bonusWords };
-        foreach (var (rule, words) in dropped)
-            Console.WriteLine($"  bonus words dropped, {rule}: {words.Count}");
+        var filtered = BonusWords.Filter(File.ReadLines(opt["words"]), plan.Vocabulary.LowerCaseWords);
+        var bonus = new ExtraWordConfig { ExtraWords = filtered.Kept };
         Write(outDir, "Asset/ExtraWords", System.Text.Encoding.UTF8.GetBytes(ContentFormat.WriteExtraWords(bonus)));
         Write(outDir, "Asset/SevenDayData", System.Text.Encoding.UTF8.GetBytes(ContentFormat.WriteSevenDays(SevenDays.Table())));
         File.Copy(opt["kjv-copyright"], Path.Combine(outDir, "NewData", "bible-kjv-text.copyright"), overwrite: true);
         File.Copy(opt["words-copyright"], Path.Combine(outDir, "Asset", "wamerican.copyright"), overwrite: true);
         Console.WriteLine($"levels: {plan.Levels.EasyTheme.Count}, challenges: {plan.Challenges.ChallengeTheme.Count}, " +
                           $"books: {plan.OldBible.NewSentenceList.Count} + {plan.NewBible.NewSentenceList.Count}, bonus words: {bonus.ExtraWords.Count}");
+        foreach (var line in ContentSummary.Lines(plan, filtered)) Console.WriteLine(line);
         return 0;
     }
 

@@ -31,10 +31,10 @@ public sealed partial class GameController : SceneBase, ILevelController
 
     public CharPart m_charPart = null!;
     public Node m_btBook = null!;
-    /// <summary>The tool buttons; absent until the tools are built.</summary>
+    /// <summary>The tool buttons and the free-coins button of the bottom bar.</summary>
     public Node? m_btHint;
     public Node m_btExtra = null!;
-    public Node? m_btMagic, m_btRemind;
+    public Node? m_btMagic, m_btRemind, m_btAD;
     public Node m_panelBlack = null!;
     public ExtraPanel m_extraPanel = null!;
     public Node m_bottomButton = null!;
@@ -87,6 +87,7 @@ public sealed partial class GameController : SceneBase, ILevelController
         InitAdAndAccount();
         InitPropCost();
         InitGameStatInfo();
+        Invoke(Play.CharPart.ResumeHintDelay, m_charPart.ResumeHintAndRemind);
         Data.SetDifficultyIsOver(false);
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));

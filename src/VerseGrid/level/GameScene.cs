@@ -7,8 +7,8 @@ namespace VerseGrid.Level;
 
 /// <summary>
 /// The play screen of a normal level, "GameScene": the canvas with its background, the title
-/// part's parent, the letter grid, the bottom bar (book and extra-words buttons; the tool and
-/// free-coins buttons take the places left free), the dark overlay of the completion sequence,
+/// part's parent, the letter grid, the bottom bar (book, extra-words, tool and free-coins
+/// buttons), the dark overlay of the completion sequence,
 /// the extra-words panel and the loading overlay. The controller adds the head bar and the title
 /// part when it starts.
 /// </summary>
@@ -64,6 +64,8 @@ public static class GameScene
         BuildExtraButtonLook(extra, gc.ExtraProgress);
         extra.AddComponent<Button>().onClick.AddListener(gc.OnClickBtExtra);
         gc.m_btExtra = extra;
+
+        ToolButtons.Build(bar, gc);
     }
 
     /// <summary>The book button's picture: a gold disc with the open-book emblem (also its still copy).</summary>

@@ -75,7 +75,9 @@ static class LevelLook
     public static void Coin(Node n)
     {
         n.AddComponent(new Image { Color = GoldPressed, Shape = PictureShape.Circle });
-        var face = Box(n, "Face", Vector2.Zero, n.Size * 0.74f);
+        var face = Box(n, "Face", Vector2.Zero, n.Size * 0.8f);
         face.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Circle });
+        var shine = Box(n, "Shine", n.Size * new Vector2(-0.16f, 0.16f), n.Size * 0.22f);
+        shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.6f), Shape = PictureShape.Circle });
     }
 }

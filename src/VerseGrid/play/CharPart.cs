@@ -64,6 +64,7 @@ public sealed partial class CharPart : Component
         part.m_rayGetCharInfo.TestPoint = testPoint;
 
         part.m_wordPreview = WordPreview.Create(gameCanvas);
+        part.m_panelTips = PanelTips.Create(gameCanvas);
         return part;
     }
 
@@ -86,6 +87,7 @@ public sealed partial class CharPart : Component
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);
+        Invoke(0.03f, GiveOwedMagic);
     }
 
     /// <summary>The daily challenge's screen, or a level played at the challenge difficulty.</summary>

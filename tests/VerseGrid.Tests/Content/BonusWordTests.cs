@@ -56,6 +56,7 @@ public class BonusWordTests : IClassFixture<ShippedContent>
         Assert.True(BonusWords.Offensive.Count > 100, $"{BonusWords.Offensive.Count} offensive words");
         Assert.DoesNotContain(words, BonusWords.Abbreviations.Contains);
         Assert.DoesNotContain(words, BonusWords.Offensive.Contains);
+        Assert.DoesNotContain(words, BonusWords.IsOffensiveForm);
     }
 
     [Fact]
@@ -75,10 +76,57 @@ public class BonusWordTests : IClassFixture<ShippedContent>
             "light", "water", "grace", "faith", "bread", "shepherd", "mix", "brr", "nth", "hell", "damned",
             "assess", "assist", "class", "glasses", "analysis", "peacock", "cockpit", "scrape", "title",
             "tittle", "shaggy", "spunky", "dickey", "snigger", "harlot", "lust", "civil", "vivid", "did",
-            "dim", "mild", "lid", "emu", "oat", "aha", "zap", "tad", "max", "med", "lab", "demo", "memo",
+            "dim", "mild", "lid", "emu", "oat", "aha", "zap", "tad", "max", "lab", "demo", "memo", "exam", "gym",
+            "spunky", "shaggy", "cocky", "spicy", "titter", "tithes", "hostile", "cummin", "cucumber", "peacocks",
         ];
         Assert.All(ordinary, w => Assert.Contains(w, words));
-        Assert.InRange(words.Count, 35000, 36000);
+        Assert.InRange(words.Count, 35500, 36500);
+    }
+
+    [Fact]
+    public void The_verses_own_words_are_bonus_words()
+    {
+        // The King James spellings and forms a player of this game tries first.
+        string[] kjv = ["honour", "labour", "favour", "saviour", "sabbath", "passover", "cometh", "goeth", "shew", "shewed", "hast", "hath", "thee", "didst", "knowest", "begat"];
+        Assert.All(kjv, w => Assert.Contains(w, words));
+    }
+
+    [Theory]
+    [InlineData("offensive", "cums cumming hussies pisseth whoring whorish whoredom whoredoms shittim cybersex sexpot fellatio foreplay hooters knockers bunghole redneck rednecks paleface")]
+    [InlineData("clipped", "awol snafu ops sec secs prof profs ref refs spec specs info stats temp tech grad psych")]
+    public void Inflected_and_compound_offensive_words_and_clipped_forms_are_out(string kind, string list)
+    {
+        Assert.All(list.Split(' '), w => Assert.False(words.Contains(w), $"{kind}: {w}"));
+    }
+
+    [Theory]
+    [InlineData("cum", "cums cumming")]
+    [InlineData("hussy", "hussies")]
+    [InlineData("piss", "pisseth pissest pissed")]
+    [InlineData("whore", "whores whoring whorish whoredom")]
+    [InlineData("shag", "shags shagged shagging shaggy")]
+    public void A_listed_word_takes_its_english_and_king_james_endings(string word, string forms)
+    {
+        var all = BonusWords.Inflections(word).ToHashSet();
+        Assert.All(forms.Split(' '), f => Assert.Contains(f, all));
+        Assert.DoesNotContain(word, all);
+    }
+
+    [Fact]
+    public void Marked_entries_take_their_forms_and_unmarked_ones_go_alone()
+    {
+        string[] lines = ["cums", "hussies", "whoredom", "shittim", "snigger", "peacock", "cocked", "damned", "assess", "asses", "light"];
+        string[] verseWords = ["honour", "light", "whoring"];
+        var r = BonusWords.Filter(lines, verseWords);
+        Assert.Equal((11, 2, 1), (r.Source, r.Joined, r.JoinedKept));
+        Assert.Equal(["assess", "cocked", "damned", "honour", "light", "peacock", "snigger"], r.Kept);
+        Assert.Equal(["asses"], r.Dropped["offensive list"]);
+        Assert.Equal(["cums", "hussies", "shittim", "whoredom", "whoring"], r.Dropped["offensive form"]);
+        // The three readings of the list agree with its marks.
+        Assert.Contains("cum", BonusWords.OffensiveInflected);
+        Assert.Contains("whore", BonusWords.OffensiveWithin);
+        Assert.DoesNotContain("cock", BonusWords.OffensiveInflected);
+        Assert.True(BonusWords.OffensiveWithin.IsSubsetOf(BonusWords.OffensiveInflected) && BonusWords.OffensiveInflected.IsSubsetOf(BonusWords.Offensive));
     }
 
     [Fact]
@@ -93,6 +141,7 @@ public class BonusWordTests : IClassFixture<ShippedContent>
         Assert.Equal(["xvii", "xxv"], dropped["roman numeral"]);
         Assert.Equal(["bldg"], dropped["no vowel"]);
         Assert.Empty(dropped["offensive list"]);
+        Assert.Empty(dropped["offensive form"]);
         Assert.Equal(kept, BonusWords.From(lines));
     }
 }

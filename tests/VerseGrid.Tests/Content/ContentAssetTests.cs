@@ -187,15 +187,19 @@ public class ContentAssetTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void Word_counts_grow_gently_with_the_level()
+    public void Word_counts_ramp_up_from_two_to_seven_in_the_first_levels()
     {
         int Count(int level) => c.Levels[level - 1].wordList.Count;
-        Assert.All(Enumerable.Range(1, 100), n => Assert.InRange(Count(n), 2, 3));
-        Assert.Equal(2, Count(1));
+        // The first two levels teach the swipe; three words follow at once, four from level 15.
+        Assert.Equal([2, 2, 3, 3], Enumerable.Range(1, 4).Select(Count));
+        Assert.All(Enumerable.Range(3, 12), n => Assert.Equal(3, Count(n)));
+        Assert.All(Enumerable.Range(15, 45), n => Assert.Equal(4, Count(n)));
+        // No level asks for more than its place allows, and later ones are mostly full.
+        Assert.All(c.Levels, l => Assert.InRange(l.wordList.Count, 2, WordChooser.TargetCount(l.levelID)));
         double Mean(int from, int to) => Enumerable.Range(from, to - from + 1).Average(Count);
-        var means = new[] { Mean(1, 100), Mean(101, 1000), Mean(1001, 3000), Mean(3001, 25868) };
+        var means = new[] { Mean(1, 14), Mean(15, 59), Mean(60, 199), Mean(200, 799), Mean(800, 25868) };
         Assert.True(means.Zip(means.Skip(1)).All(p => p.First < p.Second), string.Join(" ", means));
-        Assert.True(Enumerable.Range(3001, 22868).Count(n => Count(n) == 7) > 22868 / 2);
+        Assert.True(Enumerable.Range(800, 25069).Count(n => Count(n) == 7) > 25069 / 2);
     }
 
     [Fact]

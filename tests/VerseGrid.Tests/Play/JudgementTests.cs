@@ -91,24 +91,18 @@ public sealed class JudgementTests
     public void A_level_word_swiped_backwards_is_not_the_word()
     {
         using var p = new PlayScene(SunLight, ["SUN", "LIGHT"]);
-        bool inBank = p.Dm.ExtraWords.TryGetValue("N", out var list) && list.Contains("NUS");
+        // LIGHT read backwards is no word of any list, so the swipe can only be wrong.
+        Assert.DoesNotContain(p.Dm.ExtraWords.Values.SelectMany(l => l), w => w == "THGIL");
         int meter = p.Dm.GetExtraWordsCount();
-        var n = p.CellNode(2, 2);
-        var at = n.LocalPosition;
-        p.Link((2, 2), (2, 0));
+        var t = p.CellNode(0, 4);
+        var at = t.LocalPosition;
+        p.Link((0, 4), (0, 0));
         Assert.Empty(p.Board.foundedWords);
-        Assert.False(p.Cell(2, 0).m_isClicked);
-        if (inBank)
-        {
-            Assert.Equal(["NUS"], p.Part.m_extraWords);
-            Assert.Equal(meter + 1, p.Dm.GetExtraWordsCount());
-        }
-        else
-        {
-            Assert.Empty(p.Part.m_extraWords);
-            p.Host.Advance(0.07f);
-            Assert.NotEqual(at, n.LocalPosition);   // shaken
-        }
+        Assert.False(p.Cell(0, 0).m_isClicked);
+        Assert.Empty(p.Part.m_extraWords);
+        Assert.Equal(meter, p.Dm.GetExtraWordsCount());
+        p.Host.Advance(0.07f);
+        Assert.NotEqual(at, t.LocalPosition);   // shaken
     }
 
     [Fact]
