@@ -64,11 +64,13 @@ sealed class GameWindow
     /// </summary>
     public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
     {
-        // Ctrl+C or a polite kill closes the window like its close button: the loop ends, everything is freed.
+        // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
+        // program closes the game like its close button: the loop ends, everything is freed.
         bool stop = false;
         void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
         double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
@@ -80,7 +82,7 @@ sealed class GameWindow
             // The frame's input. EndDrawing would poll too, and a second poll drops the
             // presses of the first, so frames are swapped by hand and polled once, here.
             Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
             last = now;

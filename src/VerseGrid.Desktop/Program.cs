@@ -82,6 +82,13 @@ public static class Program
         {
             store = new SqliteKeyValueStore(data, log);
             window.Open();
+            X11Errors.Install(log, () =>
+            {
+                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                game?.Guard("ending the game", game.Shutdown);
+                store?.Dispose();
+                log.Info("VerseGrid closed");
+            });
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
