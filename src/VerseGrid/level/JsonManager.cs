@@ -75,13 +75,43 @@ public sealed class JsonManager
                 KeepAside($"it holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
                 return;
             }
+            int dropped = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
-                jsonDictionary[member.Name] = member.Value.Clone();
+            {
+                // Valid JSON can still hold half of a UTF-16 pair as an escape, which can be neither
+                // read as text nor written again: such an entry would fail every later save.
+                try
+                {
+                    var name = member.Name;
+                    ConvertToJsonString(member.Value, false);
+                    jsonDictionary[name] = member.Value.Clone();
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+                {
+                    dropped++;
+                }
+            }
+            if (dropped > 0) KeepAsideKeepingTheRest(dropped);
         }
         catch (JsonException e)
         {
             KeepAside($"it is not valid JSON ({e.Message})");
         }
+    }
+
+    /// <summary>Some entries could not be read: the file is kept aside as it was, and the readable entries are written anew.</summary>
+    void KeepAsideKeepingTheRest(int dropped)
+    {
+        try
+        {
+            var aside = folder.MoveAside(FileName);
+            log.Warning($"{FileName}: {dropped} saved board(s) hold text that cannot be read; the file was set aside as {aside} and the other {jsonDictionary.Count} kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName}: {dropped} saved board(s) hold text that cannot be read, and the file could not be moved aside: {e.Message}");
+        }
+        SaveJson();
     }
 
     void KeepAside(string why)

@@ -251,6 +251,70 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
+    // A damage to level 1's saved board (one word found) → what the refusal line says.
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "mark", "is not 0 or 1" },
+        { "letter", "is not a letter A to Z" },
+        { "missing", "lacks 1 letter(s)" },
+        { "stranger", "is not one of its words" },
+        { "huge", "is outside 1 to 64" },
+        { "halfpair", "" },   // the store drops the entry; the level starts without a saved board
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedSavedBoardIsRefusedAndTheLevelLaidOutAfreshKeepingItsSoundFoundWords(string damage, string reason)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var found = g.Gc.m_board.foundedWords.Single();
+        var words = g.Gc.m_board.wordList.ToList();
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(JsonManager.instance.GetLevelJson("Level1"))!.AsObject();
+        var grid = saved["boardCharacters"]!.AsArray();
+        (int r, int c) = Enumerable.Range(0, grid.Count).SelectMany(r => Enumerable.Range(0, grid[r]!.AsArray().Count).Select(c => (r, c)))
+            .First(p => grid[p.r]![p.c]!.GetValue<string>() != "\u0000");
+        switch (damage)
+        {
+            case "mark": saved["boardCharacters_bool"]![0]![0] = "2"; break;
+            case "letter": grid[r]![c] = "ß"; break;
+            case "missing": grid[r]![c] = "\u0000"; break;
+            case "stranger": saved["foundWords"]!.AsArray().Add("ZEBRA"); break;
+            case "halfpair": break;   // written into the text below: a JSON value cannot hold half a pair
+            case "huge":
+                saved["rows"] = 1000;
+                saved["cols"] = 1000;
+                var row = string.Join(",", Enumerable.Repeat("\"A\"", 1000));
+                var rows = string.Join(",", Enumerable.Repeat("[" + row + "]", 1000));
+                saved["boardCharacters"] = System.Text.Json.Nodes.JsonNode.Parse("[" + rows + "]");
+                break;
+        }
+        var text = saved.ToJsonString();
+        if (damage == "halfpair") text = text.Replace("\"foundWords\":[", "\"foundWords\":[\"\\ud800\",");
+        // The file itself is damaged while the game is not running.
+        g.H.Frame();
+        g.H.Dispose();
+        File.WriteAllText(Path.Combine(g.Dir, JsonManager.FileName), "{\"Level1\":" + text + "}");
+        g.Boot();
+        g.WaitForGrid();
+
+        if (damage == "halfpair")
+            Assert.Single(g.H.LogLines, l => l.Contains("WARNING storage.json: 1 saved board(s) hold text that cannot be read; the file was set aside as storage.json.corrupt-"));
+        else Assert.Contains(reason, Assert.Single(g.H.LogLines, l => l.Contains("WARNING the saved board Level1 cannot be played")));
+        var b = g.Gc.m_board;
+        Assert.Equal(words, b.wordList);
+        // A refused board whose found words can still be read keeps them; a form that could not be read keeps none.
+        var kept = damage == "halfpair" ? Array.Empty<string>() : new[] { found };
+        Assert.Equal(kept, b.foundedWords);
+        Assert.Equal(words.Select(w => w + ":" + (kept.Contains(w) ? w.Length : 0)), b.wordList_hint);
+        Assert.Null(BoardRules.Problem(b));
+        g.PlayLevelThrough();
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void TheCompletionSequenceKeepsItsTimes()
     {

@@ -58,9 +58,9 @@ public sealed class PropTests
     public void Remind_rings_the_first_letters_of_the_readable_words_then_the_second_ones_paying_from_stock_then_coins()
     {
         using var p = new PlayScene(
-            ["GODQ",
-             "ANDW",
-             "EAKR"],   // EARTH is not in the grid: it is never ringed
+            ["GODT",
+             "ANDH",
+             "EAKR"],   // EARTH's letters are there but not in a line: it is never ringed
             ["GOD", "AND", "EARTH"]);
         p.Dm.SetGoodCount(GoodsType.Remind, 2);
         p.Dm.SetGoodCount(GoodsType.Coin, 1000);
