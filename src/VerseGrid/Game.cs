@@ -22,6 +22,7 @@ public static class Game
         var master = GameMaster.For(host, options ?? new GameOptions());
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
+        host.RegisterScene(BibleCompleteScreen.SceneName, BibleCompleteScreen.Build);
         host.LoadSceneNow(OpeningScene(master.Data));
     }
 
@@ -34,6 +35,8 @@ public static class Game
     /// </summary>
     static string OpeningScene(DataManager data)
     {
+        // Every level done: the finished screen, until the home screen takes this over.
+        if (data.IsBibleComplete()) return BibleCompleteScreen.SceneName;
         int theme, level;
         if (data.GetDifficultyIsOver())
         {

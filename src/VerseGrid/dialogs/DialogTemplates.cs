@@ -12,6 +12,7 @@ public static class DialogTemplates
     public static void Register(NodeTemplates templates)
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
+        templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
     }
 
     static readonly Vector2 CardSize = new(580, 620);

@@ -27,6 +27,8 @@ public interface ILevelController
     void propChange(GoodsType type);
     /// <summary>The button of a tool on the bottom bar (Magic, Remind, Hint), or null.</summary>
     Node? ToolButton(GoodsType type);
+    /// <summary>The level is left: the open book closes and its light flies back to the book button.</summary>
+    void PlayCloseBookFlyUp();
     /// <summary>A tool pressed with neither stock nor coins: one of it is offered for a video.</summary>
     void OfferToolForVideo(GoodsType type);
 }

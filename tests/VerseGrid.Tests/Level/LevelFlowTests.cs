@@ -204,8 +204,10 @@ public class LevelFlowTests
         Assert.True(gc.m_panelBlack.ActiveSelf);
         Assert.True(g.H.RunUntil(() => gc.m_book!.m_textCount.Content.StartsWith($"{before + 1} / "), 5f));
         Assert.True(g.Data.GetCurrentGoldCount() == 100);
-        // The stand-in for the level-complete dialog pays the level's coins once, within the configured range.
-        Assert.True(g.H.RunUntil(() => g.Data.GetCurrentGoldCount() > 100, 5f));
+        // Next on the level-complete dialog pays the level's coins once, within the configured range.
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+        g.PressNext();
+        Assert.True(g.Data.GetCurrentGoldCount() > 100);
         int paid = g.Data.GetCurrentGoldCount() - 100;
         Assert.Equal(paid, g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1));
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
@@ -349,21 +351,25 @@ public class LevelFlowTests
             Mark("sound", g.H.Audio.History.Count(p => p.Clip == "sfx/account") > soundsBefore);
             Mark("book at 1", gc.effectOpenBook13 != null && gc.effectOpenBook13.Scale.X >= 0.999f);
             Mark("book live", gc.m_book?.m_button.Interactable == true);
+            Mark("dialog", gc.m_accountDialog != null);
+            Mark("clickable", gc.m_accountDialog?.m_isCanClick == true);
             Mark("paid", g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
             Mark("book gone", seen.ContainsKey("book") && gc.effectOpenBook13 == null);
-            Mark("overlay hidden", seen.ContainsKey("overlay") && !gc.m_panelBlack.ActiveSelf);
+            // The player presses Next as soon as it reacts.
+            if (gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false }) g.H.Game.Input.QueueKey(VerseGrid.Platform.Key.Enter);
         }
         Mark("next level", GameController.instance != gc);
 
         // Light 1 s after the last word, 0.6 s flight and 0.3 s more; the book 0.4 s later starts the
         // verse's 0.5 s wait and 0.3 s shrink; the sound 0.5 s after; 0.3 s light, 0.15 + 0.1 s book
-        // pulse, 0.5 s, the book's button works; the stand-in dialog pays after 1.2 s; the book closes
-        // (0.1 + 0.4 + 0.3 s), the light flies back in 0.6 s, and the next level follows 0.1 s later.
+        // pulse, 0.5 s, the book's button works and the level-complete dialog opens; 0.45 s later its
+        // bar arrives and it reacts; Next pays in the next frame; the book closes (0.1 + 0.4 + 0.3 s);
+        // 1.1 s after Next the mask fades in over 0.2 s and the next level follows.
         var expected = new Dictionary<string, double>
         {
             ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
-            ["book at 1"] = 4.05, ["book live"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
-            ["overlay hidden"] = 7.25, ["next level"] = 7.35,
+            ["book at 1"] = 4.05, ["book live"] = 4.65, ["dialog"] = 4.65, ["clickable"] = 5.10, ["paid"] = 5.115,
+            ["book gone"] = 5.915, ["next level"] = 6.415,
         };
         foreach (var (what, at) in expected)
         {
