@@ -125,6 +125,21 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
+    [Theory]
+    [InlineData(-17)]
+    [InlineData(1_000_000_000)]
+    public void StoredCoinsOfALevelThatNoLevelPaysAreRefused(int stored)
+    {
+        using var g = new PlayingGame();
+        g.Data.SetThemeGoldNumber(LevelDifficulty.Easy, 0, 4, stored);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 5);
+        g.Restart();
+        Assert.Equal(5, g.Gc.m_nLevel);
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING the stored coins {stored} of level 4 are out of range; nothing is paid for them"));
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void EnteringALevelIsReportedOnceWithItsParameters()
     {
@@ -218,19 +233,20 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
-    [Fact]
-    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    [Theory]
+    [InlineData(7, DataManager.NormalLevelCount + 1, 7)]          // a level no catalogue has: the furthest reached opens
+    [InlineData(DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount)]   // every level finished
+    public void ALevelBeyondTheCatalogueOpensTheFurthestPlayableLevel(int furthest, int current, int opened)
     {
         using var g = new PlayingGame();
-        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Data.SetMaxLevel(furthest);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, current);
         g.Restart();
-        g.H.Advance(2f);
-        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
-        Assert.True(overlay.IsShowing);
-        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
-        Assert.False(g.Gc.isShow);
-        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
-        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        g.WaitForGrid();
+        Assert.Equal(opened, g.Gc.m_nLevel);
+        Assert.False(VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel.IsShowing);
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING level {current} is not among the {DataManager.NormalLevelCount} levels; level {opened}"));
+        Assert.True(g.PlayOneWord());
         Assert.Empty(g.H.Errors());
     }
 
