@@ -83,6 +83,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     {
         base.Start();
         AddScenePart();
+        ShowExtraProgress();
         GetLevelData();
         InitAdAndAccount();
         InitPropCost();
@@ -454,6 +455,13 @@ public sealed partial class GameController : SceneBase, ILevelController
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
         Host.Log.Info("the verse book is not part of this build yet");
+    }
+
+    /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>
+    void ShowExtraProgress()
+    {
+        float fill = Data.GetExtraWordsCount() / (float)DataManager.ExtraWordsMeterSize;
+        foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
     public void OnClickBtExtra() => m_extraPanel.InitExtraShow();
