@@ -13,6 +13,7 @@ public static class DialogTemplates
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
         templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
+        templates.Register(SevenDialog.TemplateName, SevenDialogTemplate.Build);
     }
 
     static readonly Vector2 CardSize = new(580, 620);
