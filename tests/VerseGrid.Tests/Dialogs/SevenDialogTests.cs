@@ -2,36 +2,48 @@ using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Platform;
 using VerseGrid.Services;
-using VerseGrid.Tests.Game;
+using VerseGrid.Menus;
+using VerseGrid.Tests.Menus;
 using Xunit;
 
 namespace VerseGrid.Tests.Dialogs;
 
 /// <summary>
-/// The seven-day reward in the whole game. The home screen opens it; until that screen is built
-/// the dialog is opened the same way over the play screen's canvas.
+/// The seven-day reward in the whole game: the home screen offers it on each entry while today's
+/// gift is not taken.
 /// </summary>
 public sealed class SevenDialogTests
 {
-    static ManualClock Clock(PlayingGame g) => (ManualClock)g.H.Game.Services.Clock;
-    static Node Canvas(PlayingGame g) => g.H.Require("GameCanvas");
-    static string Day(PlayingGame g, int daysFromToday) => Clock(g).Now.Date.AddDays(daysFromToday).ToString(SevenDialog.DateFormat);
+    static ManualClock Clock(MenuGame g) => (ManualClock)g.H.Game.Services.Clock;
+    static int SevenDayEvents(MenuGame g) => g.Events().Count(e => e == "SevenDay");
+    static DateTime Today(MenuGame g) => g.H.Game.Services.Clock.Now.Date;
+    static string Day(MenuGame g, int daysFromToday) => Today(g).AddDays(daysFromToday).ToString(SevenDialog.DateFormat);
 
-    static PlayingGame Game(int? lastTakenDaysAgo, int count)
+    /// <summary>A game whose store holds the last reward's date (days before today; null: none) and the count, started on the home screen.</summary>
+    static MenuGame Game(int? lastTakenDaysAgo, int count)
     {
-        var g = new PlayingGame();
-        g.WaitForGrid();
+        var g = new MenuGame(keepSevenDay: true);
+        g.H.CloseSevenDay();
         if (lastTakenDaysAgo is { } ago) g.Data.SetSDCurrentDayInfo(Day(g, -ago));
         g.Data.SetSDLoginDayCount(count);
         return g;
     }
 
-    static SevenDialog Open(PlayingGame g)
+    /// <summary>Enters the home screen again and waits for the dialog to pop in.</summary>
+    static SevenDialog Open(MenuGame g)
     {
-        var d = SevenDialog.ShowIfDue(Canvas(g));
+        EnterHome(g);
+        var d = SevenDialog.instance;
         Assert.NotNull(d);
         g.H.Advance(0.4f);
         return d!;
+    }
+
+    static void EnterHome(MenuGame g)
+    {
+        g.H.Game.LoadScene(HomeController.SceneName);
+        g.H.Frame();
+        g.WaitFor(HomeController.SceneName);
     }
 
     [Theory]
@@ -80,14 +92,14 @@ public sealed class SevenDialogTests
     public void No_dialog_once_today_is_taken_and_one_again_the_next_day()
     {
         using var g = Game(0, 2);
-        Assert.Null(SevenDialog.ShowIfDue(Canvas(g)));
+        EnterHome(g);
+        Assert.Null(SevenDialog.instance);
         Clock(g).Now = Clock(g).Now.AddDays(1);
         var d = Open(g);
         Assert.Equal(DayPart.Look.Next, d.Days[2].Shown);
         // A stored text that is no date offers the reward again, from day 1.
-        d.Hide();
         g.Data.SetSDCurrentDayInfo("yesterday");
-        Assert.NotNull(SevenDialog.ShowIfDue(Canvas(g)));
+        Open(g);
         Assert.Equal(0, g.Data.GetSDLoginDayCount());
         Assert.Contains(g.H.LogLines, l => l.Contains("'yesterday'"));
     }
@@ -103,14 +115,14 @@ public sealed class SevenDialogTests
         g.H.Tap(d.Days[5].GetButton.Node);
         d.OnButtonDayGetClick(2);
         Assert.Equal(3, g.Data.GetSDLoginDayCount());
-        Assert.Empty(g.Events("SevenDay"));
+        Assert.Equal(0, SevenDayEvents(g));
 
         g.H.Tap(d.Days[3].GetButton.Node);
         // In the frame of the press: the date, the count and the owed gift.
         Assert.Equal(Day(g, 0), g.Data.GetSDCurrentDayInfo());
         Assert.Equal(4, g.Data.GetSDLoginDayCount());
         Assert.Equal(g.Data.GetSDGetAwardInfo(4), g.Data.GetRewardVideoPending());
-        Assert.Single(g.Events("SevenDay"));
+        Assert.Equal(1, SevenDayEvents(g));
         Assert.False(d.DialogBack.ActiveSelf);
         Assert.Equal(coins, g.Data.GetCurrentGoldCount());
 
@@ -122,7 +134,8 @@ public sealed class SevenDialogTests
         Assert.Equal(coins + gift, g.Data.GetCurrentGoldCount());
         Assert.Equal("", g.Data.GetRewardVideoPending());
         Assert.True(g.H.RunUntil(() => d.IsDestroyed && reward.IsDestroyed, 3f), "the two dialogs stayed");
-        Assert.Null(SevenDialog.ShowIfDue(Canvas(g)));
+        EnterHome(g);
+        Assert.Null(SevenDialog.instance);
         Assert.Equal(coins + gift, g.Data.GetCurrentGoldCount());
     }
 
@@ -135,12 +148,10 @@ public sealed class SevenDialogTests
         g.H.Tap(d.Days[0].GetButton.Node);
         Assert.Equal(1, g.Data.GetSDLoginDayCount());
         g.Restart();
-        g.WaitForGrid();
         Assert.Equal(coins + 50, g.Data.GetCurrentGoldCount());
         Assert.Equal(1, g.Data.GetSDLoginDayCount());
-        Assert.Null(SevenDialog.ShowIfDue(Canvas(g)));
+        Assert.Null(SevenDialog.instance);
         g.Restart();
-        g.WaitForGrid();
         Assert.Equal(coins + 50, g.Data.GetCurrentGoldCount());
     }
 
@@ -191,7 +202,7 @@ public sealed class SevenDialogTests
         var again = Open(g);
         g.H.Tap(again.DialogBack.FindChild("BtClose")!);
         Assert.True(again.IsDestroyed);
-        Assert.Empty(g.Events("SevenDay"));
-        Assert.NotNull(SevenDialog.ShowIfDue(Canvas(g)));
+        Assert.Equal(0, SevenDayEvents(g));
+        Open(g);
     }
 }
