@@ -13,6 +13,9 @@ public static class DialogTemplates
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
         templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
+        templates.Register(AccountDialog_challenge.TemplateName, ChallengeDialogTemplates.BuildAccount);
+        templates.Register(ChallengeFailure.TemplateName, ChallengeDialogTemplates.BuildFailure);
+        templates.Register(RateDialog.TemplateName, RateDialogTemplate.Build);
     }
 
     static readonly Vector2 CardSize = new(580, 620);

@@ -86,6 +86,28 @@ public sealed class FileLog : ILog
     }
 }
 
+/// <summary>Which addresses the game may hand to an opener: absolute http, https and mailto ones.</summary>
+public static class UrlPolicy
+{
+    public static readonly string[] Schemes = { "http", "https", "mailto" };
+
+    /// <summary>The address as a URI when it may be opened; otherwise null and a log line saying why.</summary>
+    public static Uri? Check(string? address, ILog log)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            log.Warning("refused to open an empty address");
+            return null;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || Array.IndexOf(Schemes, uri.Scheme) < 0)
+        {
+            log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
+            return null;
+        }
+        return uri;
+    }
+}
+
 /// <summary>Opens http, https and mailto addresses with the desktop's opener, never through a shell.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
@@ -94,11 +116,7 @@ public sealed class SystemUrlOpener : IUrlOpener
 
     public bool Open(string address)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
-        {
-            log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
-            return false;
-        }
+        if (UrlPolicy.Check(address, log) is not { } uri) return false;
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
