@@ -54,16 +54,10 @@ static class AccountDialogTemplate
         return root;
     }
 
-    /// <summary>The turning light and the gold book emblem above the card.</summary>
+    /// <summary>The soft light and the gold book emblem above the card.</summary>
     public static (Node Light, Node Images) Crown(Node root)
     {
-        var light = Box(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), new Vector2(10, 10));
-        for (int i = 0; i < 7; i++)
-        {
-            var ring = Box(light, "Glow" + i, Vector2.Zero, new Vector2(420 - 50 * i, 420 - 50 * i));
-            ring.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.05f + 0.02f * i), Shape = PictureShape.Circle });
-        }
-        light.DORotate(360, 12f).SetLoops(-1).SetRelative();
+        var light = LevelLook.SoftGlow(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), 460, LevelLook.Letter, 0.75f);
         var images = Box(root, "TopImages", new Vector2(0, AccountDialog.TopImagesStartY), new Vector2(150, 150));
         images.AddComponent(new Image
         {

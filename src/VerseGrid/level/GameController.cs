@@ -87,6 +87,7 @@ public partial class GameController : SceneBase, ILevelController
     {
         base.Start();
         AddScenePart();
+        ShowExtraProgress();
         GetLevelData();
         InitAdAndAccount();
         InitPropCost();
@@ -507,6 +508,13 @@ public partial class GameController : SceneBase, ILevelController
     {
         Host.Log.Info("the verse book is not part of this build yet");
         return false;
+    }
+
+    /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>
+    void ShowExtraProgress()
+    {
+        float fill = Data.GetExtraWordsCount() / (float)DataManager.ExtraWordsMeterSize;
+        foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
     public void OnClickBtExtra() => m_extraPanel.InitExtraShow();
