@@ -3,16 +3,15 @@ using VerseGrid.Platform;
 namespace VerseGrid.Services;
 
 /// <summary>
-/// The "links" section of the settings: the game's store page, its privacy page and the
-/// feedback mail address (with the package identifier a feedback mail quotes). A value that is missing or of the wrong kind is left empty with a log
-/// line, and whatever would open it then opens nothing.
+/// What the rating dialog opens, from the "links" section of the settings: the game's store page
+/// and the feedback mail address, with the package identifier a feedback mail quotes. A value that
+/// is missing or of the wrong kind is left empty with a log line, and then nothing is opened.
 /// </summary>
 public sealed class LinkSettings
 {
     public const string Section = "links";
 
     public string StorePage { get; init; } = "";
-    public string PrivacyPage { get; init; } = "";
     public string FeedbackMail { get; init; } = "";
     /// <summary>The application's identifier (of the "services" section), which a feedback mail quotes.</summary>
     public string PackageId { get; init; } = "";
@@ -20,7 +19,6 @@ public sealed class LinkSettings
     public static LinkSettings From(GameSettings settings, ILog log) => new()
     {
         StorePage = WebAddress(settings, "storePage", log),
-        PrivacyPage = WebAddress(settings, "privacyPage", log),
         FeedbackMail = MailAddress(settings, "feedbackMail", log),
         PackageId = settings.GetString(ServiceSettings.Section, "packageId").Trim(),
     };

@@ -64,13 +64,13 @@ public partial class ThemeTitlePart
         }
     }
 
-    // The level-complete dialog of the daily challenge arrives with the dialogs; until then it is
+    // The daily challenge's level-complete dialog belongs to a room above this one: it is
     // recognised by its name under the play canvas.
     static bool ChallengeAccountOpen(GameHost host) =>
         host.Find("GameCanvas/" + ChallengeAccountDialogName) is { } d && d.ActiveInHierarchy;
 
-    // The challenge-failure dialog arrives with the dialogs: it is made from its template under
-    // "GameCanvas" once that template is registered.
+    // The challenge-failure dialog is made from its template under "GameCanvas"; a game without
+    // that template (a test of the title part alone) only says so.
     static void OpenChallengeFailure(GameHost host)
     {
         var canvas = host.Find("GameCanvas");

@@ -11,7 +11,7 @@ namespace VerseGrid.Tests.Dialogs;
 /// <summary>The rating dialog: offered once on level 6, its stars, the store page and the feedback mail.</summary>
 public sealed class RateDialogTests
 {
-    static IReadOnlyList<string> Opened(PlayingGame g) => ((HeadlessUrlOpener)g.H.Game.Services.Urls).Opened;
+    static IReadOnlyList<string> Opened(PlayingGame g) => ((RecordingUrlOpener)g.H.Game.Services.Urls).Opened;
 
     /// <summary>Opens a normal level and waits for its grid and bars.</summary>
     static void OpenLevel(PlayingGame g, int level)
@@ -110,7 +110,7 @@ public sealed class RateDialogTests
         string body = RateDialog.MailBody("1.0 & more?", "Linux", "org.versegrid.game", "Ann's PC #2 ?x=1&to=evil@example.com");
         string link = RateDialog.MailLink("feedback@versegrid.org", body);
         var log = new CollectingLog();
-        var opener = new HeadlessUrlOpener(log);
+        var opener = new RecordingUrlOpener(log);
         Assert.True(opener.Open(link));
         var opened = opener.Opened[0];
         int q = opened.IndexOf('?');
@@ -132,7 +132,7 @@ public sealed class RateDialogTests
     public void Only_http_https_and_mailto_addresses_are_opened(string address, bool opened)
     {
         var log = new CollectingLog();
-        var opener = new HeadlessUrlOpener(log);
+        var opener = new RecordingUrlOpener(log);
         Assert.Equal(opened, opener.Open(address));
         Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
         Assert.Equal(opened ? 0 : 1, log.Lines.Count(l => l.StartsWith("Warning refused", StringComparison.Ordinal)));
@@ -149,7 +149,7 @@ public sealed class RateDialogTests
         var log = new CollectingLog();
         var links = LinkSettings.From(settings, log);
         Assert.Equal((storeUsed, mailUsed), (links.StorePage, links.FeedbackMail));
-        Assert.Equal((storeUsed.Length == 0 ? 1 : 0) + (mailUsed.Length == 0 ? 1 : 0) + 1,
+        Assert.Equal((storeUsed.Length == 0 ? 1 : 0) + (mailUsed.Length == 0 ? 1 : 0),
             log.Lines.Count(l => l.Contains("setting links.", StringComparison.Ordinal)));
     }
 

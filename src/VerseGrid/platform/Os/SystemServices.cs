@@ -86,37 +86,24 @@ public sealed class FileLog : ILog
     }
 }
 
-/// <summary>Which addresses the game may hand to an opener: absolute http, https and mailto ones.</summary>
-public static class UrlPolicy
-{
-    public static readonly string[] Schemes = { "http", "https", "mailto" };
-
-    /// <summary>The address as a URI when it may be opened; otherwise null and a log line saying why.</summary>
-    public static Uri? Check(string? address, ILog log)
-    {
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            log.Warning("refused to open an empty address");
-            return null;
-        }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || Array.IndexOf(Schemes, uri.Scheme) < 0)
-        {
-            log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
-            return null;
-        }
-        return uri;
-    }
-}
-
 /// <summary>Opens http, https and mailto addresses with the desktop's opener, never through a shell.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
     readonly ILog log;
     public SystemUrlOpener(ILog log) { this.log = log; }
 
+    /// <summary>The address as a URI when it may be opened (http, https, mailto); otherwise null, with a log line.</summary>
+    public static Uri? Openable(string address, ILog log)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "mailto") return uri;
+        log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
+        return null;
+    }
+
     public bool Open(string address)
     {
-        if (UrlPolicy.Check(address, log) is not { } uri) return false;
+        var uri = Openable(address, log);
+        if (uri == null) return false;
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
