@@ -94,7 +94,7 @@ public sealed class AccountDialog_challenge : Component
         {
             if (m_isClickNext) return;
             m_isClickNext = true;
-            ScreenFlow.GoHome(Host);
+            Host.LoadScene(SceneNames.Home);
             return;
         }
         if (m_isClickNext) return;
@@ -106,7 +106,7 @@ public sealed class AccountDialog_challenge : Component
             // Past the last challenge level: there is nothing further to enter.
             Host.Log.Warning($"no next challenge after this one: {e.Message}");
             m_isClickNext = true;
-            ScreenFlow.GoHome(Host);
+            Host.LoadScene(SceneNames.Home);
             return;
         }
         m_isClickNext = true;

@@ -42,7 +42,7 @@ public sealed class ChallengeFailure : Component
         if (!Choose()) return;
         if (!Data.GetisSucceedChallenge())
         {
-            ScreenFlow.GoHome(Host);
+            Host.LoadScene(SceneNames.Home);
             return;
         }
         Data.SetDayChallengeTimes(Data.GetDayChallengeTimes() + 1);
@@ -59,7 +59,7 @@ public sealed class ChallengeFailure : Component
     public void OnGiveupButtonClick()
     {
         if (!Choose()) return;
-        ScreenFlow.GoHome(Host);
+        Host.LoadScene(SceneNames.Home);
     }
 
     bool Choose()

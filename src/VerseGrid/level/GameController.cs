@@ -25,6 +25,8 @@ public partial class GameController : SceneBase, ILevelController
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
 
     public const string SceneName = SceneNames.Game;
+    /// <summary>The verse book's template (registered by the menus).</summary>
+    public const string BookDialogTemplate = "BookDialog";
     /// <summary>The loading overlay stays at least this long.</summary>
     public const float MinLoadingSeconds = 1f;
     // Frame steps summed in single precision fall a hair short of a whole second.
@@ -503,11 +505,12 @@ public partial class GameController : SceneBase, ILevelController
         OpenVerseBook();
     }
 
-    /// <summary>Opens the verse book over the play screen; false when it did not open.</summary>
+    /// <summary>Opens the verse book over the play screen, on the section of the verse in play (the book context).</summary>
     protected bool OpenVerseBook()
     {
-        Host.Log.Info("the verse book is not part of this build yet");
-        return false;
+        AudioManager.instance?.ClickButton();
+        TemplateRegistry.instance.Create(BookDialogTemplate, m_gameCanvas);
+        return true;
     }
 
     /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>

@@ -102,9 +102,6 @@ public sealed class GameHost
 
     public void RegisterScene(string name, Action<Node> build) => sceneBuilders[name] = build;
 
-    /// <summary>Whether a screen of that name is registered (screens still being built are not).</summary>
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
-
     /// <summary>Replaces the current screen at the start of the next frame.</summary>
     public void LoadScene(string name)
     {

@@ -20,6 +20,8 @@ public partial class ThemeTitlePart
     public bool m_bLoading;
     public float m_fAllTime = 120f;
     public float m_fTime;
+    /// <summary>The level was won: whoever sets <see cref="m_bLoading"/> again (the verse book as it closes) cannot start the time.</summary>
+    bool m_succeeded;
     /// <summary>The bar's looks for ample and for short time.</summary>
     public Color m_greenLoading = VerseLook.TimeAmple, m_redLoading = VerseLook.TimeShort;
 
@@ -37,6 +39,7 @@ public partial class ThemeTitlePart
     /// <summary>Stops the countdown and gives the seconds it ran.</summary>
     public void ChallengeSuccess(out float fTime)
     {
+        m_succeeded = true;
         m_bLoading = false;
         fTime = m_fTime;
     }
@@ -44,6 +47,12 @@ public partial class ThemeTitlePart
     protected internal override void Update(float dt)
     {
         if (!m_bLoading) return;
+        if (m_succeeded)
+        {
+            // A won level's time never runs out.
+            m_bLoading = false;
+            return;
+        }
         var host = Host;
         if (host.ActiveSceneName != ChallengeSceneName || ChallengeAccountOpen(host)) return;
 

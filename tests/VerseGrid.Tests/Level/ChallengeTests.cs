@@ -5,6 +5,7 @@ using VerseGrid.Level;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
+using VerseGrid.Menus;
 using VerseGrid.Screens;
 using VerseGrid.Tests.Game;
 
@@ -51,13 +52,16 @@ public sealed class ChallengeTests
 
     static ManualClock Clock(PlayingGame g) => (ManualClock)g.H.Game.Services.Clock;
 
-    /// <summary>The daily-challenge button, placed on whatever screen is open, as the home screen will place it.</summary>
-    static EveryDayChallengeButton PlaceButton(PlayingGame g)
+    /// <summary>The home screen, opened from wherever the game is, and its daily-challenge button.</summary>
+    static EveryDayChallengeButton GoHome(PlayingGame g)
     {
-        var canvas = g.H.Game.Scene.Children[0];
-        var b = EveryDayChallengeButton.Build(canvas, new Vector2(0, 0));
+        if (g.H.Game.ActiveSceneName != SceneNames.Home)
+        {
+            g.H.Game.LoadScene(SceneNames.Home);
+            Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Home && HomeController.instance != null, 2f));
+        }
         g.H.Frame();
-        return b;
+        return HomeController.instance!.ChallengeButton;
     }
 
     static (int Day, int Times, int Level) Counters(DataManager d) => (d.GetDayChallenge(), d.GetDayChallengeTimes(), d.GetLevelid_challange());
@@ -70,32 +74,34 @@ public sealed class ChallengeTests
         Clock(g).Now = new DateTime(2026, 3, 14, 23, 40, 0);
         for (int entry = 1; entry <= 5; entry++)
         {
-            var b = PlaceButton(g);
+            var b = GoHome(g);
             Assert.Equal((6 - entry) + " left today", b.m_leftText.Content);
-            var before = Challenge_GameController.instance;
             g.H.Tap(b.Node);
+            // Counted as it is pressed; the home screen's closing animation then leads to the challenge.
             Assert.Equal((73, entry, 1), Counters(g.Data));
-            Assert.True(g.H.RunUntil(() => Challenge_GameController.instance is { } c && c != before, 2f));
+            Assert.Equal(SceneNames.Home, g.H.Game.ActiveSceneName);
+            Assert.True(g.H.RunUntil(() => Challenge_GameController.instance != null, 2f));
+            Assert.Equal(entry, g.Events("TQentergame").Count);
         }
-        var refused = PlaceButton(g);
+        var refused = GoHome(g);
         Assert.Equal("Done for today", refused.m_leftText.Content);
-        var screen = Challenge_GameController.instance;
         g.H.Tap(refused.Node);
         Assert.True(refused.tip.ActiveSelf);
         Assert.Equal((73, 5, 1), Counters(g.Data));
         g.H.Advance(1f);
-        Assert.Same(screen, Challenge_GameController.instance);
+        Assert.Equal(SceneNames.Home, g.H.Game.ActiveSceneName);
+        Assert.Equal(HomeController.HomeState.Idle, HomeController.instance!.State);
 
         // Just after midnight the count starts again.
         Clock(g).Now = new DateTime(2026, 3, 15, 0, 5, 0);
-        g.H.Tap(PlaceButton(g).Node);
+        g.H.Tap(GoHome(g).Node);
         Assert.Equal((74, 1, 1), Counters(g.Data));
 
         // Only the day of the year counts: a year later on the same day the old count still holds.
         g.Data.SetDayChallengeTimes(5);
         g.H.Advance(0.5f);
         Clock(g).Now = new DateTime(2027, 3, 15, 12, 0, 0);
-        var sameDay = PlaceButton(g);
+        var sameDay = GoHome(g);
         g.H.Tap(sameDay.Node);
         Assert.True(sameDay.tip.ActiveSelf);
         Assert.Equal((74, 5, 1), Counters(g.Data));
@@ -105,9 +111,8 @@ public sealed class ChallengeTests
     /// <summary>Enters the challenge from the button and waits for its grid.</summary>
     static Challenge_GameController EnterFromButton(PlayingGame g)
     {
-        var before = Challenge_GameController.instance;
-        g.H.Tap(PlaceButton(g).Node);
-        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance is { } c && c != before, 2f));
+        g.H.Tap(GoHome(g).Node);
+        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance != null, 2f));
         g.WaitForGrid();
         return Challenge_GameController.instance!;
     }
@@ -129,17 +134,8 @@ public sealed class ChallengeTests
         Assert.Contains("challange1", g.SavedKeys());
 
         // The last word: the countdown stops and the button's level moves on, in that frame.
-        g.WaitSettled();
-        while (g.UnfoundWords().Count > 1) { Assert.True(g.PlayOneWord()); g.H.Advance(0.6f); g.WaitSettled(); }
-        var last = PlayingGame.FindRun(g.Cells(), g.UnfoundWords()[0]);
-        Assert.NotNull(last);
-        var nodes = last!.Select(c => c.Node).ToList();
-        var at = HeadlessHost.CentreOf(nodes[0]);
-        g.H.Press(at);
-        g.H.Frame();
-        foreach (var n in nodes.Skip(1)) { g.H.Move(HeadlessHost.CentreOf(n)); g.H.Frame(); g.H.Frame(); }
-        g.H.Release(HeadlessHost.CentreOf(nodes[^1]));
-        g.H.Frame();
+        PlayToLastWord(g);
+        PlayLastWord(g);
         Assert.True(gc.m_levelFinished);
         Assert.False(title.m_bLoading);
         Assert.Equal(2, g.Data.GetLevelid_challange());
@@ -170,6 +166,61 @@ public sealed class ChallengeTests
         Assert.Empty(g.H.Errors());
     }
 
+    /// <summary>Plays every word but one.</summary>
+    static void PlayToLastWord(PlayingGame g)
+    {
+        g.WaitSettled();
+        while (g.UnfoundWords().Count > 1) { Assert.True(g.PlayOneWord()); g.H.Advance(0.6f); g.WaitSettled(); }
+    }
+
+    /// <summary>Drags across the last unfound word; returns after the frame that judged it.</summary>
+    static void PlayLastWord(PlayingGame g)
+    {
+        var last = PlayingGame.FindRun(g.Cells(), g.UnfoundWords()[0]);
+        Assert.NotNull(last);
+        var nodes = last!.Select(c => c.Node).ToList();
+        g.H.Press(HeadlessHost.CentreOf(nodes[0]));
+        g.H.Frame();
+        foreach (var n in nodes.Skip(1)) { g.H.Move(HeadlessHost.CentreOf(n)); g.H.Frame(); g.H.Frame(); }
+        g.H.Release(HeadlessHost.CentreOf(nodes[^1]));
+        g.H.Frame();
+    }
+
+    [Fact]
+    public void The_verse_book_stops_the_time_while_it_is_open_and_a_won_challenges_time_never_runs_out()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var gc = EnterFromButton(g);
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+
+        // Open, the time stands still; closed, it runs on from where it stood.
+        g.H.Tap(gc.m_btBook);
+        var book = g.H.Require("GameCanvas/" + GameController.BookDialogTemplate);
+        Assert.False(title.m_bLoading);
+        float before = title.m_fTime;
+        g.H.Advance(5f);
+        Assert.Equal(before, title.m_fTime);
+        while (!book.IsDestroyed) { g.H.PressKey(Key.Escape); g.H.Frame(); }
+        Assert.True(title.m_bLoading);
+        g.H.Advance(1f);
+        Assert.True(title.m_fTime > before);
+
+        // Won with half a second left: opening and closing the book afterwards starts no time.
+        PlayToLastWord(g);
+        title.m_fTime = title.m_fAllTime - 0.5f;
+        PlayLastWord(g);
+        Assert.True(gc.m_levelFinished);
+        g.H.Tap(gc.m_btBook);
+        book = g.H.Require("GameCanvas/" + GameController.BookDialogTemplate);
+        while (!book.IsDestroyed) { g.H.PressKey(Key.Escape); g.H.Frame(); }
+        g.H.Advance(3f);
+        Assert.Null(g.H.Find("GameCanvas/" + ChallengeFailure.TemplateName));
+        Assert.Empty(g.Events("TQquestFail"));
+        Assert.True(g.H.RunUntil(() => gc.m_challengeDialog != null, 10f));
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void A_challenge_played_from_the_verse_book_does_not_advance_the_button_and_the_last_entry_leads_home()
     {
@@ -190,12 +241,12 @@ public sealed class ChallengeTests
         Assert.True(g.H.RunUntil(() => gc.m_challengeDialog != null, 10f));
         Assert.Equal(1, g.Data.GetLevelid_challange());
 
-        // That was the fifth entry of the day: Next reads Home and leads there (here: the normal level).
+        // That was the fifth entry of the day: Next reads Home and leads there.
         var dialog = gc.m_challengeDialog!;
         Assert.Equal("Home", dialog.TNextButtonText.Content);
         g.H.Advance(1f);
         g.H.Tap(dialog.TNextButton.Node);
-        Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Game && GameController.instance != null, 2f));
+        Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Home, 2f));
         Assert.Equal((5, 1), (g.Data.GetDayChallengeTimes(), g.Data.GetLevelid_challange()));
         Assert.Empty(g.H.Errors());
     }
@@ -245,7 +296,7 @@ public sealed class ChallengeTests
         bool again = choice is Choice.TryAgain or Choice.Skip;
         Assert.True(g.H.RunUntil(() => again
             ? Challenge_GameController.instance is { } c && c != gc
-            : GameController.instance != null, 2f), $"{choice} did not lead where it should");
+            : g.H.Game.ActiveSceneName == SceneNames.Home, 2f), $"{choice} did not lead where it should");
         if (again)
         {
             g.WaitForGrid();

@@ -3,16 +3,17 @@ using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 using VerseGrid.Services;
 using static VerseGrid.Look.LevelLook;
 
-namespace VerseGrid.Screens;
+namespace VerseGrid.Menus;
 
 /// <summary>
 /// The daily-challenge button of the home screen. While today's allowance holds, a press counts
 /// an entry and enters the next challenge level (through the home screen's closing animation when
 /// there is one); otherwise it shows its tip and changes nothing. <see cref="Build"/> makes the
-/// button where the home screen wants it.
+/// button; the home screen puts it under its play button.
 /// </summary>
 public sealed class EveryDayChallengeButton : Component
 {
@@ -40,6 +41,9 @@ public sealed class EveryDayChallengeButton : Component
 
     public void ClickThis()
     {
+        // The home screen is already on its way to another screen: this press is too late.
+        var home = HomeController.instance;
+        if (home != null && home.State != HomeController.HomeState.Idle) return;
         AudioManager.instance?.ClickButton();
         if (!Enter(Data, Host.Log))
         {
@@ -48,8 +52,7 @@ public sealed class EveryDayChallengeButton : Component
         }
         ShowEntriesLeft();
         // The home screen's closing animation leads on to the challenge when it ends.
-        var animator = Host.Find("Canvas/HomeAniC")?.GetComponent<Animator>();
-        if (animator != null) animator.SetInteger("Close", -1);
+        if (home != null) home.StartClosing();
         else
         {
             Data.isclickchallengel = false;
