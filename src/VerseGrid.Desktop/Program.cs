@@ -70,7 +70,13 @@ public static class Program
         ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
         log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
-        var measurer = new FontReader(assets);
+        FontReader measurer;
+        try { measurer = new FontReader(assets); }
+        catch (InvalidDataException e)
+        {
+            log.Error(e.Message);   // and on the terminal by Main, with exit 1
+            throw;
+        }
 
         var window = new GameWindow(options, log);
         IKeyValueStore? store = null;

@@ -50,6 +50,7 @@ public sealed class GameMaster : Component
 
         Data = host.Owned.Add(new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random));
         Data.LoadConfig();
+        Data.RefuseStoredValuesOutOfRange();
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();
 

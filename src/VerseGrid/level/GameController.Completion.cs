@@ -75,7 +75,9 @@ public sealed partial class GameController
         {
             m_panelBlack.SetActive(true);
             m_panelBlack.SetAsLastSibling();
-            m_gameCanvas.FindChild("TitlePartNode")!.SetAsLastSibling();
+            // Only the verse is lifted over the veil: the page, its plaque and chains darken with
+            // the rest of the screen.
+            TemplateRegistry.instance.GetTitlePart()?.LiftVerse(m_panelBlack);
 
             // A still copy of the book button, over the dark overlay where the real one is.
             var copy = m_panelBlack.CreateChild("btBook");
@@ -127,6 +129,8 @@ public sealed partial class GameController
         var seq = DOTween.Sequence(Node).AppendInterval(0.5f);
         if (sentence != null) seq.Append(sentence.DOScale(0.01f, 0.3f));
         else seq.AppendInterval(0.3f);
+        // The page it leaves does not hang there empty.
+        TemplateRegistry.instance.GetTitlePart()?.PutAway(0.8f);
         seq.InsertCallback(0.75f, () => light.SetActive(true))
             .AppendInterval(0.5f)
             .AppendCallback(() => AudioManager.instance?.GameAccount())

@@ -83,6 +83,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     {
         base.Start();
         AddScenePart();
+        ShowExtraProgress();
         GetLevelData();
         InitAdAndAccount();
         InitPropCost();
@@ -149,6 +150,15 @@ public sealed partial class GameController : SceneBase, ILevelController
     void GetThemeData()
     {
         Data.GetCurrentThemeLevel(out m_levelDifficulty, out m_nThemeId, out m_nLevel);
+        if (!Data.IsPlayableLevel(m_nLevel) && Data.PlayableLevelCount > 0)
+        {
+            // Past the last level, or a stored level that no catalogue has: a dialog there would
+            // have no way forward, so the furthest level that can be played opens instead.
+            int furthest = Data.FurthestPlayableLevel();
+            Host.Log.Warning($"level {m_nLevel} is not among the {Data.PlayableLevelCount} levels; level {furthest}, the furthest that can be played, opens instead");
+            m_nLevel = furthest;
+            Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, m_nLevel);
+        }
         try
         {
             m_levelItem = Data.GetThemeLevelItem(m_levelDifficulty, m_nThemeId, m_nLevel);
@@ -236,7 +246,13 @@ public sealed partial class GameController : SceneBase, ILevelController
         int previous = m_nLevel - 1;
         if (Data.GetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous)) return;
         Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous);
-        Data.AddGoldNumber(Data.GetThemeGoldNumber(m_levelDifficulty, m_nThemeId, previous));
+        int coins = Data.GetThemeGoldNumber(m_levelDifficulty, m_nThemeId, previous);
+        if (coins is < 0 or > DataManager.MaxLevelCoins)
+        {
+            Host.Log.Warning($"the stored coins {coins} of level {previous} are out of range; nothing is paid for them");
+            return;
+        }
+        Data.AddGoldNumber(coins);
     }
 
     /// <summary>Price tags and stock badges of the tool buttons that exist.</summary>
@@ -439,6 +455,13 @@ public sealed partial class GameController : SceneBase, ILevelController
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
         Host.Log.Info("the verse book is not part of this build yet");
+    }
+
+    /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>
+    void ShowExtraProgress()
+    {
+        float fill = Data.GetExtraWordsCount() / (float)DataManager.ExtraWordsMeterSize;
+        foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
     public void OnClickBtExtra() => m_extraPanel.InitExtraShow();

@@ -81,6 +81,8 @@ public sealed partial class CharPart : Component
         MaxRow = board.rowCount;
         MaxCol = board.colCount;
         m_board = board;
+        // A resumed level keeps the bonus words found on it: the panel lists them, and finding one again only shakes.
+        m_extraWords = new List<string>(board.extraWords);
         SetSize();
         CreateFormation();
         LayOutAfreshIfNothingCanBeRead();

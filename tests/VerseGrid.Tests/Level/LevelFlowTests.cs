@@ -60,11 +60,23 @@ public class LevelFlowTests
         g.Restart();
         Assert.Equal(level, g.Gc.m_nLevel);
         Assert.DoesNotContain("Level" + (level - 1), g.SavedKeys());
+        // The bonus meter shows the stored count from the first frame, not from the next bonus word.
+        int meter = g.Data.GetExtraWordsCount();
+        Assert.InRange(meter, 1, 19);
+        Assert.All(g.Gc.ExtraProgress, image => Assert.Equal(meter / 20f, image.FillAmount, 4));
         g.WaitForGrid();
         Assert.Equal(letters, Letters(g));
         Assert.Equal(found, g.Gc.m_board.foundedWords);
         Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
-        Assert.Empty(CharPart.instance.m_extraWords);   // the panel lists this screen's finds only
+        // The panel lists the level's bonus words, those found before the restart too.
+        Assert.Equal(new[] { bonusWord }, CharPart.instance.m_extraWords);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.4f);
+        var panel = g.Gc.m_extraPanel;
+        Assert.Equal(bonusWord, panel.WordParent.Children[0].Children[0].GetComponent<VerseGrid.Platform.Text>()!.Content);
+        Assert.False(panel.EmptyText!.Node.ActiveSelf);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.2f);
 
         // Finishing the level removes its own saved board.
         var controller = g.Gc;
@@ -122,6 +134,21 @@ public class LevelFlowTests
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 4));
         g.Restart();
         Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData(-17)]
+    [InlineData(1_000_000_000)]
+    public void StoredCoinsOfALevelThatNoLevelPaysAreRefused(int stored)
+    {
+        using var g = new PlayingGame();
+        g.Data.SetThemeGoldNumber(LevelDifficulty.Easy, 0, 4, stored);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 5);
+        g.Restart();
+        Assert.Equal(5, g.Gc.m_nLevel);
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING the stored coins {stored} of level 4 are out of range; nothing is paid for them"));
         Assert.Empty(g.H.Errors());
     }
 
@@ -218,19 +245,20 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
-    [Fact]
-    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    [Theory]
+    [InlineData(7, DataManager.NormalLevelCount + 1, 7)]          // a level no catalogue has: the furthest reached opens
+    [InlineData(DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount)]   // every level finished
+    public void ALevelBeyondTheCatalogueOpensTheFurthestPlayableLevel(int furthest, int current, int opened)
     {
         using var g = new PlayingGame();
-        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Data.SetMaxLevel(furthest);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, current);
         g.Restart();
-        g.H.Advance(2f);
-        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
-        Assert.True(overlay.IsShowing);
-        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
-        Assert.False(g.Gc.isShow);
-        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
-        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        g.WaitForGrid();
+        Assert.Equal(opened, g.Gc.m_nLevel);
+        Assert.False(VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel.IsShowing);
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING level {current} is not among the {DataManager.NormalLevelCount} levels; level {opened}"));
+        Assert.True(g.PlayOneWord());
         Assert.Empty(g.H.Errors());
     }
 
@@ -329,7 +357,9 @@ public class LevelFlowTests
             g.H.Advance(0.6f);
             g.WaitSettled();
         }
-        var sentence = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!.GetSentenceNode();
+        var part = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!;
+        var sentence = part.GetSentenceNode();
+        var titleParent = part.Node.Parent!;
         Assert.True(g.PlayOneWord());
         Assert.True(gc.m_levelFinished);
         // Everything the finish earns is stored in the frame of the last word; the rest only shows it.
@@ -345,6 +375,11 @@ public class LevelFlowTests
             g.H.Frame();
             if (GameController.instance != gc) break;
             Mark("overlay", gc.m_panelBlack.ActiveSelf);
+            // Only the verse is over the veil; its page, plaque and chains darken with the rest…
+            Mark("verse over the veil", gc.m_panelBlack.ActiveSelf && sentence.Parent == gc.m_panelBlack
+                && titleParent.SiblingIndex < gc.m_panelBlack.SiblingIndex);
+            // …and the empty page goes up out of view instead of hanging there.
+            Mark("page away", part.Node.WorldPosition.Y - part.Node.Size.Y / 2f > 640f);
             Mark("book", gc.effectOpenBook13 != null);
             Mark("shrinking", sentence.Scale.X < 0.99f);
             Mark("shrunk", sentence.Scale.X <= 0.011f);
@@ -367,7 +402,7 @@ public class LevelFlowTests
         // 1.1 s after Next the mask fades in over 0.2 s and the next level follows.
         var expected = new Dictionary<string, double>
         {
-            ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
+            ["overlay"] = 1.0, ["verse over the veil"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
             ["book at 1"] = 4.05, ["book live"] = 4.65, ["dialog"] = 4.65, ["clickable"] = 5.10, ["paid"] = 5.115,
             ["book gone"] = 5.915, ["next level"] = 6.415,
         };
@@ -376,6 +411,8 @@ public class LevelFlowTests
             Assert.True(seen.ContainsKey(what), $"never saw: {what}");
             Assert.InRange(seen[what], at - 0.001, at + 2.5 / 60);
         }
+        Assert.True(seen.ContainsKey("page away"), "the empty page stayed");
+        Assert.InRange(seen["page away"], seen["shrunk"], seen["shrunk"] + 0.5);
         Assert.Empty(g.H.Errors());
     }
 

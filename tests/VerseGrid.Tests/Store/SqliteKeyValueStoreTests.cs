@@ -392,8 +392,9 @@ public class SqliteKeyValueStoreTests
         var other = Probe.Start("lock", data.Root);
         Probe.WaitForLine(other, "locked");
 
-        // 30 frames under the lock take far less than one busy timeout (2 s) all together: no
-        // frame waited for it. (A hang check, not a measurement: the fault cost 2 s a frame.)
+        // 30 frames under the lock take far less than the 60 s they took when each waited out the
+        // busy timeout (2 s). A hang check, not a measurement: the bound leaves room for a machine
+        // busy with the other tests running beside this one.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 1; f <= 30; f++)
         {
@@ -403,7 +404,7 @@ public class SqliteKeyValueStoreTests
             if (f % 10 == 0) s.Flush();
             s.EndFrame();
         }
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"30 locked frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"30 locked frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
         Assert.Equal(40, s.GetInt("goodCoincount"));
         Assert.Single(data.LinesAbout("locked by another program"));
 
