@@ -19,9 +19,15 @@ namespace VerseGrid.Platform;
 /// <see cref="Flush"/> does not split the frame: it marks the frame's batch to be committed and
 /// synced to disk at the end of that frame (at most one frame later).
 ///
-/// A file that is not a readable database of ours is moved aside and the store starts empty; the
-/// log gets one line saying so. If the file cannot be opened at all for another reason (locked,
-/// no permission), the store keeps the player's values for this run in memory only and says so.
+/// A commit never waits: when another program holds the file's write lock, or the disk is full,
+/// the batch stays in memory, merges with the next frames' and is committed once it can be.
+///
+/// A file that is not a readable database of ours (damaged, cut short, of another shape) is moved
+/// aside with its write-ahead log and the store starts empty; the log gets one line saying so. If
+/// the file cannot be opened for writing (a full disk), its values are read without writing when
+/// that is safe, and it is opened again every few seconds; if it cannot even be read (no
+/// permission, not a file), the store keeps the player's values for this run in memory only. Each
+/// case says so once.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -138,7 +144,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (reopenAfter != null) reopenAfter = DateTime.UtcNow;   // one last try to open the file
         Commit(sync: true);
         if ((connection != null || reopenAfter != null) && pending.Count > 0)
-            log.Error($"{fileName}: {pending.Count} change(s) could not be saved before closing ({(lockedSince != null ? "another program kept the file locked" : lastCommitError)})");
+            log.Error($"{fileName}: {pending.Count} change(s) could not be saved before closing ({(lockedSince != null ? "another program kept the file locked" : lastCommitError ?? "the file could not be opened for writing")})");
         disposed = true;
         CloseConnection();
     }
