@@ -21,13 +21,7 @@ static class AccountDialogTemplate
         var d = root.AddComponent<AccountDialog>();
 
         // The light and the book above the card.
-        d.TopLight = Box(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), new Vector2(10, 10));
-        for (int i = 0; i < 7; i++)
-        {
-            var ring = Box(d.TopLight, "Glow" + i, Vector2.Zero, new Vector2(420 - 50 * i, 420 - 50 * i));
-            ring.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.05f + 0.02f * i), Shape = PictureShape.Circle });
-        }
-        d.TopLight.DORotate(360, 12f).SetLoops(-1).SetRelative();
+        d.TopLight = LevelLook.SoftGlow(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), 460, LevelLook.Letter, 0.75f);
         d.TopImages = Box(root, "TopImages", new Vector2(0, AccountDialog.TopImagesStartY), new Vector2(150, 150));
         d.TopImages.AddComponent(new Image
         {

@@ -71,6 +71,23 @@ static class LevelLook
         Fill(spine, GoldPressed);
     }
 
+    /// <summary>
+    /// A soft light: many faint discs, each smaller one adding a little, so it brightens towards
+    /// the middle and fades out at its edge with no hard rim.
+    /// </summary>
+    public static Node SoftGlow(Node parent, string name, Vector2 at, float diameter, Color color, float centreAlpha)
+    {
+        var glow = Box(parent, name, at, new Vector2(diameter, diameter));
+        const int rings = 14;
+        for (int i = 0; i < rings; i++)
+        {
+            float d = diameter * (1f - i / (float)rings);
+            var ring = Box(glow, "Ring" + i, Vector2.Zero, new Vector2(d, d));
+            ring.AddComponent(new Image { Color = color.WithAlpha(centreAlpha / rings), Shape = PictureShape.Circle });
+        }
+        return glow;
+    }
+
     /// <summary>A gold coin: a disc with a lighter face.</summary>
     public static void Coin(Node n)
     {

@@ -25,12 +25,7 @@ public sealed class BibleCompleteScreen : SceneBase
         canvas.AddComponent(new Image { Color = NightTop, GradientBottom = NightBottom });
         var screen = canvas.AddComponent<BibleCompleteScreen>();
 
-        var light = Box(canvas, "Light", new Vector2(0, 330), new Vector2(10, 10));
-        for (int i = 0; i < 7; i++)
-        {
-            var ring = Box(light, "Glow" + i, Vector2.Zero, new Vector2(460 - 55 * i, 460 - 55 * i));
-            ring.AddComponent(new Image { Color = Letter.WithAlpha(0.04f + 0.02f * i), Shape = PictureShape.Circle });
-        }
+        SoftGlow(canvas, "Light", new Vector2(0, 330), 520, Letter, 0.7f);
         var emblem = Box(canvas, "Emblem", new Vector2(0, 330), new Vector2(170, 170));
         emblem.AddComponent(new Image
         {

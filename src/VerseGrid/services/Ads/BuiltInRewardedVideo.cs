@@ -1,5 +1,7 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
+using static VerseGrid.Look.LevelLook;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Services;
@@ -16,10 +18,6 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
     public const float ClipSeconds = 5f;
     public const string ClipNodeName = "RewardedVideoClip";
 
-    // The game's palette (night background, parchment card, gold), which this layer cannot borrow.
-    static readonly Color Night = Color.Hex("#142340"), NightDeep = Color.Hex("#0B1426");
-    static readonly Color Parchment = Color.Hex("#F6EEDC"), ParchmentLow = Color.Hex("#EEE2C6"), ParchmentEdge = Color.Hex("#D9C49A");
-    static readonly Color Ink = Color.Hex("#3B2A1A"), FilledWord = Color.Hex("#8A5A12"), Gold = Color.Hex("#E9B949"), GoldDeep = Color.Hex("#C8962E"), GoldLight = Color.Hex("#FFD36B");
 
     /// <summary>Whether a clip can be shown (settings and the command line can turn it off).</summary>
     public bool Available = true;
@@ -102,48 +100,39 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
         var root = parent.CreateChild(ClipNodeName);
         root.Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight);
         root.Tag = "Dialog";
-        root.AddComponent(new Image { Color = Night, GradientBottom = NightDeep, RaycastTarget = true });
+        root.AddComponent(new Image { Color = LevelLook.NightTop, GradientBottom = LevelLook.NightBottom, RaycastTarget = true });
         root.AddComponent<Modal>();
 
-        // A soft glow behind the card: rings of light fading outwards, with no hard edge.
-        for (int i = 0; i < 8; i++)
-        {
-            var ring = Box(root, "Glow" + i, new Vector2(0, 60), new Vector2(820 - 70 * i, 820 - 70 * i));
-            ring.AddComponent(new Image { Color = GoldLight.WithAlpha(0.018f + 0.004f * i), Shape = PictureShape.Circle });
-        }
+        LevelLook.SoftGlow(root, "Glow", new Vector2(0, 60), 860, LevelLook.Letter, 0.3f);
 
         var (verse, reference) = AVerse();
         var card = Box(root, "Card", new Vector2(0, 60), new Vector2(600, 540));
-        card.AddComponent(new Image
-        {
-            Color = Parchment, GradientBottom = ParchmentLow, CornerRadius = 40, BorderWidth = 2, BorderColor = ParchmentEdge,
-            ShadowColor = Color.Black.WithAlpha(0.35f), ShadowOffset = new Vector2(0, -10), ShadowSoftness = 20,
-        });
+        LevelLook.ParchmentPanel(card, 40);
         var ribbon = Box(card, "Ribbon", new Vector2(0, 270), new Vector2(380, 70));
-        ribbon.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = GoldDeep });
-        Label(ribbon, "Text", Vector2.Zero, ribbon.Size, "A Word for Today", "sans-black", 32, Color.Hex("#3A2608"));
-        var text = Label(card, "Verse", new Vector2(0, 20), new Vector2(520, 360), verse, "serif", VerseSize(verse), Ink);
+        ribbon.AddComponent(new Image { Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
+        Label(ribbon, "Text", Vector2.Zero, ribbon.Size, "A Word for Today", "sans-black", 32, LevelLook.GoldText);
+        var text = Label(card, "Verse", new Vector2(0, 20), new Vector2(520, 360), verse, "serif", VerseSize(verse), LevelLook.Ink);
         text.Wrap = true;
         var rule = Box(card, "Rule", new Vector2(0, -168), new Vector2(120, 3));
-        rule.AddComponent(new Image { Color = ParchmentEdge, CornerRadius = 1.5f });
-        Label(card, "Reference", new Vector2(0, -205), new Vector2(520, 50), reference, "sans-bold", 30, FilledWord);
+        rule.AddComponent(new Image { Color = LevelLook.ParchmentEdge, CornerRadius = 1.5f });
+        Label(card, "Reference", new Vector2(0, -205), new Vector2(520, 50), reference, "sans-bold", 30, VerseLook.FilledWord);
         card.Scale = new Vector2(0.96f);
         card.DOScale(1.02f, ClipSeconds).SetEase(Ease.Linear);
 
-        status = Label(root, "Status", new Vector2(0, -400), new Vector2(640, 50), "Reward in 5 s", "sans-bold", 30, GoldLight);
+        status = Label(root, "Status", new Vector2(0, -400), new Vector2(640, 50), "Reward in 5 s", "sans-bold", 30, LevelLook.Letter);
 
         var track = Box(root, "Track", new Vector2(0, -560), new Vector2(620, 10));
         track.AddComponent(new Image { Color = Color.White.WithAlpha(0.18f), Shape = PictureShape.Pill });
         var fill = Box(track, "Bar", Vector2.Zero, track.Size);
-        bar = fill.AddComponent(new Image { Color = Gold, Shape = PictureShape.Pill, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
+        bar = fill.AddComponent(new Image { Color = LevelLook.Gold, Shape = PictureShape.Pill, FillMethod = FillMethod.Horizontal, FillAmount = 0f });
 
         cross = Box(root, "BtClose", new Vector2(300, 570), new Vector2(68, 68));
-        cross.AddComponent(new Image { Color = Color.Black.WithAlpha(0.45f), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = GoldLight });
+        cross.AddComponent(new Image { Color = Color.Black.WithAlpha(0.45f), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = LevelLook.Letter });
         foreach (var angle in new[] { 45f, -45f })
         {
             var bar2 = Box(cross, angle > 0 ? "X1" : "X2", Vector2.Zero, new Vector2(32, 6));
             bar2.Rotation = angle;
-            bar2.AddComponent(new Image { Color = GoldLight, CornerRadius = 3 });
+            bar2.AddComponent(new Image { Color = LevelLook.Letter, CornerRadius = 3 });
         }
         cross.AddComponent<Button>().onClick.AddListener(Close);
         return root;
@@ -168,14 +157,4 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
         }
         return ("In the beginning God created the heaven and the earth.", "Genesis 1:1");
     }
-
-    static Node Box(Node parent, string name, Vector2 at, Vector2 size)
-    {
-        var n = parent.CreateChild(name, at);
-        n.Size = size;
-        return n;
-    }
-
-    static Text Label(Node parent, string name, Vector2 at, Vector2 size, string content, string font, float fontSize, Color color) =>
-        Box(parent, name, at, size).AddComponent(new Text { Content = content, Font = font, FontSize = fontSize, Color = color });
 }
