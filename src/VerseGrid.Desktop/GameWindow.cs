@@ -24,17 +24,38 @@ sealed class GameWindow
         this.log = log;
     }
 
-    /// <summary>Opens the window. raylib's own console chatter is kept to errors.</summary>
-    public void Open()
+    WindowKeeper? keeper;
+
+    /// <summary>
+    /// Opens the window, hidden until it stands where the player left it (or, the first time,
+    /// fits the monitor it opens on), with the game's icon. raylib's own console chatter is kept
+    /// to errors. With a store the window's place is kept there as it changes.
+    /// </summary>
+    public void Open(IKeyValueStore? store = null)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game (back, close a dialog)
         Raylib.SetTargetFPS(0);   // the frame loop keeps its own time (see Run)
-        if (options.Fullscreen) ToggleFullscreen();
+        var icon = WindowIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+
+        keeper = new WindowKeeper(store, log);
+        var monitors = WindowKeeper.Monitors();
+        var place = keeper.Choose(options, monitors, Raylib.GetCurrentMonitor());
+        bool sizeOnly = options.WindowGiven && store?.HasKey(WindowPlacement.StoreKey) != true;
+        keeper.Apply(place, sizeOnly);
+        log.Info($"window {place.Width}x{place.Height} at {place.X},{place.Y}{(place.Fullscreen ? ", fullscreen" : "")}; monitors: "
+                 + string.Join("; ", monitors.Select(m => $"{m.Width}x{m.Height} at {m.X},{m.Y}")));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (place.Fullscreen && !WindowKeeper.IsFullscreen) ToggleFullscreen();
     }
+
+    /// <summary>Writes where the window stands (called once the loop has ended, before the window closes).</summary>
+    public void KeepPlace() => keeper?.Close();
 
     /// <summary>Borderless fullscreen on the window's monitor: no video mode change, quick to leave.</summary>
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -109,6 +130,7 @@ sealed class GameWindow
                 float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
                 last = now;
                 if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
+                keeper?.Track(now);
                 var canvas = Canvas.OfWindow();
                 readInput?.Invoke(canvas);
                 update(dt);

@@ -87,7 +87,7 @@ public static class Program
         try
         {
             store = new SqliteKeyValueStore(data, log);
-            window.Open();
+            window.Open(store);
             X11Errors.Install(log, () =>
             {
                 // The display is gone, so is every GPU object: only the game and its stores are closed.
@@ -123,6 +123,7 @@ public static class Program
         finally
         {
             // The game's objects end first: the saved-board file is complete before anything closes.
+            window.KeepPlace();
             game?.Guard("ending the game", game.Shutdown);
             // raylib crashes on anything freed after its window or device is gone:
             // sounds, then the device, then GPU objects, then the window.
