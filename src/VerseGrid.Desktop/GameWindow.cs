@@ -99,7 +99,8 @@ sealed class GameWindow
     /// from those of the picture on the screen (or the window changed): a still screen costs
     /// one walk of the tree a frame instead of filling every pixel again.
     /// </summary>
-    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
+    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null,
+                   string? checkFolder = null)
     {
         // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
         // program closes the game like its close button: the loop ends, everything is freed.
@@ -118,6 +119,7 @@ sealed class GameWindow
         // frames, so that a frame in which a few calls changed redraws only their rectangle;
         // the texture is then copied to the window as it is.
         RenderTexture2D picture = default;
+        using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
         try
         {
             while (!stop)
@@ -162,6 +164,13 @@ sealed class GameWindow
                     renderer.EndFrame();
                     renderer.Reaches = null;
                     Raylib.EndTextureMode();
+                    if (check != null && change == FrameFingerprint.Change.Part)
+                        check.Compare(picture, px0, py0, px1, py1, () =>
+                        {
+                            renderer.BeginFrame(canvas, Bars);
+                            draw(renderer);
+                            renderer.EndFrame();
+                        });
 
                     Raylib.BeginDrawing();
                     CopyToWindow(picture, width, height);
