@@ -12,6 +12,6 @@ sealed class ConsoleLog : ILog
     {
         file.Write(level, message);
         // A log that fell back to the terminal has shown the line already.
-        if (level != LogLevel.Info && file is not FileLog { EchoesToTerminal: true }) Console.Error.WriteLine($"versegrid: {level.ToString().ToLowerInvariant()}: {message}");
+        if (level != LogLevel.Info && file is not FileLog { EchoesToTerminal: true }) FileLog.ToTerminal($"versegrid: {level.ToString().ToLowerInvariant()}: {message}");
     }
 }

@@ -24,17 +24,38 @@ sealed class GameWindow
         this.log = log;
     }
 
-    /// <summary>Opens the window. raylib's own console chatter is kept to errors.</summary>
-    public void Open()
+    WindowKeeper? keeper;
+
+    /// <summary>
+    /// Opens the window, hidden until it stands where the player left it (or, the first time,
+    /// fits the monitor it opens on), with the game's icon. raylib's own console chatter is kept
+    /// to errors. With a store the window's place is kept there as it changes.
+    /// </summary>
+    public void Open(IKeyValueStore? store = null)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (OpenGL 3.3 is needed)");
         Raylib.SetWindowMinSize(Options.MinSide, Options.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game (back, close a dialog)
         Raylib.SetTargetFPS(0);   // the frame loop keeps its own time (see Run)
-        if (options.Fullscreen) ToggleFullscreen();
+        var icon = WindowIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+
+        keeper = new WindowKeeper(store, log);
+        var monitors = WindowKeeper.Monitors();
+        var place = keeper.Choose(options, monitors, Raylib.GetCurrentMonitor());
+        bool sizeOnly = options.WindowGiven && store?.HasKey(WindowPlacement.StoreKey) != true;
+        keeper.Apply(place, sizeOnly);
+        log.Info($"window {place.Width}x{place.Height} at {place.X},{place.Y}{(place.Fullscreen ? ", fullscreen" : "")}; monitors: "
+                 + string.Join("; ", monitors.Select(m => $"{m.Width}x{m.Height} at {m.X},{m.Y}")));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (place.Fullscreen && !WindowKeeper.IsFullscreen) ToggleFullscreen();
     }
+
+    /// <summary>Writes where the window stands (called once the loop has ended, before the window closes).</summary>
+    public void KeepPlace() => keeper?.Close();
 
     /// <summary>Borderless fullscreen on the window's monitor: no video mode change, quick to leave.</summary>
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -64,11 +85,13 @@ sealed class GameWindow
     /// </summary>
     public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
     {
-        // Ctrl+C or a polite kill closes the window like its close button: the loop ends, everything is freed.
+        // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
+        // program closes the game like its close button: the loop ends, everything is freed.
         bool stop = false;
         void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
         double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
@@ -80,11 +103,12 @@ sealed class GameWindow
             // The frame's input. EndDrawing would poll too, and a second poll drops the
             // presses of the first, so frames are swapped by hand and polled once, here.
             Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
             last = now;
             if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
+            keeper?.Track(now);
             var canvas = Canvas.OfWindow();
             readInput?.Invoke(canvas);
             update(dt);

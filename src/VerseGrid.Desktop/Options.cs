@@ -9,6 +9,10 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+    /// <summary>The size came from --window: the kept window size and the fit to the screen do not apply.</summary>
+    public bool WindowGiven { get; init; }
+    /// <summary>The rewarded videos have nothing to show (to see the game without them).</summary>
+    public bool NoVideos { get; init; }
     public string? Screenshot { get; init; }
     public double? After { get; init; }
     public bool Help { get; init; }
@@ -26,8 +30,10 @@ public sealed record Options
         "usage: VerseGrid.Desktop [options]\n" +
         "  --data-dir DIR           keep the player's data in DIR\n" +
         "                           (default $VERSEGRID_DATA_DIR, else $XDG_DATA_HOME/versegrid, else ~/.local/share/versegrid)\n" +
-        "  --window WxH             window size in pixels (default 540x960)\n" +
+        "  --window WxH             window size in pixels (default: as the window was left,\n" +
+        "                           else 540x960 or less, to fit 90% of the screen's height)\n" +
         "  --fullscreen             start in fullscreen (F11 toggles it)\n" +
+        "  --no-videos              no rewarded videos are available\n" +
         "  --screenshot FILE        save a PNG of the window, then exit\n" +
         "  --after SECONDS          seconds to run before the screenshot (default 2)\n" +
         "  --help                   show this help\n" +
@@ -50,6 +56,7 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--no-videos": o = o with { NoVideos = true }; break;
                 case "--check-text": o = o with { CheckText = true }; break;
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;
@@ -65,7 +72,7 @@ public sealed record Options
                     var v = Value();
                     if (v == null || !TryParseSize(v, out int w, out int h))
                         return (null, $"--window needs a size like 540x960 ({MinSide}..{MaxSide} pixels a side), got '{v}'");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, WindowGiven = true };
                     break;
                 }
                 case "--screenshot":

@@ -70,7 +70,13 @@ public static class Program
         ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
         log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
-        var measurer = new FontReader(assets);
+        FontReader measurer;
+        try { measurer = new FontReader(assets); }
+        catch (InvalidDataException e)
+        {
+            log.Error(e.Message);   // and on the terminal by Main, with exit 1
+            throw;
+        }
 
         var window = new GameWindow(options, log);
         IKeyValueStore? store = null;
@@ -81,7 +87,14 @@ public static class Program
         try
         {
             store = new SqliteKeyValueStore(data, log);
-            window.Open();
+            window.Open(store);
+            X11Errors.Install(log, () =>
+            {
+                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                game?.Guard("ending the game", game.Shutdown);
+                store?.Dispose();
+                log.Info("VerseGrid closed");
+            });
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
@@ -100,7 +113,7 @@ public static class Program
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host);
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
@@ -110,6 +123,7 @@ public static class Program
         finally
         {
             // The game's objects end first: the saved-board file is complete before anything closes.
+            window.KeepPlace();
             game?.Guard("ending the game", game.Shutdown);
             // raylib crashes on anything freed after its window or device is gone:
             // sounds, then the device, then GPU objects, then the window.

@@ -18,5 +18,7 @@ static class WindowInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueueUp(at);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueWheel(wheel);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKey(Key.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.QueueKey(Key.Enter);
     }
 }

@@ -16,12 +16,13 @@ public static class Game
     /// Makes the long-lived objects once, registers every screen and opens the first: the level
     /// last started, or the furthest level.
     /// </summary>
-    public static void Boot(GameHost host)
+    public static void Boot(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
-        var master = CreateGameMaster(host);
+        var master = GameMaster.For(host, options ?? new GameOptions());
         host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
+        host.RegisterScene(BibleCompleteScreen.SceneName, BibleCompleteScreen.Build);
         host.LoadSceneNow(OpeningScene(master.Data));
     }
 
@@ -34,6 +35,8 @@ public static class Game
     /// </summary>
     static string OpeningScene(DataManager data)
     {
+        // Every level done: the finished screen, until the home screen takes this over.
+        if (data.IsBibleComplete()) return BibleCompleteScreen.SceneName;
         int theme, level;
         if (data.GetDifficultyIsOver())
         {
@@ -58,4 +61,11 @@ public static class Game
         try { return data.GetThemeid_level(level); }
         catch (LookupException) { return 0; }
     }
+}
+
+/// <summary>How the game is started (the desktop's command line).</summary>
+public sealed record GameOptions
+{
+    /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
+    public bool NoVideos { get; init; }
 }

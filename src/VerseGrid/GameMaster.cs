@@ -1,4 +1,5 @@
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -11,8 +12,7 @@ namespace VerseGrid;
 /// <summary>
 /// The one object of a running game that owns everything living longer than a screen: content
 /// and progress, the saved boards and their writer, audio, the template registry, the event
-/// recorder and the analytics starters (and the ad manager, when it comes: it goes into the same
-/// table of the game). It sits on the "GameMaster" node of the long-lived root and puts each
+/// recorder, the analytics starters and the ad manager. It sits on the "GameMaster" node of the long-lived root and puts each
 /// object into its host's <see cref="OwnedObjects"/>, which is what the <c>X.instance</c> members
 /// look at. When the game ends (its long-lived root is destroyed) it waits for the saved-board
 /// file to be written, so a game started next on the same folder reads the last save.
@@ -29,24 +29,28 @@ public sealed class GameMaster : Component
     public StatsAgentManager Stats { get; private set; } = null!;
     public AttributionManager Attribution { get; private set; } = null!;
     public SocialSdkManager Social { get; private set; } = null!;
+    public AdManager Ads { get; private set; } = null!;
 
     /// <summary>The game master of a host, made once: a second call finds it and makes nothing.</summary>
-    public static GameMaster For(GameHost host)
+    public static GameMaster For(GameHost host) => For(host, new GameOptions());
+
+    public static GameMaster For(GameHost host, GameOptions options)
     {
         var found = host.Owned.Find<GameMaster>();
         if (found != null) return found;
         var master = host.Persistent.CreateChild(NodeName).AddComponent<GameMaster>();
-        master.Make(host);
+        master.Make(host, options);
         return master;
     }
 
-    void Make(GameHost host)
+    void Make(GameHost host, GameOptions options)
     {
         host.Owned.Add(this);
         var s = host.Services;
 
         Data = host.Owned.Add(new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random));
         Data.LoadConfig();
+        Data.RefuseStoredValuesOutOfRange();
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();
 
@@ -60,7 +64,12 @@ public sealed class GameMaster : Component
         Attribution = host.Owned.Get<AttributionManager>();
         Social = host.Owned.Get<SocialSdkManager>();
 
-        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register);
+        Ads = AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
+
+        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register, DialogTemplates.Register);
+        // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
+        Ads.ShowMessage = Templates.ShowDialog;
+        Ads.OpenRewardDialog = RewardDialog.OpenForReward;
     }
 
     protected internal override void OnDestroy()

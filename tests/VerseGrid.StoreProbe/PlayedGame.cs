@@ -58,6 +58,8 @@ static class PlayedGame
             var gc = GameController.instance;
             if (gc is not { isShow: true } || gc.m_levelFinished)
             {
+                // The level-complete dialog waits for its Next: Enter presses it once it reacts.
+                if (gc?.m_accountDialog is { m_isCanClick: true, m_isClickNext: false }) h.Game.Input.QueueKey(Key.Enter);
                 Frame();
                 continue;
             }

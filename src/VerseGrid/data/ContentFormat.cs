@@ -312,26 +312,54 @@ public static class ContentFormat
     /// <summary>One bonus word a line, "\n" line ends, no blank lines.</summary>
     public static string WriteExtraWords(ExtraWordConfig config) => string.Concat(config.ExtraWords.Select(w => w + "\n"));
 
-    public static ExtraWordConfig ReadExtraWords(string text)
+    /// <summary>
+    /// One word a line. A line that is not a word (anything but the letters a to z, which is also
+    /// what a damaged or foreign file gives) is left out and told to <paramref name="warn"/>, once
+    /// for all such lines; a file with no word at all is refused.
+    /// </summary>
+    public static ExtraWordConfig ReadExtraWords(string text, Action<string>? warn = null)
     {
         var config = new ExtraWordConfig();
         config.ExtraWords.Capacity = text.Length / 8;
         var rest = text.AsSpan();
+        int lineNo = 0, rejected = 0;
+        string? firstRejected = null;
         while (rest.Length > 0)
         {
+            lineNo++;
             int nl = rest.IndexOf('\n');
             var line = (nl < 0 ? rest : rest[..nl]).Trim();
-            if (line.Length > 0) config.ExtraWords.Add(line.ToString());
+            if (line.Length > 0)
+            {
+                if (IsWord(line)) config.ExtraWords.Add(line.ToString());
+                else if (rejected++ == 0) firstRejected = $"line {lineNo}: '{Shorten(line)}'";
+            }
             rest = nl < 0 ? ReadOnlySpan<char>.Empty : rest[(nl + 1)..];
         }
+        if (config.ExtraWords.Count == 0)
+            throw new InvalidDataException(rejected == 0 ? "it holds no words" : $"it holds no words: none of its {rejected} line(s) is one ({firstRejected})");
+        if (rejected > 0) warn?.Invoke($"{rejected} line(s) that are not words were left out (the first, {firstRejected})");
         return config;
+    }
+
+    static bool IsWord(ReadOnlySpan<char> line)
+    {
+        foreach (var c in line) if (c is not (>= 'a' and <= 'z' or >= 'A' and <= 'Z')) return false;
+        return true;
+    }
+
+    static string Shorten(ReadOnlySpan<char> line)
+    {
+        var s = line.Length > 40 ? line[..40].ToString() + "…" : line.ToString();
+        return string.Concat(s.Select(c => char.IsControl(c) ? '?' : c));
     }
 
     /// <summary>One login day a line, in reward-text form: "1001,200|1004,1".</summary>
     public static string WriteSevenDays(SevenDayConfig config) =>
         string.Concat(config.daysItems.Select(d => string.Join("|", d.goodsItem.Select(g => $"{g.goodsID},{g.goodsCount}")) + "\n"));
 
-    public static SevenDayConfig ReadSevenDays(string text)
+    /// <summary>A table with no day is refused; one of another length than a week is told to <paramref name="warn"/>.</summary>
+    public static SevenDayConfig ReadSevenDays(string text, Action<string>? warn = null)
     {
         var config = new SevenDayConfig();
         int lineNo = 0;
@@ -351,6 +379,8 @@ public static class ContentFormat
             }
             config.daysItems.Add(day);
         }
+        if (config.daysItems.Count == 0) throw new InvalidDataException("it holds no login days");
+        if (config.daysItems.Count != 7) warn?.Invoke($"it holds {config.daysItems.Count} login day(s), not 7; the days after the last have no reward");
         return config;
     }
 }

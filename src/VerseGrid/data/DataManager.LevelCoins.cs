@@ -39,7 +39,7 @@ public sealed partial class DataManager
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int theme)
             && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
             && int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int coins)
-            && coins <= MaxOwedLevelCoins)
+            && coins <= MaxLevelCoins)
             return new OwedLevelCoins((LevelDifficulty)d, theme, level, coins);
         log.Warning($"the owed level coins \"{text}\" cannot be read; nothing is paid for them");
         store.DeleteKey(K.LevelCoinsOwed);
@@ -47,7 +47,7 @@ public sealed partial class DataManager
     }
 
     /// <summary>More than any level pays (the award range is a few dozen): a larger number was not written by us.</summary>
-    const int MaxOwedLevelCoins = 100_000;
+    public const int MaxLevelCoins = 100_000;
 
     /// <summary>
     /// Pays the owed coins, times <paramref name="times"/> (2 for the video), sets the level's

@@ -67,7 +67,8 @@ public sealed partial class DataManager
     // the balance has been read at start-up, and no lost coins if a change comes before that read.
     public void AddGoldNumber(int num)
     {
-        SetGoodCount(GoodsType.Coin, GetCurrentGoldCount() + num);
+        // A balance at the top of the range stays there instead of turning negative.
+        SetGoodCount(GoodsType.Coin, (int)Math.Clamp((long)GetCurrentGoldCount() + num, int.MinValue, int.MaxValue));
         onCurrentGoldChanged.Invoke();
     }
 

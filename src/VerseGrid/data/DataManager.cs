@@ -57,8 +57,8 @@ public sealed partial class DataManager
     /// <summary>Attaches every content asset that is not attached yet, in a fixed order.</summary>
     public void LoadConfig()
     {
-        m_sevenDayConfig ??= Attach("Asset/SevenDayData", b => ContentFormat.ReadSevenDays(Utf8(b)));
-        m_extraWordConfig ??= Attach("Asset/ExtraWords", b => ContentFormat.ReadExtraWords(Utf8(b)));
+        m_sevenDayConfig ??= Attach("Asset/SevenDayData", b => ContentFormat.ReadSevenDays(Utf8(b), ContentWarning("Asset/SevenDayData")));
+        m_extraWordConfig ??= Attach("Asset/ExtraWords", b => ContentFormat.ReadExtraWords(Utf8(b), ContentWarning("Asset/ExtraWords")));
         m_themeConfig ??= Attach("NewData/Level", b => ContentFormat.ReadLevels(b));
         m_challengeConfig ??= Attach("NewData/Challenge", b => ContentFormat.ReadChallenges(b));
         if (m_oldBibleConfig != null && m_newBibleConfig != null) return;
@@ -81,6 +81,9 @@ public sealed partial class DataManager
     }
 
     static string Utf8(byte[] b) => System.Text.Encoding.UTF8.GetString(b);
+
+    Action<string> ContentWarning(string assetName) =>
+        problem => log.Warning($"content asset {assetName} ({ContentFormat.FileOf(assetName)}): {problem}");
 
     T? Attach<T>(string assetName, Func<byte[], T> read) where T : class
     {

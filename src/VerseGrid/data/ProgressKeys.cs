@@ -67,6 +67,8 @@ public static class ProgressKeys
     public const string MusicState = "musiccurrentstate";
     public const string EffectState = "effectcurrentstate";
     public const string RewardVideoPending = "rewardvideogetrewardtag";
+    /// <summary>The saved-board key of a level whose paid Magic has not been laid out yet; empty when none.</summary>
+    public const string MagicOwed = "magicowedboard";
 
     /// <summary>
     /// Our own key: the coins of the last finished level that are not paid yet, as

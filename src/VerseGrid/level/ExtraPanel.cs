@@ -59,12 +59,21 @@ public sealed class ExtraPanel : Component
         int c = DataManager.instance.GetExtraWordsCount();
         ProgressText.Content = c.ToString(CultureInfo.InvariantCulture) + "/20";
         ProgressSlider.Value = c / 20f;
+        // The copy of the button over the real one shows the same meter.
+        foreach (var name in new[] { "ProgressRing", "ProgressFill" })
+            if (ExtraButton.FindChild(name)?.GetComponent<Image>() is { } fill) fill.FillAmount = c / 20f;
 
         Node.SetActive(true);
         BackPanle.DOScale(1f, OpenTime).SetEase(Ease.OutBack);
     }
 
-    /// <summary>The close button.</summary>
+    /// <summary>Esc closes the panel while it shows, as the veil around it and its cross do.</summary>
+    protected internal override void Update(float dt)
+    {
+        if (Host.Input.TakeKey(Key.Escape)) OnButtonCloseEvent();
+    }
+
+    /// <summary>The close button, the veil around the panel and Esc.</summary>
     public void OnButtonCloseEvent()
     {
         AudioManager.instance?.ClickButton();

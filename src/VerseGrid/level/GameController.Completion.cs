@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -56,13 +57,16 @@ public sealed partial class GameController
             Data.SetCompleteSentenceNumberByThemeName(theme, Data.GetCompleteSentenceNumberByThemeName(theme) + 1);
         }
 
-        Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, level + 1);
+        // After the last level there is no next one to store: the game stays on the last, whose
+        // collected verse says that every level is done.
+        int next = Math.Min(level + 1, Data.GetThemeLevelCount());
+        Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, next);
         // The furthest level only grows: finishing a level replayed from further back keeps it.
-        Data.SetMaxLevel(Math.Max(Data.GetMaxLevel(), level + 1));
-        Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, level + 1);
+        Data.SetMaxLevel(Math.Max(Data.GetMaxLevel(), next));
+        Data.SetThemeProgress(m_levelDifficulty, m_nThemeId, next);
         Data.OweLevelCoins(m_levelDifficulty, m_nThemeId, level, Data.GetLevelFinishGoldCount(m_levelDifficulty, m_nThemeId, level));
         Data.SetDifficultyIsOver(false);
-        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, level + 1);
+        Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, next);
     }
 
     void FlyLightFromBtBook()
@@ -71,7 +75,9 @@ public sealed partial class GameController
         {
             m_panelBlack.SetActive(true);
             m_panelBlack.SetAsLastSibling();
-            m_gameCanvas.FindChild("TitlePartNode")!.SetAsLastSibling();
+            // Only the verse is lifted over the veil: the page, its plaque and chains darken with
+            // the rest of the screen.
+            TemplateRegistry.instance.GetTitlePart()?.LiftVerse(m_panelBlack);
 
             // A still copy of the book button, over the dark overlay where the real one is.
             var copy = m_panelBlack.CreateChild("btBook");
@@ -123,6 +129,8 @@ public sealed partial class GameController
         var seq = DOTween.Sequence(Node).AppendInterval(0.5f);
         if (sentence != null) seq.Append(sentence.DOScale(0.01f, 0.3f));
         else seq.AppendInterval(0.3f);
+        // The page it leaves does not hang there empty.
+        TemplateRegistry.instance.GetTitlePart()?.PutAway(0.8f);
         seq.InsertCallback(0.75f, () => light.SetActive(true))
             .AppendInterval(0.5f)
             .AppendCallback(() => AudioManager.instance?.GameAccount())
@@ -137,12 +145,12 @@ public sealed partial class GameController
             });
     }
 
+    /// <summary>The level-complete dialog, while it is open.</summary>
+    public AccountDialog? m_accountDialog;
+
     /// <summary>The book has taken the verse: the stored finish is shown and the dialog opens.</summary>
     void ThemeLevelFinished()
     {
-        // The level-complete dialog replaces this: it opens here under the canvas and shows the
-        // coins owed; its Next button pays them and loads the next level.
-        Invoke(1.2f, PayLevelAndGoOn);
 
         var bookNode = effectOpenBook13!;
         bookNode.SetAsLastSibling();
@@ -167,18 +175,10 @@ public sealed partial class GameController
                     .Append(labelNode.DOScale(1f, 0.2f));
             }
         }
-    }
 
-    /// <summary>
-    /// Stands in for the level-complete dialog's Next: the coins owed are paid (once: paying
-    /// clears the debt), the book closes and the next level loads.
-    /// </summary>
-    void PayLevelAndGoOn()
-    {
-        Data.PayLevelCoinsOwed();
-        PlayCloseBookFlyUp();
-        // The book closes and its light reaches the button after 1.4 s; then the next level.
-        Invoke(1.5f, () => Host.LoadScene(SceneName));
+        // Over the book: it shows the coins owed; Next pays them (or the video twice as many) and moves on.
+        m_accountDialog = AccountDialog.Create(m_gameCanvas);
+        m_accountDialog.SetThemesInfo(m_nLevel);
     }
 
     /// <summary>The book closes and a light flies back to the book button.</summary>

@@ -31,10 +31,10 @@ public sealed partial class GameController : SceneBase, ILevelController
 
     public CharPart m_charPart = null!;
     public Node m_btBook = null!;
-    /// <summary>The tool buttons; absent until the tools are built.</summary>
+    /// <summary>The tool buttons and the free-coins button of the bottom bar.</summary>
     public Node? m_btHint;
     public Node m_btExtra = null!;
-    public Node? m_btMagic, m_btRemind;
+    public Node? m_btMagic, m_btRemind, m_btAD;
     public Node m_panelBlack = null!;
     public ExtraPanel m_extraPanel = null!;
     public Node m_bottomButton = null!;
@@ -83,10 +83,12 @@ public sealed partial class GameController : SceneBase, ILevelController
     {
         base.Start();
         AddScenePart();
+        ShowExtraProgress();
         GetLevelData();
         InitAdAndAccount();
         InitPropCost();
         InitGameStatInfo();
+        Invoke(Play.CharPart.ResumeHintDelay, m_charPart.ResumeHintAndRemind);
         Data.SetDifficultyIsOver(false);
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
@@ -148,6 +150,15 @@ public sealed partial class GameController : SceneBase, ILevelController
     void GetThemeData()
     {
         Data.GetCurrentThemeLevel(out m_levelDifficulty, out m_nThemeId, out m_nLevel);
+        if (!Data.IsPlayableLevel(m_nLevel) && Data.PlayableLevelCount > 0)
+        {
+            // Past the last level, or a stored level that no catalogue has: a dialog there would
+            // have no way forward, so the furthest level that can be played opens instead.
+            int furthest = Data.FurthestPlayableLevel();
+            Host.Log.Warning($"level {m_nLevel} is not among the {Data.PlayableLevelCount} levels; level {furthest}, the furthest that can be played, opens instead");
+            m_nLevel = furthest;
+            Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, m_nLevel);
+        }
         try
         {
             m_levelItem = Data.GetThemeLevelItem(m_levelDifficulty, m_nThemeId, m_nLevel);
@@ -163,7 +174,10 @@ public sealed partial class GameController : SceneBase, ILevelController
         }
     }
 
-    /// <summary>The board saved when the level was left unfinished; false when there is none.</summary>
+    /// <summary>Found words of a refused saved board that are words of the level: the new layout keeps them found.</summary>
+    readonly HashSet<string> m_keptFound = new(StringComparer.Ordinal);
+
+    /// <summary>The board saved when the level was left unfinished; false when there is none, or it cannot be played.</summary>
     bool GetSavedData()
     {
         var text = Boards.GetLevelJson(GetJsonKey());
@@ -173,33 +187,34 @@ public sealed partial class GameController : SceneBase, ILevelController
         try
         {
             board.FromJson(text);
-            fault = Unplayable(board);
+            fault = BoardRules.Problem(board);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (System.Text.Json.JsonException e)
         {
             fault = e.Message;
         }
-        if (fault != null)
+        if (fault == null)
         {
-            // Laid out afresh; the entry is replaced at the first save of the new board.
-            Host.Log.Warning($"the saved board {GetJsonKey()} cannot be played ({fault}); the level is laid out afresh");
-            return false;
+            WhenLevelDataGet(board);
+            return true;
         }
-        WhenLevelDataGet(board);
-        return true;
+        KeepSoundFoundWords(board);
+        // Laid out afresh; the entry is replaced at the first save of the new board.
+        Host.Log.Warning($"the saved board {GetJsonKey()} cannot be played ({fault}); the level is laid out afresh"
+            + (m_keptFound.Count > 0 ? $", keeping its found words {string.Join(", ", m_keptFound)}" : ""));
+        return false;
     }
 
-    /// <summary>Why a saved board cannot be played, or null: its grid must match its size, and a word must be left.</summary>
-    static string? Unplayable(Board b)
+    /// <summary>The refused board's found words that are words of the level, unless they are all of them.</summary>
+    void KeepSoundFoundWords(Board refused)
     {
-        if (b.wordList.Count == 0) return "it has no words";
-        if (b.foundedWords.Count >= b.wordList.Count && b.wordList.TrueForAll(b.foundedWords.Contains)) return "every word is found";
-        if (b.rowCount < 1 || b.colCount < 1 || b.boardChars.Count != b.rowCount || b.boardChars_bool.Count != b.rowCount)
-            return $"its grid does not have {b.rowCount} rows";
-        for (int r = 0; r < b.rowCount; r++)
-            if (b.boardChars[r].Count != b.colCount || b.boardChars_bool[r].Count != b.colCount)
-                return $"row {r} does not have {b.colCount} columns";
-        return null;
+        m_keptFound.Clear();
+        if (m_levelItem == null) return;
+        var words = m_levelItem.wordList.Select(w => w.ToUpperInvariant()).ToList();
+        foreach (var f in refused.foundedWords)
+            if (words.Contains(f)) m_keptFound.Add(f);
+        // A level with every word found has nothing left to lay out: it is played again whole.
+        if (words.All(m_keptFound.Contains)) m_keptFound.Clear();
     }
 
     void GetGenerateData()
@@ -215,8 +230,11 @@ public sealed partial class GameController : SceneBase, ILevelController
         }
         int preferredCols = currentListWords[0].Length;
         int preferredRows = Math.Max(currentListWords.Count, preferredCols + 2);
-        BoardCreator_new.CreateBoardAsync(currentListWords, preferredRows, preferredCols, WhenLevelDataCreated);
+        BoardCreator_new.CreateBoardAsync(LayoutWords, preferredRows, preferredCols, WhenLevelDataCreated);
     }
+
+    /// <summary>The words the generator lays out: the level's, less the found words kept from a refused saved board.</summary>
+    List<string> LayoutWords => currentListWords.Where(w => !m_keptFound.Contains(w)).ToList();
 
     /// <summary>
     /// Coins a finished level still owes (the game was left before its dialog paid them) are paid
@@ -228,7 +246,13 @@ public sealed partial class GameController : SceneBase, ILevelController
         int previous = m_nLevel - 1;
         if (Data.GetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous)) return;
         Data.SetThemeIsGetAccount(m_levelDifficulty, m_nThemeId, previous);
-        Data.AddGoldNumber(Data.GetThemeGoldNumber(m_levelDifficulty, m_nThemeId, previous));
+        int coins = Data.GetThemeGoldNumber(m_levelDifficulty, m_nThemeId, previous);
+        if (coins is < 0 or > DataManager.MaxLevelCoins)
+        {
+            Host.Log.Warning($"the stored coins {coins} of level {previous} are out of range; nothing is paid for them");
+            return;
+        }
+        Data.AddGoldNumber(coins);
     }
 
     /// <summary>Price tags and stock badges of the tool buttons that exist.</summary>
@@ -309,10 +333,10 @@ public sealed partial class GameController : SceneBase, ILevelController
     /// <summary>The generator's output, on the frame thread.</summary>
     public void WhenLevelDataCreated(BoardData_new? boardData)
     {
-        if (boardData == null)
+        if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0)
         {
             Host.Log.Warning($"no layout could be found for level {m_nLevel}; trying again with a new seed");
-            BoardCreator_new.CreateBoardAsync(currentListWords, Math.Max(currentListWords.Count, currentListWords[0].Length + 2),
+            BoardCreator_new.CreateBoardAsync(LayoutWords, Math.Max(currentListWords.Count, currentListWords[0].Length + 2),
                 currentListWords[0].Length, WhenRetryCreated);
             return;
         }
@@ -321,7 +345,7 @@ public sealed partial class GameController : SceneBase, ILevelController
 
     void WhenRetryCreated(BoardData_new? boardData)
     {
-        if (boardData == null)
+        if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0)
         {
             Host.Log.Error($"level {m_nLevel} could not be laid out");
             TemplateRegistry.instance.ShowDialog("This level could not be laid out.");
@@ -359,7 +383,7 @@ public sealed partial class GameController : SceneBase, ILevelController
         InitTitlePart();
     }
 
-    /// <summary>The live board from the generator's output (whose row 0 is the bottom row).</summary>
+    /// <summary>The live board from the generator's output (whose row 0 is the bottom row); words kept from a refused saved board stay found.</summary>
     public void setSucceedGetdata()
     {
         var data = m_boarddata!;
@@ -376,7 +400,12 @@ public sealed partial class GameController : SceneBase, ILevelController
             for (int c = 0; c < data.cols; c++) row.Add('0');
             board.boardChars_bool.Add(row);
         }
-        foreach (var w in currentListWords) board.wordList_hint.Add(w + ":0");
+        foreach (var w in currentListWords)
+        {
+            bool kept = m_keptFound.Contains(w);
+            if (kept) board.foundedWords.Add(w);
+            board.wordList_hint.Add(w + ":" + Dec(kept ? w.Length : 0));
+        }
         m_board = board;
     }
 
@@ -426,6 +455,13 @@ public sealed partial class GameController : SceneBase, ILevelController
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
         Host.Log.Info("the verse book is not part of this build yet");
+    }
+
+    /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>
+    void ShowExtraProgress()
+    {
+        float fill = Data.GetExtraWordsCount() / (float)DataManager.ExtraWordsMeterSize;
+        foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
     public void OnClickBtExtra() => m_extraPanel.InitExtraShow();

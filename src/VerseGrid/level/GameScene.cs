@@ -7,8 +7,8 @@ namespace VerseGrid.Level;
 
 /// <summary>
 /// The play screen of a normal level, "GameScene": the canvas with its background, the title
-/// part's parent, the letter grid, the bottom bar (book and extra-words buttons; the tool and
-/// free-coins buttons take the places left free), the dark overlay of the completion sequence,
+/// part's parent, the letter grid, the bottom bar (book, extra-words, tool and free-coins
+/// buttons), the dark overlay of the completion sequence,
 /// the extra-words panel and the loading overlay. The controller adds the head bar and the title
 /// part when it starts.
 /// </summary>
@@ -64,6 +64,8 @@ public static class GameScene
         BuildExtraButtonLook(extra, gc.ExtraProgress);
         extra.AddComponent<Button>().onClick.AddListener(gc.OnClickBtExtra);
         gc.m_btExtra = extra;
+
+        ToolButtons.Build(bar, gc);
     }
 
     /// <summary>The book button's picture: a gold disc with the open-book emblem (also its still copy).</summary>
@@ -80,23 +82,28 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The extra-words button: a round face with the bonus meter as two fill images (a ring and
-    /// the inner glow) filled up from the bottom, and a "+" mark.
+    /// The extra-words button: a round face whose bonus meter is a gold ring filling clockwise
+    /// from the top in a dark groove, with a pale rim of light along it (the meter's two fill
+    /// images), and a "+" badge that sits outside the ring so it never covers it.
     /// </summary>
     public static void BuildExtraButtonLook(Node n, List<Image>? progress)
     {
         RoundFace(n);
+        var groove = Box(n, "Groove", Vector2.Zero, n.Size * 0.86f);
+        groove.AddComponent(new Image { Color = NightBottom, Shape = PictureShape.Circle });
+        var rim = Box(n, "ProgressFill", Vector2.Zero, n.Size * 0.9f);
+        var glowImage = rim.AddComponent(new Image { Color = Letter.WithAlpha(0.45f), Shape = PictureShape.Circle, FillMethod = FillMethod.Radial, FillAmount = 0 });
         var ring = Box(n, "ProgressRing", Vector2.Zero, n.Size * 0.86f);
-        var ringImage = ring.AddComponent(new Image { Color = Gold.WithAlpha(0.9f), Shape = PictureShape.Circle, FillMethod = FillMethod.Radial, FillAmount = 0 });
-        var inner = Box(n, "Inner", Vector2.Zero, n.Size * 0.66f);
+        var ringImage = ring.AddComponent(new Image { Color = Gold, GradientBottom = GoldPressed, Shape = PictureShape.Circle, FillMethod = FillMethod.Radial, FillAmount = 0 });
+        // The face over the middle leaves only the ring of the fills showing.
+        var inner = Box(n, "Inner", Vector2.Zero, n.Size * 0.72f);
         inner.AddComponent(new Image { Color = Tile, GradientBottom = TileEdge, Shape = PictureShape.Circle });
-        var glow = Box(n, "ProgressFill", Vector2.Zero, n.Size * 0.66f);
-        var glowImage = glow.AddComponent(new Image { Color = Letter.WithAlpha(0.35f), Shape = PictureShape.Circle, FillMethod = FillMethod.Vertical, FillAmount = 0 });
         var label = Box(n, "Label", new Vector2(0, 2), n.Size * 0.66f);
         label.AddComponent(new Text { Content = "ABC", Font = "sans-black", FontSize = 24, Color = Letter });
-        var plus = Box(n, "Plus", new Vector2(34, 34), new Vector2(30, 30));
-        plus.AddComponent(new Image { Color = Gold, Shape = PictureShape.Circle, BorderWidth = 2, BorderColor = GoldPressed });
-        Label(plus, "Text", new Vector2(0, 1), plus.Size, "+", "sans-black", 26, GoldText);
+        // Outside the ring (its inner edge clears the ring's outer one), on the button's rim.
+        var plus = Box(n, "Plus", n.Size * 0.415f, n.Size * 0.26f);
+        plus.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Circle, BorderWidth = 2, BorderColor = GoldPressed });
+        Label(plus, "Text", new Vector2(0, 1), plus.Size, "+", "sans-black", 24, GoldText);
         if (progress != null)
         {
             progress.Clear();
@@ -107,17 +114,25 @@ public static class GameScene
 
     // ---------------------------------------------------------------- overlays
 
+    /// <summary>
+    /// The loading overlay: it blocks presses while the board is made, and shows only a small
+    /// ring of gold dots turning where the grid will open, under the head bar that is already there.
+    /// </summary>
     static Node BuildLoading(Node canvas)
     {
         var loading = Box(canvas, "GameLoading", Vector2.Zero, canvas.Size);
-        loading.AddComponent(new Image { Color = NightTop, GradientBottom = NightBottom, RaycastTarget = true });
-        var emblem = Box(loading, "Emblem", new Vector2(0, 60), new Vector2(140, 140));
-        BuildBookButtonLook(emblem);
-        emblem.DOSequence()
-            .Append(emblem.DOScale(1.08f, 0.5f).SetEase(Ease.InOutSine))
-            .Append(emblem.DOScale(1f, 0.5f).SetEase(Ease.InOutSine))
-            .SetLoops(-1);
-        Label(loading, "Text", new Vector2(0, -60), new Vector2(400, 50), "Loading…", "sans-bold", 34, Letter);
+        loading.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
+        var sign = Box(loading, "Sign", CharPart.PartPosition, new Vector2(56, 56));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.PI / 2 - i * MathF.PI / 4;
+            var dot = Box(sign, "Dot" + i, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 20f, new Vector2(9 - 0.6f * i, 9 - 0.6f * i));
+            dot.AddComponent(new Image { Color = Letter.WithAlpha(0.85f - i * 0.09f), Shape = PictureShape.Circle });
+        }
+        sign.DORotate(-360f, 1.4f).SetEase(Ease.Linear).SetLoops(-1).SetRelative();
+        // A load that is over at once shows next to nothing: the sign comes up gently.
+        sign.Alpha = 0f;
+        sign.DOFade(1f, 0.4f).SetDelay(0.15f);
         return loading;
     }
 
@@ -128,9 +143,12 @@ public static class GameScene
         root.AddComponent<Modal>();   // its veil takes the presses; a swipe under it is dropped
         var panel = root.AddComponent<ExtraPanel>();
         panel.m_gameController = gc;
+        // A press on the veil around the panel closes it; the panel's body takes its own presses.
+        root.AddComponent(new Button { ScaleFeedback = false }).onClick.AddListener(panel.OnButtonCloseEvent);
 
         var back = Box(root, "BackPanle", new Vector2(0, 40), new Vector2(600, 640));
         ParchmentPanel(back, 44);
+        back.AddComponent(new Button { ScaleFeedback = false });
         panel.BackPanle = back;
         Label(back, "Title", new Vector2(0, 270), new Vector2(520, 60), "Bonus Words", "sans-black", 44, Color.Hex("#8A5A12"));
         Label(back, "Hint", new Vector2(0, 220), new Vector2(540, 36), "Find 20 extra words to earn 75 coins", "sans", 24, Ink);

@@ -20,8 +20,17 @@ public sealed class HeadNode : Component
 
     /// <summary>Where the bar's origin sits on the canvas when it is in place; its row of items is 150 above.</summary>
     public static readonly Vector2 RestPosition = new(0, 440);
-    /// <summary>On the play screens the bar starts this much higher, out of view, and slides down 130.</summary>
+    /// <summary>
+    /// On the play screens the bar's rectangle is raised by 140 and slides down 130. It is drawn
+    /// at its final place from the first frame, so the screen never opens without its head.
+    /// </summary>
     public const float PlayScreenRaise = 140f, SlideDown = 130f, SlideTime = 0.18f;
+    /// <summary>The outer edges of the end buttons, 22 units in from the screen's sides.</summary>
+    public const float EdgeX = 338f;
+    /// <summary>The rail under the row of buttons, in the bar's frame (the verse page hangs from it).</summary>
+    public const float RailHeight = 98f;
+    /// <summary>The widest the level label's and the coin counter's texts may grow before their type shrinks.</summary>
+    const float LevelTextRoom = 196f, CoinTextRoom = 62f;
 
     public Node m_levelBg = null!;
     public Node m_btReturn = null!;
@@ -47,13 +56,16 @@ public sealed class HeadNode : Component
 
     static bool IsPlayScreen(string scene) => scene == GameScene || scene == ChallengeScene;
 
-    /// <summary>Scale 1, named "HeadNode"; raised out of view on the play screens, in place elsewhere.</summary>
+    /// <summary>Scale 1, named "HeadNode", at its place on the active screen.</summary>
     public void SetTransform()
     {
         Node.Scale = Vector2.One;
         Node.Name = "HeadNode";
-        Node.LocalPosition = RestPosition + (IsPlayScreen(Host.ActiveSceneName) ? new Vector2(0, PlayScreenRaise) : Vector2.Zero);
+        Node.LocalPosition = Place;
     }
+
+    /// <summary>Where the bar rests: on the play screens raised by 140 and brought down 130, elsewhere as it is.</summary>
+    Vector2 Place => RestPosition + (IsPlayScreen(Host.ActiveSceneName) ? new Vector2(0, PlayScreenRaise - SlideDown) : Vector2.Zero);
 
     /// <summary>Which of the label, return and settings show on the active screen.</summary>
     public void SetUI()
@@ -65,6 +77,7 @@ public sealed class HeadNode : Component
             case GameScene:
                 Show(true, true, false);
                 LevelText.Content = "Level " + DataManager.instance.GetMaxLevel().ToString(CultureInfo.InvariantCulture);
+                FitText(LevelText, 32f, LevelTextRoom);
                 break;
             case ChallengeScene: Show(false, true, false); break;
         }
@@ -82,11 +95,24 @@ public sealed class HeadNode : Component
 
     public Text CoinText => m_coinBg.FindChild("Text")!.GetComponent<Text>()!;
 
-    public void UpdateGold() => CoinText.Content = DataManager.instance.GetCurrentGoldCount().ToString(CultureInfo.InvariantCulture);
+    public void UpdateGold()
+    {
+        CoinText.Content = DataManager.instance.GetCurrentGoldCount().ToString(CultureInfo.InvariantCulture);
+        FitText(CoinText, 30f, CoinTextRoom);
+    }
 
-    /// <summary>Slides the bar down into view.</summary>
-    public void ShowHeadNode() =>
-        Node.DOLocalMoveY(Node.LocalPosition.Y - SlideDown, SlideTime).SetEase(Ease.OutQuint);
+    /// <summary>A long level number or coin balance gets smaller type rather than running out of its pill.</summary>
+    static void FitText(Text text, float size, float room)
+    {
+        text.FontSize = size;
+        while (text.PreferredWidth > room && text.FontSize > 16f) text.FontSize -= 2f;
+    }
+
+    /// <summary>
+    /// Brings the bar to its place. It used to slide down from out of view here; it now stands
+    /// there from the screen's first frame, so this only settles a bar that was moved.
+    /// </summary>
+    public void ShowHeadNode() => Node.DOLocalMoveY(Place.Y, SlideTime).SetEase(Ease.OutQuint);
 
     public void OnClickBtReturn()
     {

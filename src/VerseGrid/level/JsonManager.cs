@@ -75,13 +75,43 @@ public sealed class JsonManager
                 KeepAside($"it holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
                 return;
             }
+            int dropped = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
-                jsonDictionary[member.Name] = member.Value.Clone();
+            {
+                // Valid JSON can still hold half of a UTF-16 pair as an escape, which can be neither
+                // read as text nor written again: such an entry would fail every later save.
+                try
+                {
+                    var name = member.Name;
+                    ConvertToJsonString(member.Value, false);
+                    jsonDictionary[name] = member.Value.Clone();
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+                {
+                    dropped++;
+                }
+            }
+            if (dropped > 0) KeepAsideKeepingTheRest(dropped);
         }
         catch (JsonException e)
         {
             KeepAside($"it is not valid JSON ({e.Message})");
         }
+    }
+
+    /// <summary>Some entries could not be read: the file is kept aside as it was, and the readable entries are written anew.</summary>
+    void KeepAsideKeepingTheRest(int dropped)
+    {
+        try
+        {
+            var aside = folder.MoveAside(FileName);
+            log.Warning($"{FileName}: {dropped} saved board(s) hold text that cannot be read; the file was set aside as {aside} and the other {jsonDictionary.Count} kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName}: {dropped} saved board(s) hold text that cannot be read, and the file could not be moved aside: {e.Message}");
+        }
+        SaveJson();
     }
 
     void KeepAside(string why)
@@ -119,28 +149,88 @@ public sealed class JsonManager
 
     /// <summary>
     /// Replaces the file with the whole store, atomically, on the writer thread: the text is made
-    /// from a snapshot taken here, so later changes in memory do not reach this write. A failed write is logged; memory
-    /// keeps the boards, and the next save writes them all.
+    /// from a snapshot taken here, so later changes in memory do not reach this write. Memory keeps
+    /// the boards whatever happens to the write. A write that fails (a full disk) is said once, not
+    /// once a save, and tried again a little later until it goes through, so the file catches up
+    /// when space returns even if nothing else is saved meanwhile; a newer save replaces the retry.
     /// </summary>
     public void SaveJson()
     {
         // The saved boards are immutable parsed values: a copy of the map is a snapshot, and the
         // file's text is made from it on the writer thread.
         var snapshot = new OrderedDictionary<string, JsonElement>(jsonDictionary);
-        writer.Submit(() =>
-        {
-            // A text that could not be made reaches the writer's report; the next save makes the whole file again.
-            var text = ConvertToJsonString(snapshot, false);
-            try { folder.WriteAllTextAtomic(FileName, text); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"could not write {FileName}: {e.Message}");
-            }
-        });
+        int save;
+        lock (saveGate) save = ++lastSave;
+        Write(save, () => ConvertToJsonString(snapshot, false));
     }
 
-    /// <summary>Waits until the file holds the last save (the game's end, tests).</summary>
-    public void WaitForWrites() => writer.WaitIdle();
+    static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
+    readonly object saveGate = new();
+    int lastSave;          // the newest save handed over
+    string? failing;       // why writing fails, while it does
+    Timer? retry;
+    Action? retryNow;
+
+    void Write(int save, Func<string> makeText) => writer.Submit(() =>
+    {
+        // A text that could not be made reaches the writer's report; the next save makes the whole file again.
+        var text = makeText();
+        try
+        {
+            folder.WriteAllTextAtomic(FileName, text);
+            lock (saveGate)
+            {
+                if (failing == null) return;
+                failing = null;
+            }
+            log.Info($"{FileName} is saved again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bool first;
+            lock (saveGate)
+            {
+                first = failing == null;
+                failing = e.Message;
+                if (save == lastSave) ScheduleRetry(save, text);
+            }
+            if (first) log.Error($"progress cannot be saved: {FileName} could not be written ({e.Message.TrimEnd('.')}); the game keeps it and saves again as soon as it can");
+        }
+    });
+
+    // Under saveGate. A retry runs once, from its timer or from WaitForWrites, and not at all when a
+    // newer retry has replaced it or a newer save has been handed over meanwhile.
+    void ScheduleRetry(int save, string text)
+    {
+        retry?.Dispose();
+        Action? again = null;
+        again = () =>
+        {
+            lock (saveGate)
+            {
+                if (retryNow != again) return;
+                retry?.Dispose();
+                retry = null;
+                retryNow = null;
+                if (save != lastSave) return;
+            }
+            Write(save, () => text);
+        };
+        retryNow = again;
+        retry = new Timer(_ => again(), null, RetryDelay, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>Waits until the file holds the last save, trying a failed one once more at once (the game's end, tests).</summary>
+    public void WaitForWrites()
+    {
+        Action? pendingRetry;
+        lock (saveGate) pendingRetry = retryNow;
+        pendingRetry?.Invoke();
+        writer.WaitIdle();
+    }
+
+    /// <summary>True while the file cannot be written (the last attempt failed).</summary>
+    public bool SavingFails { get { lock (saveGate) return failing != null; } }
 
     // Non-ASCII letters stay readable in the file; quotes, backslashes and control characters
     // (the empty cell U+0000 among them) are escaped.

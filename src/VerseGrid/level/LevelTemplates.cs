@@ -30,8 +30,16 @@ public static class LevelTemplates
         var strip = Box(root, "Strip", new Vector2(0, 175), new Vector2(GameHost.CanvasWidth, 170));
         strip.AddComponent(new Image { Color = NightBottom.WithAlpha(0.85f), GradientBottom = NightTop.WithAlpha(0f) });
         var head = root.AddComponent<HeadNode>();
+        // A brass rail under the row of buttons: the verse page hangs from it by two short chains.
+        var rail = Box(root, "Rail", new Vector2(0, HeadNode.RailHeight), new Vector2(GameHost.CanvasWidth, 5));
+        rail.AddComponent(new Image
+        {
+            Color = GoldLight, GradientBottom = GoldPressed, CornerRadius = 2.5f,
+            ShadowColor = Shadow, ShadowOffset = new Vector2(0, -3), ShadowSoftness = 5,
+        });
 
-        var back = Box(root, "BtReturn", new Vector2(-300, 150), new Vector2(76, 76));
+        // The round buttons at the ends keep the same margin from the screen's edges.
+        var back = Box(root, "BtReturn", new Vector2(-HeadNode.EdgeX + 38, 150), new Vector2(76, 76));
         RoundFace(back);
         var chevronTop = Box(back, "ArrowTop", new Vector2(-3, 8), new Vector2(26, 7));
         chevronTop.Rotation = 45;
@@ -42,7 +50,7 @@ public static class LevelTemplates
         back.AddComponent<Button>().onClick.AddListener(head.OnClickBtReturn);
         head.m_btReturn = back;
 
-        var setting = Box(root, "BtSetting", new Vector2(-300, 150), new Vector2(76, 76));
+        var setting = Box(root, "BtSetting", new Vector2(-HeadNode.EdgeX + 38, 150), new Vector2(76, 76));
         RoundFace(setting);
         var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(40, 40));
         cog.AddComponent(new Image { Color = Letter, Shape = PictureShape.Star });
@@ -61,15 +69,16 @@ public static class LevelTemplates
         levelText.AddComponent(new Text { Content = "Level", Font = "sans-black", FontSize = 32, Color = Letter });
         head.m_levelBg = level;
 
-        var coinBg = Box(root, "CoinBg", new Vector2(291, 150), new Vector2(122, 56));
+        // Right of the book button (at 180), its right end as far from the edge as the back button's left.
+        var coinBg = Box(root, "CoinBg", new Vector2(HeadNode.EdgeX - 56, 150), new Vector2(112, 56));
         coinBg.AddComponent(new Image
         {
             Color = TileEdge, GradientBottom = Tile, Shape = PictureShape.Pill,
             BorderWidth = 2, BorderColor = GoldPressed,
         });
-        var coin = Box(coinBg, "HeadCoin", new Vector2(-40, 0), new Vector2(42, 42));
+        var coin = Box(coinBg, "HeadCoin", new Vector2(-28, 0), new Vector2(40, 40));
         Coin(coin);
-        var coinText = Box(coinBg, "Text", new Vector2(18, 0), new Vector2(78, 50));
+        var coinText = Box(coinBg, "Text", new Vector2(22, 0), new Vector2(62, 50));
         coinText.AddComponent(new Text { Content = "0", Font = "sans-black", FontSize = 30, Color = Color.White });
         head.m_coinBg = coinBg;
         return root;
@@ -77,19 +86,22 @@ public static class LevelTemplates
 
     // ---------------------------------------------------------------- effects
 
-    /// <summary>A small glowing light with sparkles, the light that flies to and from the book.</summary>
+    /// <summary>
+    /// The light that flies to and from the book: a soft radial glow with a slowly turning
+    /// sparkle in its heart, a trail of fading dots behind it and a few sparks thrown off at first.
+    /// </summary>
     static Node BuildFlyLight(Node parent)
     {
         var root = parent.CreateChild("EffectFlyLight12");
         root.Size = new Vector2(90, 90);
-        root.AddComponent(new Image { Color = Color.Hex("#FFE8A3").WithAlpha(0.35f), Shape = PictureShape.Circle });
-        var core = Box(root, "Core", Vector2.Zero, new Vector2(46, 46));
-        core.AddComponent(new Image { Color = Color.White, GradientBottom = Letter, Shape = PictureShape.Circle });
-        var star = Box(root, "Star", Vector2.Zero, new Vector2(70, 70));
-        star.AddComponent(new Image { Color = Color.White.WithAlpha(0.8f), Shape = PictureShape.Star });
-        star.DORotate(360, 1.2f).SetLoops(-1).SetRelative();
+        root.AddComponent(new LightTrail { Size = 10f, Life = 0.28f });
+        root.AddComponent(new Glow { Radius = 74f, Intensity = 0.95f, Sparkle = 36f, SparkleSpin = 35f });
         var sparks = Box(root, "Sparks", Vector2.Zero, new Vector2(10, 10));
-        sparks.AddComponent(new ParticleBurst(40) { BurstCount = 24, SpeedMin = 60, SpeedMax = 180, Gravity = 0, LifeMin = 0.3f, LifeMax = 0.7f });
+        sparks.AddComponent(new ParticleBurst(24)
+        {
+            BurstCount = 14, SpeedMin = 50, SpeedMax = 150, Gravity = 0, LifeMin = 0.25f, LifeMax = 0.55f,
+            SizeMin = 3f, SizeMax = 7f, StarShare = 0.6f,
+        });
         return root;
     }
 

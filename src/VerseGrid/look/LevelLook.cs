@@ -71,11 +71,30 @@ static class LevelLook
         Fill(spine, GoldPressed);
     }
 
+    /// <summary>
+    /// A soft light: many faint discs, each smaller one adding a little, so it brightens towards
+    /// the middle and fades out at its edge with no hard rim.
+    /// </summary>
+    public static Node SoftGlow(Node parent, string name, Vector2 at, float diameter, Color color, float centreAlpha)
+    {
+        var glow = Box(parent, name, at, new Vector2(diameter, diameter));
+        const int rings = 14;
+        for (int i = 0; i < rings; i++)
+        {
+            float d = diameter * (1f - i / (float)rings);
+            var ring = Box(glow, "Ring" + i, Vector2.Zero, new Vector2(d, d));
+            ring.AddComponent(new Image { Color = color.WithAlpha(centreAlpha / rings), Shape = PictureShape.Circle });
+        }
+        return glow;
+    }
+
     /// <summary>A gold coin: a disc with a lighter face.</summary>
     public static void Coin(Node n)
     {
         n.AddComponent(new Image { Color = GoldPressed, Shape = PictureShape.Circle });
-        var face = Box(n, "Face", Vector2.Zero, n.Size * 0.74f);
+        var face = Box(n, "Face", Vector2.Zero, n.Size * 0.8f);
         face.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Circle });
+        var shine = Box(n, "Shine", n.Size * new Vector2(-0.16f, 0.16f), n.Size * 0.22f);
+        shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.6f), Shape = PictureShape.Circle });
     }
 }

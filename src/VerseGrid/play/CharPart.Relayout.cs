@@ -206,6 +206,7 @@ public sealed partial class CharPart
     {
         if (boardData == null || boardData.rows <= 0 || boardData.cols <= 0 || boardData.board.Count < boardData.rows)
         {
+            m_magicInFlight = false;
             RetryLayout("came back empty");
             return;
         }
@@ -273,6 +274,7 @@ public sealed partial class CharPart
         SetClear();
         WriteBoardBack(keepMarks: false);
         SaveLevelData();
+        MagicLaidOut();
         if (RemainingWords().Count > 0 && !isNoSeclect()) RetryLayout("holds no word that can be read");
         else m_layoutTries = 0;
     }
@@ -282,12 +284,4 @@ public sealed partial class CharPart
         foreach (var cell in m_dictionaryChar.Values) cell.ishit = false;
     }
 
-    /// <summary>
-    /// Recomputes the lists the Hint and Remind tools work from. The tools come with their own
-    /// work; until then there is nothing to compute.
-    /// </summary>
-    public void Getlist()
-    {
-        // TODO(props): hitstring, listHintCharController, hitController.
-    }
 }

@@ -64,6 +64,7 @@ public sealed partial class CharPart : Component
         part.m_rayGetCharInfo.TestPoint = testPoint;
 
         part.m_wordPreview = WordPreview.Create(gameCanvas);
+        part.m_panelTips = PanelTips.Create(gameCanvas);
         return part;
     }
 
@@ -80,12 +81,15 @@ public sealed partial class CharPart : Component
         MaxRow = board.rowCount;
         MaxCol = board.colCount;
         m_board = board;
+        // A resumed level keeps the bonus words found on it: the panel lists them, and finding one again only shakes.
+        m_extraWords = new List<string>(board.extraWords);
         SetSize();
         CreateFormation();
         LayOutAfreshIfNothingCanBeRead();
         foreach (var line in m_linkLineParent.Children) line.Alpha = 0f;
         Invoke(0.01f, InitUI);
         Invoke(0.02f, Getlist);
+        Invoke(0.03f, GiveOwedMagic);
     }
 
     /// <summary>The daily challenge's screen, or a level played at the challenge difficulty.</summary>

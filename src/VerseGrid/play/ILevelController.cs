@@ -1,3 +1,4 @@
+using VerseGrid.Data;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 
@@ -22,4 +23,12 @@ public interface ILevelController
     void SaveLevelData(Board board);
     void ShowHeadNode();
     void ShowBottomButton();
+    /// <summary>A tool's stock or price changed: its button shows the stock badge or the price tag.</summary>
+    void propChange(GoodsType type);
+    /// <summary>The button of a tool on the bottom bar (Magic, Remind, Hint), or null.</summary>
+    Node? ToolButton(GoodsType type);
+    /// <summary>The level is left: the open book closes and its light flies back to the book button.</summary>
+    void PlayCloseBookFlyUp();
+    /// <summary>A tool pressed with neither stock nor coins: one of it is offered for a video.</summary>
+    void OfferToolForVideo(GoodsType type);
 }

@@ -78,43 +78,46 @@ public static class PlayTemplates
         return node;
     }
 
-    // A streak of light along the found word's cell, with a few sparkles.
+    // A flash of light in a found word's cell: it swells as the node grows and is out before
+    // the letters above have fallen into the cell, so it never glows over a settled tile.
     static Node BuildWordRight(Node parent)
     {
         var node = parent.CreateChild("WordRightEffect");
-        node.Size = new Vector2(16, 130);
-        node.AddComponent(new Image { Color = Color.Hex("#FFE7A0").WithAlpha(0.8f), Shape = PictureShape.Pill });
-        var glow = node.CreateChild("Glow");
-        glow.Size = new Vector2(56, 56);
-        glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.25f), Shape = PictureShape.Circle });
-        glow.SetAsFirstSibling();
+        node.Size = new Vector2(75, 75);
+        node.AddComponent(new Glow
+        {
+            Radius = 120f, Intensity = 0.95f, Life = WordRightLight, Rise = 0.45f, GrowFrom = 1f, DestroyWhenDone = false,
+        });
         var sparks = node.CreateChild("Sparks");
-        sparks.AddComponent(new ParticleBurst(12) { BurstCount = 8, SpeedMin = 60, SpeedMax = 180, LifeMax = 0.6f, Gravity = 0 });
-        node.DOFade(0f, 1f).SetEase(Ease.InQuad);
+        sparks.AddComponent(new ParticleBurst(8)
+        {
+            BurstCount = 5, SpeedMin = 80, SpeedMax = 200, LifeMin = 0.18f, LifeMax = WordRightLight, SizeMin = 4f, SizeMax = 8f,
+            Gravity = 0, StarShare = 0.7f,
+        });
         return node;
     }
 
-    // A small glowing star that flies to the extra-words button.
+    /// <summary>How long the found-word light shines: the grid starts falling 0.2 s after the find and settles 0.2 s later.</summary>
+    public const float WordRightLight = 0.32f;
+
+    // A small light that flies to the extra-words button, trailing fading dots.
     static Node BuildExtraWord(Node parent)
     {
         var node = parent.CreateChild("ExtraWordEffect");
         node.Size = new Vector2(44, 44);
-        node.AddComponent(new Image { Sprite = "star", Color = LevelLook.Letter });
-        var halo = node.CreateChild("Halo");
-        halo.Size = new Vector2(70, 70);
-        halo.AddComponent(new Image { Color = LevelLook.Gold.WithAlpha(0.3f), Shape = PictureShape.Circle });
-        halo.SetAsFirstSibling();
+        node.AddComponent(new LightTrail { Size = 7f, Life = 0.25f });
+        node.AddComponent(new Glow { Radius = 46f, Intensity = 0.9f, Sparkle = 24f, SparkleSpin = 60f, FadeIn = 0.08f });
         return node;
     }
 
-    // The full meter: a pulsing ring of light and a burst of sparkles on the button.
+    // The full meter: a soft light pulsing on the button and a burst of sparkles.
     static Node BuildExtraFull(Node parent)
     {
         var node = parent.CreateChild("ExtraFullEffect");
         node.Size = new Vector2(130, 130);
-        node.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.4f), Shape = PictureShape.Circle });
+        node.AddComponent(new Glow { Radius = 95f, Intensity = 0.7f, Sparkle = 40f, SparkleSpin = 30f });
         node.AddComponent(new ParticleBurst(40) { BurstCount = 30, SpeedMin = 100, SpeedMax = 260, Gravity = -100 });
-        node.DOSequence().Append(node.DOScale(1.25f, 0.3f)).Append(node.DOScale(1f, 0.3f)).SetLoops(-1);
+        node.DOSequence().Append(node.DOScale(1.25f, 0.3f).SetEase(Ease.InOutSine)).Append(node.DOScale(1f, 0.3f).SetEase(Ease.InOutSine)).SetLoops(-1);
         return node;
     }
 

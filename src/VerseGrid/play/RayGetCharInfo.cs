@@ -132,12 +132,11 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
 
     void DragLink(IReadOnlyList<Node> hits)
     {
-        if (hits.Count > 0)
+        CharController? over = null;
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].Tag == CharController.CharTag && hits[i].GetComponent<CharController>() is { } c) { over = c; break; }
+        if (over != null)
         {
-            CharController? over = null;
-            for (int i = 0; i < hits.Count; i++)
-                if (hits[i].Tag == CharController.CharTag && hits[i].GetComponent<CharController>() is { } c) { over = c; break; }
-            if (over == null) return;
             m_lastInfo = over.Info;
             TestPoint.WorldPosition = m_mousePos;
             m_lastPos = V3(TestPoint.LocalPosition);
@@ -145,7 +144,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
         }
         else
         {
-            // Between cells or off the grid: the run reaches for the nearest letter still there.
+            // Between cells or off the grid (over the bars' buttons too): the run reaches for the nearest letter still there.
             CharController? nearest = null;
             float best = NearestLimit;
             foreach (var cell in Part.m_dictionaryChar.Values)

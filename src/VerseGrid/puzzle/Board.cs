@@ -80,11 +80,22 @@ public sealed class Board
         return copy;
     }
 
-    /// <summary>Parses saved-form text and fills the board from it (see <see cref="FromJson(JsonElement)"/>).</summary>
+    /// <summary>
+    /// Parses saved-form text and fills the board from it (see <see cref="FromJson(JsonElement)"/>).
+    /// Text that is not JSON, or holds a half of a UTF-16 pair (raw or escaped), throws a
+    /// <see cref="JsonException"/> and nothing else.
+    /// </summary>
     public void FromJson(string json)
     {
-        using var doc = JsonDocument.Parse(json);
-        FromJson(doc.RootElement);
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            FromJson(doc.RootElement);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new JsonException("the saved form is not valid text: " + e.Message, e);
+        }
     }
 
     /// <summary>

@@ -7,36 +7,85 @@ public static partial class BoardCreator_new
     /// <summary>
     /// The working board of one size attempt. x is the column (0 at the left), y the row counted
     /// from the bottom; in every column the letters rest on the bottom as one unbroken run.
+    /// A board is reused by later attempts and later calls (<see cref="Reset"/>): its cells,
+    /// lists, candidate lists and undo records are kept, so a warm generator allocates nothing
+    /// but the board it returns.
     /// </summary>
     internal sealed class Board
     {
         public int xCells;
         public int yCells;
         /// <summary>xCells columns; column x is its cells from the bottom up.</summary>
-        public readonly List<List<Cell>> grid;
-        public readonly IRandomSource rand;
+        public readonly List<List<Cell>> grid = new();
+        public IRandomSource rand;
         /// <summary>True where the column already holds a vertically placed word; moves with its column.</summary>
-        public readonly List<bool> placedVerticals;
+        public readonly List<bool> placedVerticals = new();
         public readonly Stack<UndoFrame> undos = new();
 
-        // Scratch kept between calls so the candidate scan allocates nothing but its result.
-        internal readonly int[] counts;
+        // Scratch kept between calls so the candidate scan allocates nothing.
+        internal int[] counts = System.Array.Empty<int>();
         internal readonly List<Placement> frontScratch = new();
         internal readonly List<Placement> horizontalScratch = new();
         // The undo key of a column flag: the id of the frame that already holds its record.
-        internal readonly int[] pvStamp;
+        internal int[] pvStamp = System.Array.Empty<int>();
         readonly Stack<UndoFrame> framePool = new();
         int nextFrameId = 1;
+        // Every cell made so far, by column and row, and the column lists grid is made of.
+        readonly List<List<Cell>> cells = new();
+        readonly List<List<Cell>> columns = new();
+        // One candidate list per recursion level (a level's list lives while the levels below it run).
+        readonly List<List<Placement>> levelCandidates = new();
 
         public Board(int xCells, int yCells, IRandomSource rand)
+        {
+            this.rand = rand;
+            Reset(xCells, yCells, rand);
+        }
+
+        /// <summary>Makes this an empty board of the given size: every cell blank, every column flag false, no undo frames.</summary>
+        internal void Reset(int xCells, int yCells, IRandomSource rand)
         {
             this.xCells = xCells;
             this.yCells = yCells;
             this.rand = rand;
-            grid = new List<List<Cell>>(Math.Max(0, xCells));
-            placedVerticals = new List<bool>(Math.Max(0, xCells));
-            counts = new int[Math.Max(0, xCells)];
-            pvStamp = new int[Math.Max(0, xCells)];
+            int cols = Math.Max(0, xCells), rows = Math.Max(0, yCells);
+            while (undos.Count > 0) PopFrame();
+            nextFrameId = 1;
+            if (counts.Length < cols) counts = new int[cols];
+            if (pvStamp.Length < cols) pvStamp = new int[cols];
+            else System.Array.Clear(pvStamp);
+            grid.Clear();
+            placedVerticals.Clear();
+            for (int x = 0; x < cols; x++)
+            {
+                if (columns.Count == x) columns.Add(new List<Cell>(rows + 8));
+                var column = columns[x];
+                column.Clear();
+                for (int y = 0; y < rows; y++) column.Add(FreshCell(x, y));
+                grid.Add(column);
+                placedVerticals.Add(false);
+            }
+        }
+
+        /// <summary>The blank cell at (x, y), made the first time that position is asked for.</summary>
+        internal Cell FreshCell(int x, int y)
+        {
+            while (cells.Count <= x) cells.Add(new List<Cell>());
+            var column = cells[x];
+            while (column.Count <= y) column.Add(new Cell(x, column.Count));
+            var cell = column[y];
+            cell.letter = Puzzle.Board.BlankChar;
+            cell.undoStamp = 0;
+            return cell;
+        }
+
+        /// <summary>The empty candidate list of recursion level <paramref name="level"/>.</summary>
+        internal List<Placement> CandidatesOf(int level)
+        {
+            while (levelCandidates.Count <= level) levelCandidates.Add(new List<Placement>());
+            var list = levelCandidates[level];
+            list.Clear();
+            return list;
         }
 
         internal UndoFrame? TopFrame => undos.Count > 0 ? undos.Peek() : null;

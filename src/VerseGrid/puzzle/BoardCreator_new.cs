@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Puzzle;
@@ -26,33 +27,43 @@ public static partial class BoardCreator_new
     /// <summary>Generates a layout, writing the retry warnings to <paramref name="log"/>. Nothing when every size failed.</summary>
     public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, ILog? log)
     {
-        IRandomSource rand = seed == 0 ? new SystemRandom() : new SystemRandom(seed);
-        for (int n = 0; n < MaxSizeAttempts; n++)
+        // A working board and random source left by an earlier call are taken over, so a warm
+        // generator allocates nothing but its result (and no collection lands inside a call).
+        var work = Interlocked.Exchange(ref spare, null) ?? new Workspace();
+        try
         {
-            if (n >= 1)
-                log?.Warning(string.Format(CultureInfo.InvariantCulture,
-                    "[BoardCreator] Could not create valid board with rows:{0} cols:{1}... Trying again with rows:{2} cols{3}",
-                    preferredRows + n - 1, preferredCols + n - 1, preferredRows + n, preferredCols + n));
-            var board = CreateBoard(preferredCols + n, preferredRows + n, rand);
-            if (PlaceWords(board, words, 0)) return CreateBoardData(board);
+            work.Random.Reseed(seed != 0 ? seed : System.Random.Shared.Next(1, int.MaxValue));
+            var board = work.Board;
+            for (int n = 0; n < MaxSizeAttempts; n++)
+            {
+                if (n >= 1)
+                    log?.Warning(string.Format(CultureInfo.InvariantCulture,
+                        "[BoardCreator] Could not create valid board with rows:{0} cols:{1}... Trying again with rows:{2} cols{3}",
+                        preferredRows + n - 1, preferredCols + n - 1, preferredRows + n, preferredCols + n));
+                board.Reset(preferredCols + n, preferredRows + n, work.Random);
+                if (PlaceWords(board, words, 0)) return CreateBoardData(board);
+            }
+            log?.Error("[BoardCreator] Failed creating a board with teh given input");
+            return null;
         }
-        log?.Error("[BoardCreator] Failed creating a board with teh given input");
-        return null;
+        finally
+        {
+            spare = work;
+        }
     }
 
-    /// <summary>An empty working board, every column flag false, no undo frames.</summary>
-    internal static Board CreateBoard(int xCells, int yCells, IRandomSource rand)
+    /// <summary>What one call works in; one is kept for the next call (calls on other threads at the same time make their own).</summary>
+    sealed class Workspace
     {
-        var board = new Board(xCells, yCells, rand);
-        for (int x = 0; x < xCells; x++)
-        {
-            var column = new List<Cell>(Math.Max(0, yCells) + 8);
-            for (int y = 0; y < yCells; y++) column.Add(new Cell(x, y));
-            board.grid.Add(column);
-            board.placedVerticals.Add(false);
-        }
-        return board;
+        public readonly SeededRandom Random = new(1);
+        public readonly Board Board;
+        public Workspace() => Board = new Board(0, 0, Random);
     }
+
+    static Workspace? spare;
+
+    /// <summary>An empty working board, every column flag false, no undo frames.</summary>
+    internal static Board CreateBoard(int xCells, int yCells, IRandomSource rand) => new(xCells, yCells, rand);
 
     /// <summary>
     /// Places word <paramref name="w"/> and, recursively, the words after it. Each level builds its
@@ -64,7 +75,8 @@ public static partial class BoardCreator_new
     {
         if (w >= words.Count) return true;
         var word = words[w];
-        var candidates = GetPossibleStartingPlacements(board, word.Length, w == 0, out int numHorizontal);
+        var candidates = board.CandidatesOf(w);
+        FindStartingPlacements(board, word.Length, w == 0, candidates, out int numHorizontal);
         int count = candidates.Count;
         int h = numHorizontal;
         if (count == 0) return false;
@@ -92,37 +104,56 @@ public static partial class BoardCreator_new
     /// </summary>
     internal static List<Placement> GetPossibleStartingPlacements(Board board, int len, bool firstWord, out int numHorizontal)
     {
-        int xCells = board.xCells, yCells = board.yCells;
+        var list = new List<Placement>();
+        FindStartingPlacements(board, len, firstWord, list, out numHorizontal);
+        return list;
+    }
+
+    /// <summary>The candidates of <see cref="GetPossibleStartingPlacements"/>, into a list the caller keeps.</summary>
+    internal static void FindStartingPlacements(Board board, int len, bool firstWord, List<Placement> list, out int numHorizontal)
+    {
+        int xCells = Math.Max(0, board.xCells), yCells = Math.Max(0, board.yCells);
         var grid = board.grid;
-        var counts = board.counts;          // empty cells seen so far in each column, i.e. at rows >= y
-        System.Array.Clear(counts);
+        var counts = board.counts.AsSpan(0, xCells);   // empty cells seen so far in each column, i.e. at rows >= y
+        counts.Clear();
+        var placedVerticals = CollectionsMarshal.AsSpan(board.placedVerticals);
         var fronts = board.frontScratch;    // vertical and shift candidates, in scan order
         var horizontals = board.horizontalScratch;
         fronts.Clear();
         horizontals.Clear();
 
+        // The scan reads every cell several times: it reads a row-major copy of which cells hold a letter.
+        int cells = xCells * yCells;
+        Span<bool> has = cells <= 1024 ? stackalloc bool[cells] : new bool[cells];
+        for (int x = 0; x < xCells; x++)
+        {
+            var column = CollectionsMarshal.AsSpan(grid[x]);
+            for (int y = 0; y < yCells; y++) has[y * xCells + x] = column[y].letter != Puzzle.Board.BlankChar;
+        }
+
         for (int y = yCells - 1; y >= 0; y--)
         {
+            var row = has.Slice(y * xCells, xCells);
+            var below = y > 0 ? has.Slice((y - 1) * xCells, xCells) : default;
             int m = 0;                      // run of columns from x rightward with room and support
             int k = y > 0 ? 1 : -1;
             int emptyBottom = 0, l = 0;     // row 0: empty cells in the row, and those right of x
             if (y == 0)
                 for (int x = 0; x < xCells; x++)
-                    if (grid[x][0].letter == Puzzle.Board.BlankChar) emptyBottom++;
+                    if (!row[x]) emptyBottom++;
 
             for (int x = xCells - 1; x >= 0; x--)
             {
-                var cell = grid[x][y];
-                bool hasLetter = cell.letter != Puzzle.Board.BlankChar;
+                bool hasLetter = row[x];
 
                 if (hasLetter)
                 {
                     if (y == 0 && yCells >= len)
                     {
-                        if (l >= 1 && x >= 1 && grid[x - 1][0].letter != Puzzle.Board.BlankChar)
-                            fronts.Add(new Placement(cell, Placement.Type.ShiftRight));
-                        if (emptyBottom - l >= 1 && x < xCells - 1 && grid[x + 1][0].letter != Puzzle.Board.BlankChar)
-                            fronts.Add(new Placement(cell, Placement.Type.ShiftLeft));
+                        if (l >= 1 && x >= 1 && row[x - 1])
+                            fronts.Add(new Placement(grid[x][y], Placement.Type.ShiftRight));
+                        if (emptyBottom - l >= 1 && x < xCells - 1 && row[x + 1])
+                            fronts.Add(new Placement(grid[x][y], Placement.Type.ShiftLeft));
                     }
                 }
                 else
@@ -131,25 +162,24 @@ public static partial class BoardCreator_new
                     if (y == 0) l++;
                 }
 
-                if (counts[x] >= 1 && (y == 0 || grid[x][y - 1].letter != Puzzle.Board.BlankChar)) m++;
+                if (counts[x] >= 1 && (y == 0 || below[x])) m++;
                 else m = 0;
 
                 if (firstWord || hasLetter) k = 1;
                 else if (k != -1) k++;
 
                 if (k != -1 && k <= len && m >= len)
-                    horizontals.Add(new Placement(cell, Placement.Type.Horizontal));
+                    horizontals.Add(new Placement(grid[x][y], Placement.Type.Horizontal));
 
-                if (!board.placedVerticals[x] && counts[x] >= len && (hasLetter || (firstWord && y == 0)))
-                    fronts.Add(new Placement(cell, Placement.Type.Vertical));
+                if (!placedVerticals[x] && counts[x] >= len && (hasLetter || (firstWord && y == 0)))
+                    fronts.Add(new Placement(grid[x][y], Placement.Type.Vertical));
             }
         }
 
-        var list = new List<Placement>(fronts.Count + horizontals.Count);
+        list.Clear();
         for (int i = fronts.Count - 1; i >= 0; i--) list.Add(fronts[i]);
         list.AddRange(horizontals);
         numHorizontal = horizontals.Count;
-        return list;
     }
 
     /// <summary>Makes room as the placement's kind says, then writes the word forward or backward (one draw).</summary>
@@ -278,7 +308,7 @@ public static partial class BoardCreator_new
         while (y >= board.yCells)
         {
             int row = board.yCells;
-            for (int c = 0; c < board.xCells; c++) board.grid[c].Add(new Cell(c, row));
+            for (int c = 0; c < board.xCells; c++) board.grid[c].Add(board.FreshCell(c, row));
             board.yCells++;
         }
         return board.grid[x][y];
@@ -287,32 +317,27 @@ public static partial class BoardCreator_new
     /// <summary>The tight box around the letters: every column with an empty bottom cell goes, then empty rows at the top.</summary>
     internal static BoardData_new CreateBoardData(Board board)
     {
-        int rows = board.yCells, cols = board.xCells;
-        var data = new List<List<char>>(rows);
-        for (int y = 0; y < rows; y++)
+        int rows = Math.Max(0, board.yCells), cols = Math.Max(0, board.xCells);
+        var grid = board.grid;
+        // With no rows there is no bottom cell to judge a column by, and every column stays.
+        int kept = 0, top = 0;
+        for (int x = 0; x < cols; x++)
         {
-            var row = new List<char>(cols);
-            for (int x = 0; x < cols; x++) row.Add(board.grid[x][y].letter);
+            if (rows > 0 && grid[x][0].letter == Puzzle.Board.BlankChar) continue;
+            kept++;
+            // Letters rest on the bottom, but the top is found by looking at every cell all the same.
+            for (int y = rows - 1; y >= top; y--)
+                if (grid[x][y].letter != Puzzle.Board.BlankChar) { top = y + 1; break; }
+        }
+        if (rows == 0) kept = cols;
+        var data = new List<List<char>>(top);
+        for (int y = 0; y < top; y++)
+        {
+            var row = new List<char>(kept);
+            for (int x = 0; x < cols; x++)
+                if (grid[x][0].letter != Puzzle.Board.BlankChar) row.Add(grid[x][y].letter);
             data.Add(row);
         }
-
-        for (int c = cols - 1; c >= 0; c--)
-        {
-            if (rows == 0 || data[0][c] != Puzzle.Board.BlankChar) continue;
-            foreach (var row in data) row.RemoveAt(c);
-            cols--;
-        }
-
-        for (int r = rows - 1; r >= 0; r--)
-        {
-            bool empty = true;
-            foreach (var ch in data[r])
-                if (ch != Puzzle.Board.BlankChar) { empty = false; break; }
-            if (!empty) break;
-            data.RemoveAt(r);
-            rows--;
-        }
-
-        return new BoardData_new { rows = rows, cols = cols, board = data };
+        return new BoardData_new { rows = top, cols = kept, board = data };
     }
 }

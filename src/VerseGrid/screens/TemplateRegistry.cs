@@ -4,7 +4,7 @@ using VerseGrid.Verses;
 namespace VerseGrid.Screens;
 
 /// <summary>
-/// The program-wide registry of templates from which screens create their parts, dialogs and
+/// The game's registry of templates from which screens create their parts, dialogs and
 /// effects, the title part of the level in play, and the message overlay. One instance on the
 /// long-lived root. The templates themselves live in the game's one registry
 /// (<see cref="GameHost.Templates"/>); this component registers the game's entries there and

@@ -26,6 +26,7 @@ public sealed class WaitPanel : Component
         root.Size = GameHost.CanvasSize;
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         root.AddComponent<Modal>();   // its veil takes the presses; a swipe under it is dropped
+        root.Tag = "Dialog";          // and over the screen's dialogs, it takes their keys
         var panel = root.AddComponent<WaitPanel>();
 
         panel.LoadingImage = root.CreateChild("LoadingImage");
@@ -65,6 +66,8 @@ public sealed class WaitPanel : Component
     protected internal override void Update(float dt)
     {
         if (LoadingImage.ActiveSelf) ImgLoading.Rotation -= speed * dt;
+        // Enter or Esc is the OK of a message (keys go to the overlay, on top of every dialog).
+        else if (DialogPart.ActiveSelf && (Host.Input.TakeKey(Key.Enter) || Host.Input.TakeKey(Key.Escape))) OnDialogButtonClick();
     }
 
     public bool IsShowing => Node.ActiveSelf;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Verses;
@@ -198,6 +199,36 @@ public partial class ThemeTitlePart : TitlePartBase
 
     /// <summary>The verse panel (the parent of the line container).</summary>
     public Node GetSentenceNode() => m_sentenceNode.Parent ?? m_sentenceNode;
+
+    /// <summary>
+    /// Moves the verse lines (the verse panel) under another node, where they look exactly as
+    /// before: the completion lifts the verse over the dark veil while its page and chains stay
+    /// under it.
+    /// </summary>
+    public void LiftVerse(Node above)
+    {
+        var verse = GetSentenceNode();
+        if (verse == Node) return;
+        var at = verse.WorldPosition;
+        float scale = 1f;
+        for (var n = verse; n != null; n = n.Parent) scale *= n.Scale.X;
+        for (var n = above; n != null; n = n.Parent) scale /= n.Scale.X == 0 ? 1f : n.Scale.X;
+        verse.SetParent(above);
+        verse.Scale = new Vector2(scale);
+        verse.WorldPosition = at;
+        // Over the veil the page's dark ink would not read: the verse turns to light.
+        foreach (var w in m_listSentenceWord)
+        {
+            if (w.IsDestroyed) continue;
+            var light = w.m_nStatus == 2 ? VerseLook.GoldLight : VerseLook.Parchment;
+            w.m_textWord.Color = light.WithAlpha(w.m_textWord.Color.A / 255f);
+            w.m_imgLine.Color = VerseLook.GoldLight.WithAlpha(w.m_imgLine.Color.A / 255f);
+        }
+    }
+
+    /// <summary>The empty page goes back up out of view once the verse has left it.</summary>
+    public void PutAway(float delay) =>
+        Node.DOLocalMoveY(Node.LocalPosition.Y + 700f, 0.45f).SetDelay(delay).SetEase(Ease.InBack);
 
     /// <summary>
     /// Fits the page to the number of lines: the part's own page up to three lines, the larger

@@ -24,7 +24,8 @@ public static class VerseTemplates
     /// <summary>The page of a verse of up to three lines (the larger background is hidden then).</summary>
     public const float BasePanelHeight = 160f;
     public const float TitleFontSize = 26f;
-    public const float TitleMaxWidth = 440f;
+    /// <summary>The widest title text; with the plaque's ends and gems it stays inside the chains.</summary>
+    public const float TitleMaxWidth = 380f;
     /// <summary>Where a line's first word starts, in from the line's edge (the underline width U).</summary>
     public const float LineMargin = 10f;
 
@@ -62,8 +63,8 @@ public static class VerseTemplates
         var frame = root.CreateChild("PageFrame");
         frame.AddComponent(new Image { Color = Color.Clear, CornerRadius = 18, BorderWidth = 1.5f, BorderColor = VerseLook.GoldDeep.WithAlpha(0.5f) });
 
-        var chainLong = Chains(root, "ChainLong", 360f);
-        var chainShort = Chains(root, "ChainShort", 250f);
+        var chainLong = Chains(root, "ChainLong", ChainToRail(425f));
+        var chainShort = Chains(root, "ChainShort", ChainToRail(445f));
 
         var titleNode = root.CreateChild("TitleNode", new Vector2(0, PanelTop));
         titleNode.Size = new Vector2(240, 44);
@@ -123,18 +124,29 @@ public static class VerseTemplates
     /// <summary>The darker lower edge of the countdown bar's colour.</summary>
     public static Color BarShade(Color c) => Color.Lerp(c, Color.Black, 0.22f);
 
-    /// <summary>Two chains rising from the page's top corners out of the screen; hidden until the part has slid in.</summary>
+    /// <summary>
+    /// Canvas height of the rail along the bottom of the play screen's head bar, which the page
+    /// hangs from: the chains end there, below the bar's buttons, so they never run behind them.
+    /// </summary>
+    public const float HeadRailY = 548f;
+    /// <summary>The chains hang this far in from the page's sides, outside the widest title plaque.</summary>
+    public const float ChainX = 250f;
+
+    /// <summary>From the page's top edge, with the part resting at that height, up to the head bar's rail.</summary>
+    static float ChainToRail(float restY) => HeadRailY - (restY + PanelTop);
+
+    /// <summary>Two chains rising from the page's top corners to hooks on the head bar's rail; hidden until the part has slid in.</summary>
     static Node Chains(Node root, string name, float length)
     {
         var chains = root.CreateChild(name, new Vector2(0, PanelTop));
-        foreach (var x in new[] { -250f, 250f })
+        foreach (var x in new[] { -ChainX, ChainX })
         {
             var column = chains.CreateChild(x < 0 ? "Left" : "Right", new Vector2(x, 0));
             var ring = column.CreateChild("Ring");
             ring.Size = new Vector2(16, 16);
             ring.AddComponent(new Image { Color = Color.Clear, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = VerseLook.GoldDeep });
             const float pitch = 15f;
-            int links = (int)(length / pitch);
+            int links = Math.Max(1, (int)((length - 12f) / pitch));
             for (int i = 0; i < links; i++)
             {
                 bool open = (i & 1) == 0;
@@ -145,6 +157,10 @@ public static class VerseTemplates
                     ? new Image { Color = Color.Clear, CornerRadius = 5, BorderWidth = 2.5f, BorderColor = VerseLook.Gold }
                     : new Image { Color = VerseLook.GoldDeep, CornerRadius = 2 });
             }
+            // The hook over the rail.
+            var hook = column.CreateChild("Hook", new Vector2(0, length));
+            hook.Size = new Vector2(14, 12);
+            hook.AddComponent(new Image { Color = VerseLook.GoldDeep, GradientBottom = VerseLook.Gold, CornerRadius = 4 });
         }
         chains.SetActive(false);
         return chains;

@@ -51,17 +51,37 @@ public class LoadConfigTests
         Assert.Equal(25868, f.Data.GetThemeLevelCount());
     }
 
+    // (asset, how it is spoilt)
+    public static TheoryData<string, string> Spoilt => new()
+    {
+        { "NewData/Level", "half" },
+        { "NewData/OldBible", "half" },
+        { "Asset/SevenDayData", "a line that is no reward" },
+        { "Asset/SevenDayData", "empty" },
+        { "Asset/SevenDayData", "blank lines" },
+        { "Asset/ExtraWords", "empty" },
+        { "Asset/ExtraWords", "garbage" },
+    };
+
     [Theory]
-    [InlineData("NewData/Level")]
-    [InlineData("NewData/OldBible")]
-    [InlineData("Asset/SevenDayData")]
-    public void A_spoilt_asset_is_logged_and_left_in_place_while_the_others_attach(string spoilt)
+    [MemberData(nameof(Spoilt))]
+    public void A_spoilt_asset_is_logged_and_left_in_place_while_the_others_attach(string spoilt, string how)
     {
         using var f = new CatalogueFixture();
         var root = CopyOfAssets(f);
         var path = Path.Combine(root, ContentFormat.FileOf(spoilt));
         var bytes = File.ReadAllBytes(path);
-        var cut = spoilt == "Asset/SevenDayData" ? "1001,50\nbroken|\n"u8.ToArray() : bytes[..(bytes.Length / 2)];
+        var garbage = new byte[5000];
+        new Random(5).NextBytes(garbage);
+        var cut = how switch
+        {
+            "half" => bytes[..(bytes.Length / 2)],
+            "a line that is no reward" => "1001,50\nbroken|\n"u8.ToArray(),
+            "empty" => [],
+            "blank lines" => "\n \n\n"u8.ToArray(),
+            "garbage" => garbage,
+            _ => throw new ArgumentException(how),
+        };
         File.WriteAllBytes(path, cut);
 
         using var g = new CatalogueFixture(root);
@@ -71,6 +91,24 @@ public class LoadConfigTests
         int attached = new object?[] { g.Data.m_sevenDayConfig, g.Data.m_extraWordConfig, g.Data.m_themeConfig,
             g.Data.m_challengeConfig, g.Data.m_oldBibleConfig, g.Data.m_newBibleConfig }.Count(o => o != null);
         Assert.Equal(5, attached);
+    }
+
+    // A few lines of the bonus words that are not words: the rest is taken, and the log says so.
+    [Fact]
+    public void Bonus_word_lines_that_are_not_words_are_left_out_and_reported()
+    {
+        using var f = new CatalogueFixture();
+        var root = CopyOfAssets(f);
+        var path = Path.Combine(root, ContentFormat.FileOf("Asset/ExtraWords"));
+        File.WriteAllText(path, "ruth\nboaz\ndon't\n\u00fe\uFFFD\n  naomi  \n12\n");
+
+        using var g = new CatalogueFixture(root);
+        g.Data.LoadConfig();
+        Assert.Equal(["ruth", "boaz", "naomi"], g.Data.m_extraWordConfig!.ExtraWords);
+        var line = Assert.Single(g.Temp.Log.Lines);
+        Assert.Contains("WARNING", line);
+        Assert.Contains("3 line(s) that are not words", line);
+        Assert.Contains("line 3: 'don't'", line);
     }
 
     [Fact]

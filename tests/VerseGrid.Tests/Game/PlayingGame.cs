@@ -192,9 +192,23 @@ public sealed class PlayingGame : IDisposable
         }
     }
 
-    /// <summary>Waits for the next level's screen.</summary>
+    /// <summary>The level-complete dialog once its buttons react; null before.</summary>
+    public VerseGrid.Dialogs.AccountDialog? ClickableAccountDialog() =>
+        GameController.instance?.m_accountDialog is { m_isCanClick: true, IsDestroyed: false } d ? d : null;
+
+    /// <summary>Waits for the level-complete dialog and presses its Next button.</summary>
+    public VerseGrid.Dialogs.AccountDialog PressNext(float maxSeconds = 15f)
+    {
+        Assert.True(H.RunUntil(() => ClickableAccountDialog() != null, maxSeconds), "the level-complete dialog never became clickable");
+        var dialog = ClickableAccountDialog()!;
+        H.Tap(dialog.TNextButton.Node);
+        return dialog;
+    }
+
+    /// <summary>Presses Next on the level-complete dialog and waits for the next level's screen.</summary>
     public void WaitForNextLevel(GameController previous, float maxSeconds = 20f)
     {
+        if (GameController.instance == previous && previous.m_accountDialog is not { m_isClickNext: true }) PressNext(maxSeconds);
         Assert.True(H.RunUntil(() => GameController.instance != null && GameController.instance != previous, maxSeconds), "the next level never opened");
         WaitForGrid();
     }

@@ -8,17 +8,22 @@ namespace VerseGrid.Tests.Level;
 public class HeadBarTests
 {
     [Fact]
-    public void TheHeadBarSlidesInShowsTheFurthestLevelAndItsCoinsFollowEveryChange()
+    public void TheHeadBarStandsFromTheFirstFrameShowsTheFurthestLevelAndItsCoinsFollowEveryChange()
     {
         using var g = new PlayingGame();
         g.Data.SetMaxLevel(9);   // replaying level 1 while level 9 is the furthest
         g.Restart();
         var head = g.H.Require("GameCanvas/HeadNode");
         var bar = g.Gc.m_bottomButton;
-        float headY = head.LocalPosition.Y, barY = bar.LocalPosition.Y;
-        Assert.Equal(HeadNode.RestPosition.Y + 140, headY);
+        float barY = bar.LocalPosition.Y;
+        // Already where it would have slid to (raised 140, down 130), and drawn over the loading overlay's clear veil.
+        Assert.Equal(HeadNode.RestPosition.Y + 140 - 130, head.LocalPosition.Y);
+        g.H.Frame();
+        var label = g.H.Renderer.Records.Single(r => r.Kind == VerseGrid.Platform.HeadlessRenderer.DrawKind.Text && r.Text == "Level 9");
+        Assert.InRange(label.Bounds.Top, 0, 640);   // on the canvas, not above it
+        Assert.True(g.Gc.m_GameLoading.ActiveSelf);
         g.WaitForGrid();
-        Assert.Equal(headY - 130, head.LocalPosition.Y, 2);
+        Assert.Equal(HeadNode.RestPosition.Y + 10, head.LocalPosition.Y, 2);
         Assert.Equal(barY + 278, bar.LocalPosition.Y, 2);
         Assert.Equal(1, g.Gc.m_nLevel);
 
@@ -45,6 +50,43 @@ public class HeadBarTests
         g.H.Tap(headNode.m_btReturn);
         g.H.Advance(0.2f);
         Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheExtraWordsPanelClosesWithEscAndAPressOnTheVeilButNotOnItsBody()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var panel = g.Gc.m_extraPanel;
+        void Open()
+        {
+            g.Gc.OnClickBtExtra();
+            g.H.Advance(0.4f);
+            Assert.True(panel.Node.ActiveSelf);
+        }
+
+        Open();
+        g.H.PressKey(VerseGrid.Platform.Key.Escape);
+        g.H.Advance(0.2f);
+        Assert.False(panel.Node.ActiveSelf);
+
+        Open();
+        g.H.Tap(panel.BackPanle);          // inside the panel: it stays
+        g.H.Advance(0.2f);
+        Assert.True(panel.Node.ActiveSelf);
+        var veil = new System.Numerics.Vector2(0, -500);   // below the panel, clear of the button's copy
+        g.H.Press(veil);
+        g.H.Frame();
+        g.H.Release(veil);
+        g.H.Advance(0.2f);
+        Assert.False(panel.Node.ActiveSelf);
+
+        // With the panel closed Esc leaves the level alone.
+        g.H.PressKey(VerseGrid.Platform.Key.Escape);
+        g.H.Advance(0.2f);
+        Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
+        Assert.False(panel.Node.ActiveSelf);
         Assert.Empty(g.H.Errors());
     }
 

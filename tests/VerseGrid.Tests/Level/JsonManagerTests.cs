@@ -164,4 +164,35 @@ public sealed class JsonManagerTests : IDisposable
         Assert.Equal("{\\\"w\\\":\\\"a\\\\\\\"b\\\"}", escaped);
         Assert.Equal(inner, JsonSerializer.Deserialize<string>("\"" + escaped + "\""));
     }
+
+    // The file cannot be written for a while (here its temporary file's name is taken by a folder,
+    // which no one can write to, root included; a full disk acts alike): the game is told once, not
+    // once a save, no temporary file is left, and the file catches up by itself once writing works
+    // again, with no further save from the game.
+    [Fact]
+    public void AFileThatCannotBeWrittenIsSaidOnceAndSavedWhenWritingWorksAgain()
+    {
+        var store = Open();
+        store.AddObjectToJson("Level1", SampleBoard().ToJson());
+        store.WaitForWrites();
+        var blocker = Path.Combine(root, "storage.json.tmp");
+        Directory.CreateDirectory(blocker);
+
+        store.AddObjectToJson("Level2", SampleBoard("IN").ToJson());
+        store.WaitForWrites();
+        store.AddObjectToJson("Level3", SampleBoard("GOD").ToJson());
+        store.WaitForWrites();
+        Assert.True(store.SavingFails);
+        Assert.Single(log.Lines, l => l.Contains("progress cannot be saved"));
+        Assert.DoesNotContain("Level2", File.ReadAllText(Path.Combine(root, "storage.json"))); // the old file, whole
+
+        Directory.Delete(blocker);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (store.SavingFails && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.False(store.SavingFails, string.Join("\n", log.Lines));
+        Assert.Single(log.Lines, l => l.Contains("is saved again"));
+        var reread = new JsonManager(folder, log);
+        Assert.Equal(["Level1", "Level2", "Level3"], reread.jsonDictionary.Keys);
+        Assert.Single(Directory.GetFileSystemEntries(root));
+    }
 }

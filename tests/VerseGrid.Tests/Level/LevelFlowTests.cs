@@ -60,11 +60,23 @@ public class LevelFlowTests
         g.Restart();
         Assert.Equal(level, g.Gc.m_nLevel);
         Assert.DoesNotContain("Level" + (level - 1), g.SavedKeys());
+        // The bonus meter shows the stored count from the first frame, not from the next bonus word.
+        int meter = g.Data.GetExtraWordsCount();
+        Assert.InRange(meter, 1, 19);
+        Assert.All(g.Gc.ExtraProgress, image => Assert.Equal(meter / 20f, image.FillAmount, 4));
         g.WaitForGrid();
         Assert.Equal(letters, Letters(g));
         Assert.Equal(found, g.Gc.m_board.foundedWords);
         Assert.Contains(bonusWord, g.Gc.m_board.extraWords);
-        Assert.Empty(CharPart.instance.m_extraWords);   // the panel lists this screen's finds only
+        // The panel lists the level's bonus words, those found before the restart too.
+        Assert.Equal(new[] { bonusWord }, CharPart.instance.m_extraWords);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.4f);
+        var panel = g.Gc.m_extraPanel;
+        Assert.Equal(bonusWord, panel.WordParent.Children[0].Children[0].GetComponent<VerseGrid.Platform.Text>()!.Content);
+        Assert.False(panel.EmptyText!.Node.ActiveSelf);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.2f);
 
         // Finishing the level removes its own saved board.
         var controller = g.Gc;
@@ -122,6 +134,21 @@ public class LevelFlowTests
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 4));
         g.Restart();
         Assert.Equal(117, g.Data.GetCurrentGoldCount());
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData(-17)]
+    [InlineData(1_000_000_000)]
+    public void StoredCoinsOfALevelThatNoLevelPaysAreRefused(int stored)
+    {
+        using var g = new PlayingGame();
+        g.Data.SetThemeGoldNumber(LevelDifficulty.Easy, 0, 4, stored);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 5);
+        g.Restart();
+        Assert.Equal(5, g.Gc.m_nLevel);
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING the stored coins {stored} of level 4 are out of range; nothing is paid for them"));
         Assert.Empty(g.H.Errors());
     }
 
@@ -204,8 +231,10 @@ public class LevelFlowTests
         Assert.True(gc.m_panelBlack.ActiveSelf);
         Assert.True(g.H.RunUntil(() => gc.m_book!.m_textCount.Content.StartsWith($"{before + 1} / "), 5f));
         Assert.True(g.Data.GetCurrentGoldCount() == 100);
-        // The stand-in for the level-complete dialog pays the level's coins once, within the configured range.
-        Assert.True(g.H.RunUntil(() => g.Data.GetCurrentGoldCount() > 100, 5f));
+        // Next on the level-complete dialog pays the level's coins once, within the configured range.
+        Assert.Equal(100, g.Data.GetCurrentGoldCount());
+        g.PressNext();
+        Assert.True(g.Data.GetCurrentGoldCount() > 100);
         int paid = g.Data.GetCurrentGoldCount() - 100;
         Assert.Equal(paid, g.Data.GetThemeGoldNumber(LevelDifficulty.Easy, 0, 1));
         Assert.True(g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
@@ -216,19 +245,20 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
-    [Fact]
-    public void ALevelMissingFromTheCatalogueSaysSoAndTheGameKeepsRunning()
+    [Theory]
+    [InlineData(7, DataManager.NormalLevelCount + 1, 7)]          // a level no catalogue has: the furthest reached opens
+    [InlineData(DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount + 1, DataManager.NormalLevelCount)]   // every level finished
+    public void ALevelBeyondTheCatalogueOpensTheFurthestPlayableLevel(int furthest, int current, int opened)
     {
         using var g = new PlayingGame();
-        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, DataManager.NormalLevelCount + 1);
+        g.Data.SetMaxLevel(furthest);
+        g.Data.SetDifficutlyInfo(LevelDifficulty.Easy, 0, current);
         g.Restart();
-        g.H.Advance(2f);
-        var overlay = VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel;
-        Assert.True(overlay.IsShowing);
-        Assert.Equal("This level could not be found.", overlay.DialogText.Content);
-        Assert.False(g.Gc.isShow);
-        Assert.Null(BoardCreator_new.activeWorkerBehaviour);
-        Assert.Contains(g.H.LogLines, l => l.Contains("WARNING level 25869 cannot be played"));
+        g.WaitForGrid();
+        Assert.Equal(opened, g.Gc.m_nLevel);
+        Assert.False(VerseGrid.Screens.TemplateRegistry.instance.m_waitPanel.IsShowing);
+        Assert.Contains(g.H.LogLines, l => l.Contains($"WARNING level {current} is not among the {DataManager.NormalLevelCount} levels; level {opened}"));
+        Assert.True(g.PlayOneWord());
         Assert.Empty(g.H.Errors());
     }
 
@@ -251,6 +281,70 @@ public class LevelFlowTests
         Assert.Empty(g.H.Errors());
     }
 
+    // A damage to level 1's saved board (one word found) → what the refusal line says.
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "mark", "is not 0 or 1" },
+        { "letter", "is not a letter A to Z" },
+        { "missing", "lacks 1 letter(s)" },
+        { "stranger", "is not one of its words" },
+        { "huge", "is outside 1 to 64" },
+        { "halfpair", "" },   // the store drops the entry; the level starts without a saved board
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedSavedBoardIsRefusedAndTheLevelLaidOutAfreshKeepingItsSoundFoundWords(string damage, string reason)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        Assert.True(g.PlayOneWord());
+        g.H.Advance(0.6f);
+        g.WaitSettled();
+        var found = g.Gc.m_board.foundedWords.Single();
+        var words = g.Gc.m_board.wordList.ToList();
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(JsonManager.instance.GetLevelJson("Level1"))!.AsObject();
+        var grid = saved["boardCharacters"]!.AsArray();
+        (int r, int c) = Enumerable.Range(0, grid.Count).SelectMany(r => Enumerable.Range(0, grid[r]!.AsArray().Count).Select(c => (r, c)))
+            .First(p => grid[p.r]![p.c]!.GetValue<string>() != "\u0000");
+        switch (damage)
+        {
+            case "mark": saved["boardCharacters_bool"]![0]![0] = "2"; break;
+            case "letter": grid[r]![c] = "ß"; break;
+            case "missing": grid[r]![c] = "\u0000"; break;
+            case "stranger": saved["foundWords"]!.AsArray().Add("ZEBRA"); break;
+            case "halfpair": break;   // written into the text below: a JSON value cannot hold half a pair
+            case "huge":
+                saved["rows"] = 1000;
+                saved["cols"] = 1000;
+                var row = string.Join(",", Enumerable.Repeat("\"A\"", 1000));
+                var rows = string.Join(",", Enumerable.Repeat("[" + row + "]", 1000));
+                saved["boardCharacters"] = System.Text.Json.Nodes.JsonNode.Parse("[" + rows + "]");
+                break;
+        }
+        var text = saved.ToJsonString();
+        if (damage == "halfpair") text = text.Replace("\"foundWords\":[", "\"foundWords\":[\"\\ud800\",");
+        // The file itself is damaged while the game is not running.
+        g.H.Frame();
+        g.H.Dispose();
+        File.WriteAllText(Path.Combine(g.Dir, JsonManager.FileName), "{\"Level1\":" + text + "}");
+        g.Boot();
+        g.WaitForGrid();
+
+        if (damage == "halfpair")
+            Assert.Single(g.H.LogLines, l => l.Contains("WARNING storage.json: 1 saved board(s) hold text that cannot be read; the file was set aside as storage.json.corrupt-"));
+        else Assert.Contains(reason, Assert.Single(g.H.LogLines, l => l.Contains("WARNING the saved board Level1 cannot be played")));
+        var b = g.Gc.m_board;
+        Assert.Equal(words, b.wordList);
+        // A refused board whose found words can still be read keeps them; a form that could not be read keeps none.
+        var kept = damage == "halfpair" ? Array.Empty<string>() : new[] { found };
+        Assert.Equal(kept, b.foundedWords);
+        Assert.Equal(words.Select(w => w + ":" + (kept.Contains(w) ? w.Length : 0)), b.wordList_hint);
+        Assert.Null(BoardRules.Problem(b));
+        g.PlayLevelThrough();
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void TheCompletionSequenceKeepsItsTimes()
     {
@@ -263,7 +357,9 @@ public class LevelFlowTests
             g.H.Advance(0.6f);
             g.WaitSettled();
         }
-        var sentence = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!.GetSentenceNode();
+        var part = VerseGrid.Screens.TemplateRegistry.instance.GetTitlePart()!;
+        var sentence = part.GetSentenceNode();
+        var titleParent = part.Node.Parent!;
         Assert.True(g.PlayOneWord());
         Assert.True(gc.m_levelFinished);
         // Everything the finish earns is stored in the frame of the last word; the rest only shows it.
@@ -279,33 +375,44 @@ public class LevelFlowTests
             g.H.Frame();
             if (GameController.instance != gc) break;
             Mark("overlay", gc.m_panelBlack.ActiveSelf);
+            // Only the verse is over the veil; its page, plaque and chains darken with the rest…
+            Mark("verse over the veil", gc.m_panelBlack.ActiveSelf && sentence.Parent == gc.m_panelBlack
+                && titleParent.SiblingIndex < gc.m_panelBlack.SiblingIndex);
+            // …and the empty page goes up out of view instead of hanging there.
+            Mark("page away", part.Node.WorldPosition.Y - part.Node.Size.Y / 2f > 640f);
             Mark("book", gc.effectOpenBook13 != null);
             Mark("shrinking", sentence.Scale.X < 0.99f);
             Mark("shrunk", sentence.Scale.X <= 0.011f);
             Mark("sound", g.H.Audio.History.Count(p => p.Clip == "sfx/account") > soundsBefore);
             Mark("book at 1", gc.effectOpenBook13 != null && gc.effectOpenBook13.Scale.X >= 0.999f);
             Mark("book live", gc.m_book?.m_button.Interactable == true);
+            Mark("dialog", gc.m_accountDialog != null);
+            Mark("clickable", gc.m_accountDialog?.m_isCanClick == true);
             Mark("paid", g.Data.GetThemeIsGetAccount(LevelDifficulty.Easy, 0, 1));
             Mark("book gone", seen.ContainsKey("book") && gc.effectOpenBook13 == null);
-            Mark("overlay hidden", seen.ContainsKey("overlay") && !gc.m_panelBlack.ActiveSelf);
+            // The player presses Next as soon as it reacts.
+            if (gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false }) g.H.Game.Input.QueueKey(VerseGrid.Platform.Key.Enter);
         }
         Mark("next level", GameController.instance != gc);
 
         // Light 1 s after the last word, 0.6 s flight and 0.3 s more; the book 0.4 s later starts the
         // verse's 0.5 s wait and 0.3 s shrink; the sound 0.5 s after; 0.3 s light, 0.15 + 0.1 s book
-        // pulse, 0.5 s, the book's button works; the stand-in dialog pays after 1.2 s; the book closes
-        // (0.1 + 0.4 + 0.3 s), the light flies back in 0.6 s, and the next level follows 0.1 s later.
+        // pulse, 0.5 s, the book's button works and the level-complete dialog opens; 0.45 s later its
+        // bar arrives and it reacts; Next pays in the next frame; the book closes (0.1 + 0.4 + 0.3 s);
+        // 1.1 s after Next the mask fades in over 0.2 s and the next level follows.
         var expected = new Dictionary<string, double>
         {
-            ["overlay"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
-            ["book at 1"] = 4.05, ["book live"] = 4.65, ["paid"] = 5.85, ["book gone"] = 6.65,
-            ["overlay hidden"] = 7.25, ["next level"] = 7.35,
+            ["overlay"] = 1.0, ["verse over the veil"] = 1.0, ["book"] = 1.9, ["shrinking"] = 2.8, ["shrunk"] = 3.1, ["sound"] = 3.6,
+            ["book at 1"] = 4.05, ["book live"] = 4.65, ["dialog"] = 4.65, ["clickable"] = 5.10, ["paid"] = 5.115,
+            ["book gone"] = 5.915, ["next level"] = 6.415,
         };
         foreach (var (what, at) in expected)
         {
             Assert.True(seen.ContainsKey(what), $"never saw: {what}");
             Assert.InRange(seen[what], at - 0.001, at + 2.5 / 60);
         }
+        Assert.True(seen.ContainsKey("page away"), "the empty page stayed");
+        Assert.InRange(seen["page away"], seen["shrunk"], seen["shrunk"] + 0.5);
         Assert.Empty(g.H.Errors());
     }
 

@@ -99,7 +99,7 @@ public sealed class GridLayoutTests
             [".I..",
              "NTA.",
              "GOD."],
-            ["IT", "NAG", "GOD"]);
+            ["IT", "GOD"]);
         float s = p.Part.x_char;
         var g = p.Cell(2, 0);
         Assert.Equal(p.Part.m_dictionaryCharPos_save[new Vector2(2, 0)], g.Node.LocalPosition);

@@ -87,47 +87,65 @@ public sealed class JudgementTests
         Assert.Empty(p.Host.Errors());
     }
 
-    [Fact]
-    public void A_level_word_swiped_backwards_is_not_the_word()
+    [Theory]
+    [InlineData("LIGHT", false)]   // THGIL is no word of any list: the swipe is simply wrong
+    [InlineData("WON", true)]      // NOW is a bonus word: it counts as that, not as the level word
+    public void A_level_word_swiped_backwards_is_not_the_word(string word, bool reversedIsBonus)
     {
-        using var p = new PlayScene(SunLight, ["SUN", "LIGHT"]);
-        // LIGHT read backwards is no word of any list, so the swipe can only be wrong.
-        Assert.DoesNotContain(p.Dm.ExtraWords.Values.SelectMany(l => l), w => w == "THGIL");
+        string[] rows = [word.PadRight(5, 'X')[..5], "LIGHT" == word ? "SUNAB" : "LIGHT", "SUNCD"];
+        using var p = new PlayScene(rows, [word, "SUN"]);
+        string reversed = new(word.Reverse().ToArray());
+        // The fixture is what the case says it is.
+        Assert.Equal(reversedIsBonus, p.Dm.ExtraWords.Values.Any(l => l.Contains(reversed)));
         int meter = p.Dm.GetExtraWordsCount();
-        var t = p.CellNode(0, 4);
+        var t = p.CellNode(0, word.Length - 1);
         var at = t.LocalPosition;
-        p.Link((0, 4), (0, 0));
+        p.Link((0, word.Length - 1), (0, 0));
         Assert.Empty(p.Board.foundedWords);
         Assert.False(p.Cell(0, 0).m_isClicked);
-        Assert.Empty(p.Part.m_extraWords);
-        Assert.Equal(meter, p.Dm.GetExtraWordsCount());
         p.Host.Advance(0.07f);
-        Assert.NotEqual(at, t.LocalPosition);   // shaken
+        if (reversedIsBonus)
+        {
+            Assert.Equal([reversed], p.Part.m_extraWords);
+            Assert.Contains(reversed, p.Board.extraWords);
+            Assert.Equal(meter + 1, p.Dm.GetExtraWordsCount());
+            Assert.Equal(at, t.LocalPosition);      // a bonus word is no wrong swipe
+        }
+        else
+        {
+            Assert.Empty(p.Part.m_extraWords);
+            Assert.Equal(meter, p.Dm.GetExtraWordsCount());
+            Assert.NotEqual(at, t.LocalPosition);   // shaken
+        }
     }
 
     [Fact]
-    public void The_last_word_finishes_at_once_and_the_relayout_still_writes_the_board()
+    public void The_last_word_finishes_at_once_and_the_relayout_clears_the_live_board_but_saves_nothing()
     {
         using var p = new PlayScene(["CAT", "DOG"], ["DOG", "CAT"]);
         var item = p.Dm.levelItem_New!;
+        string key = p.Gc.GetJsonKey();
         Assert.False(p.Dm.IsComplete(item.bigTitle, item.littleTitle, item.littlelittleTitle));
         p.Link((1, 0), (1, 2));
         Assert.False(p.Dm.IsComplete(item.bigTitle, item.littleTitle, item.littlelittleTitle));
+        Assert.NotEqual("", JsonManager.instance.GetLevelJson(key));   // an unfinished level keeps its board
         p.Host.Advance(0.4f);
         p.Link((1, 0), (1, 2));
         // Same frame as the release: the level is recorded complete, the letters are still there.
         Assert.True(p.Dm.IsComplete(item.bigTitle, item.littleTitle, item.littlelittleTitle));
         Assert.False(p.Part.issucceed);
         Assert.Equal(["...", "CAT"], p.BoardRows());
+        p.Host.Frame();
+        Assert.Equal("", JsonManager.instance.GetLevelJson(key));      // the finished level's board is gone
         p.Host.Advance(0.3f);
+        // The re-layout still runs on the live board…
         Assert.Equal(["...", "..."], p.BoardRows());
         Assert.Equal(new HashSet<string> { "DOG", "CAT" }, p.Board.foundedWords);
         Assert.Equal(["DOG:3", "CAT:3"], p.Board.wordList_hint);
-        // The saved form carries every word found.
-        var saved = new Board();
-        saved.FromJson(System.Text.Json.JsonSerializer.Serialize(p.Board.ToJson()));
-        Assert.Equal(p.Board.foundedWords, saved.foundedWords);
+        // …but writes no board back: a restart must not reopen a level with nothing left to find.
+        Assert.Equal("", JsonManager.instance.GetLevelJson(key));
         p.Host.Advance(1f);
+        Assert.Equal("", JsonManager.instance.GetLevelJson(key));
         Assert.Empty(p.Host.Errors());
     }
 

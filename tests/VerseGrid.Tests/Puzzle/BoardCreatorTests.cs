@@ -244,6 +244,59 @@ public class BoardCreatorTests
         Assert.True(others.Count() > 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20261223)]
+    [InlineData(-7)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void TheGeneratorsRandomDrawsWhatSystemRandomDrawsForTheSameSeed(int seed)
+    {
+        // Boards of a given seed stay what they were before the generator had its own source.
+        var ours = new SeededRandom(seed);
+        var theirs = new Random(seed);
+        (int min, int max)[] ranges = [(0, 2), (3, 17), (0, 1), (-50, 50), (0, int.MaxValue), (int.MinValue, int.MaxValue)];
+        for (int i = 0; i < 2000; i++)
+        {
+            var (min, max) = ranges[i % ranges.Length];
+            Assert.Equal(theirs.Next(min, max), ours.Range(min, max));
+        }
+        ours.Reseed(seed);
+        theirs = new Random(seed);
+        for (int i = 0; i < 100; i++) Assert.Equal(theirs.Next(0, 1000), ours.Range(0, 1000));
+    }
+
+    [Fact]
+    public void AReusedWorkingBoardLaysOutWhatAFreshOneDoes()
+    {
+        // The generator keeps its working board between calls: whatever an earlier call left in
+        // it (a taller grid, more columns, letters, flags, undo frames) must not show in the next.
+        var small = new[] { "LET", "THERE", "BE", "LIGHT" };
+        var (rows, cols) = NewLevelSize(small);
+        var expected = Enumerable.Range(1, 20).Select(seed => GridText.TopDown(Create(small, rows, cols, seed)!)).ToList();
+        var big = new[] { "FAMILIES", "PASSOVER", "CALLED", "ELDERS", "ISRAEL", "MOSES", "AARON", "EGYPT" };
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            Assert.NotNull(Create(big, 12, 12, seed + 100));
+            Assert.NotNull(Create(["AB", "CDEFG"], 4, 2, seed));   // grows past its first size
+            Assert.Equal(expected[seed - 1], GridText.TopDown(Create(small, rows, cols, seed)!));
+        }
+
+        // Calls on several threads at once each work in a board of their own.
+        var results = new List<string>[4];
+        Parallel.For(0, 4, t =>
+        {
+            results[t] = new List<string>();
+            for (int seed = 1; seed <= 20; seed++)
+            {
+                Create(big, 12, 12, seed + t);
+                results[t].Add(string.Join("/", GridText.TopDown(Create(small, rows, cols, seed)!)));
+            }
+        });
+        var want = expected.Select(e => string.Join("/", e)).ToList();
+        Assert.All(results, r => Assert.Equal(want, r));
+    }
+
     [Fact]
     public void SeedZeroStillGivesAClearableBoard()
     {

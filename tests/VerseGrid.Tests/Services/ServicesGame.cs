@@ -53,8 +53,11 @@ sealed class ServicesGame : IDisposable
         for (int i = 0; i < frames; i++) Host.Tick(1f / 60);
     }
 
-    /// <summary>Runs frames until the condition holds, for at most the given wall time.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Runs frames until the condition holds, for at most the given wall time: a guard against a
+    /// hang, generous because tests run side by side on a machine that may be busy.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -364,3 +364,53 @@ public class ProgressStoreTests
         Assert.Single(Directory.GetFiles(g.Data.Root, "prefs.db.corrupt-*"));
     }
 }
+
+public class StoredValuesOutOfRangeTests
+{
+    // key, stored value, value used and stored instead
+    [Theory]
+    [InlineData("goodCoincount", -40, 0)]
+    [InlineData("goodHintcount", -1, 0)]
+    [InlineData("goodMagiccount", int.MinValue, 0)]
+    [InlineData("normalLevelMax", 0, 1)]
+    [InlineData("normalLevelMax", 99999, DataManager.NormalLevelCount)]
+    [InlineData("difficultyEasylevelid", -3, 1)]
+    [InlineData("difficultyEasylevelid", 40000, 1)]
+    [InlineData("currentdifficutyindex", 9, 0)]
+    [InlineData("Challenge_level", 0, 1)]
+    [InlineData("challengeDayTimes", -2, 0)]
+    [InlineData("challengeDayTimes", 6, 0)]
+    [InlineData("sevendaylogindaycount", -1, 0)]
+    public void AStoredValueOutOfRangeIsRefusedWithALogLine(string key, int stored, int instead)
+    {
+        using var g = new GameData();
+        g.Store.SetInt(key, stored);
+        g.Dm.RefuseStoredValuesOutOfRange();
+        Assert.Equal(instead, g.Store.GetInt(key, int.MinValue));
+        Assert.Single(g.Data.LinesAbout($"WARNING the stored value {key} = {stored} is out of range; {instead} is used instead"));
+    }
+
+    [Theory]
+    [InlineData("goodCoincount", 0)]
+    [InlineData("goodCoincount", int.MaxValue)]
+    [InlineData("normalLevelMax", DataManager.NormalLevelCount + 1)]   // every level finished
+    [InlineData("difficultyEasylevelid", 0)]
+    [InlineData("challengeDayTimes", DataManager.ChallengeEntriesPerDay)]
+    public void AValueTheGameWritesIsKept(string key, int stored)
+    {
+        using var g = new GameData();
+        g.Store.SetInt(key, stored);
+        g.Dm.RefuseStoredValuesOutOfRange();
+        Assert.Equal(stored, g.Store.GetInt(key, int.MinValue));
+        Assert.Empty(g.Data.LinesAbout("out of range"));
+    }
+
+    [Fact]
+    public void CoinsAtTheTopOfTheRangeStayThere()
+    {
+        using var g = new GameData();
+        g.Dm.SetGoodCount(GoodsType.Coin, int.MaxValue - 10);
+        g.Dm.AddGoldNumber(75);
+        Assert.Equal(int.MaxValue, g.Dm.GetCurrentGoldCount());
+    }
+}

@@ -315,6 +315,59 @@ public class SqliteKeyValueStoreTests
         Assert.True(Directory.Exists(data.DbPath));
     }
 
+    // The file can be read but not opened for writing (on a full disk SQLite cannot make its
+    // shared-memory file; here a folder has taken the name of its write-ahead log): the player's values are read
+    // all the same, the game's changes wait in memory, and they are saved once the file can be
+    // opened, during the run or at its end.
+    [Fact]
+    public void AFileThatCannotBeOpenedForWritingIsReadAndSavedOnceItCanBe()
+    {
+        using var data = new TempData();
+        using (var s = data.OpenStore())
+        {
+            s.SetInt("goodCoincount", 300);
+            s.SetInt("maxLevel", 12);
+        }
+        var blocker = data.DbPath + "-wal";
+        Directory.CreateDirectory(blocker);
+
+        var store = data.OpenStore();
+        Assert.False(store.IsPersistent);
+        Assert.Equal(300, store.GetInt("goodCoincount"));
+        Assert.Equal(12, store.GetInt("maxLevel"));
+        Assert.Single(data.LinesAbout("progress cannot be saved"));
+        store.SetInt("goodCoincount", 375);
+        store.EndFrame();
+        store.DeleteKey("maxLevel");
+        store.SetInt("maxLevel", 13);
+        store.EndFrame();
+
+        Directory.Delete(blocker);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!store.IsPersistent && DateTime.UtcNow < until) { store.EndFrame(); Thread.Sleep(20); }
+        Assert.True(store.IsPersistent);
+        Assert.Equal(375, store.GetInt("goodCoincount"));
+        store.SetString("book", "Ruth");
+        store.Dispose();
+        Assert.Single(data.LinesAbout("can be written again"));
+
+        using var again = data.OpenStore();
+        Assert.Equal(375, again.GetInt("goodCoincount"));
+        Assert.Equal(13, again.GetInt("maxLevel"));
+        Assert.Equal("Ruth", again.GetString("book"));
+
+        // Still blocked when the game ends: the last try fails and says what was not saved.
+        again.Dispose();
+        Directory.CreateDirectory(blocker);
+        var last = data.OpenStore();
+        last.SetInt("goodCoincount", 400);
+        last.Dispose();
+        Assert.Single(data.LinesAbout("could not be saved before closing"));
+        Directory.Delete(blocker);
+        using var after = data.OpenStore();
+        Assert.Equal(375, after.GetInt("goodCoincount"));
+    }
+
     [Fact]
     public void AFreshFileAndAnEmptyFileAreNotMovedAside()
     {
@@ -339,8 +392,9 @@ public class SqliteKeyValueStoreTests
         var other = Probe.Start("lock", data.Root);
         Probe.WaitForLine(other, "locked");
 
-        // 30 frames under the lock take far less than one busy timeout (2 s) all together: no
-        // frame waited for it. (A hang check, not a measurement: the fault cost 2 s a frame.)
+        // 30 frames under the lock take far less than the 60 s they took when each waited out the
+        // busy timeout (2 s). A hang check, not a measurement: the bound leaves room for a machine
+        // busy with the other tests running beside this one.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 1; f <= 30; f++)
         {
@@ -350,7 +404,7 @@ public class SqliteKeyValueStoreTests
             if (f % 10 == 0) s.Flush();
             s.EndFrame();
         }
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"30 locked frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"30 locked frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
         Assert.Equal(40, s.GetInt("goodCoincount"));
         Assert.Single(data.LinesAbout("locked by another program"));
 

@@ -114,6 +114,13 @@ public sealed class HeadlessHost : IDisposable
     public void Release(Vector2 canvasPoint) { pointer = canvasPoint; Game.Input.QueueUp(canvasPoint); }
     public void Wheel(Vector2 canvasPoint, float notches) { Move(canvasPoint); Game.Input.QueueWheel(notches); }
 
+    /// <summary>Presses a key and runs the frame that sees it.</summary>
+    public void PressKey(Key key)
+    {
+        Game.Input.QueueKey(key);
+        Frame();
+    }
+
     /// <summary>The canvas point at the centre of a node's rectangle.</summary>
     public static Vector2 CentreOf(Node node) => Vector2.Transform(node.LocalRect.Center, node.WorldMatrix);
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace VerseGrid.Platform;
 
+/// <summary>The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button.</summary>
+public enum Key { Escape, Enter }
+
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues
 /// what the device did since the last frame; the host turns that into this snapshot at the start
@@ -13,6 +16,9 @@ public sealed class InputState
     readonly record struct Event(Kind What, Vector2 At);
 
     readonly List<Event> queued = new();
+    readonly List<Key> queuedKeys = new();
+    readonly List<Key> keysPressed = new();
+    readonly List<Key> keysTaken = new();
     float queuedWheel;
     bool down;
 
@@ -39,6 +45,21 @@ public sealed class InputState
     public void QueueUp(Vector2 canvasPoint) => queued.Add(new Event(Kind.Up, canvasPoint));
     public void QueueMove(Vector2 canvasPoint) => queued.Add(new Event(Kind.Move, canvasPoint));
     public void QueueWheel(float notches) => queuedWheel += notches;
+    public void QueueKey(Key key) => queuedKeys.Add(key);
+
+    /// <summary>The key went down this frame and nobody has taken it yet.</summary>
+    public bool KeyPressed(Key key) => keysPressed.Contains(key) && !keysTaken.Contains(key);
+
+    /// <summary>
+    /// Takes this frame's press of the key: true once, for the first taker, so one Esc closes one
+    /// dialog and not also the one below it.
+    /// </summary>
+    public bool TakeKey(Key key)
+    {
+        if (!KeyPressed(key)) return false;
+        keysTaken.Add(key);
+        return true;
+    }
 
     /// <summary>Consumes what was queued: a press and a release in the same frame are both seen.</summary>
     internal void BeginFrame()
@@ -60,6 +81,10 @@ public sealed class InputState
             }
         }
         queued.Clear();
+        keysPressed.Clear();
+        keysTaken.Clear();
+        keysPressed.AddRange(queuedKeys);
+        queuedKeys.Clear();
         Held = down;
         Wheel = queuedWheel;
         queuedWheel = 0f;

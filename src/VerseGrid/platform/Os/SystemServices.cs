@@ -60,19 +60,29 @@ public sealed class FileLog : ILog
                     written = true;
                     if (fileError != null)
                     {
-                        Console.Error.WriteLine($"versegrid: {FileName} can be written again; the log goes on there");
+                        ToTerminal($"versegrid: {FileName} can be written again; the log goes on there");
                         fileError = null;
                     }
                 }
                 catch (Exception e)
                 {
                     if (fileError == null)
-                        Console.Error.WriteLine($"versegrid: {Path.Combine(folder.Root, FileName)} cannot be written ({e.Message.TrimEnd('.')}); the log goes to the terminal");
+                        ToTerminal($"versegrid: {Path.Combine(folder.Root, FileName)} cannot be written ({e.Message.TrimEnd('.')}); the log goes to the terminal");
                     fileError = e.Message;
                 }
             }
-            if (echo || (!written && folder != null)) Console.Error.WriteLine(line);
+            if (echo || (!written && folder != null)) ToTerminal(line);
         }
+    }
+
+    /// <summary>
+    /// A line on standard error, which may be gone (the terminal closed, which is also what sends
+    /// SIGHUP): the game goes on, and closes, without it.
+    /// </summary>
+    public static void ToTerminal(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 }
 

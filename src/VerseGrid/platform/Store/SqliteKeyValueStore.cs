@@ -19,9 +19,15 @@ namespace VerseGrid.Platform;
 /// <see cref="Flush"/> does not split the frame: it marks the frame's batch to be committed and
 /// synced to disk at the end of that frame (at most one frame later).
 ///
-/// A file that is not a readable database of ours is moved aside and the store starts empty; the
-/// log gets one line saying so. If the file cannot be opened at all for another reason (locked,
-/// no permission), the store keeps the player's values for this run in memory only and says so.
+/// A commit never waits: when another program holds the file's write lock, or the disk is full,
+/// the batch stays in memory, merges with the next frames' and is committed once it can be.
+///
+/// A file that is not a readable database of ours (damaged, cut short, of another shape) is moved
+/// aside with its write-ahead log and the store starts empty; the log gets one line saying so. If
+/// the file cannot be opened for writing (a full disk), its values are read without writing when
+/// that is safe, and it is opened again every few seconds; if it cannot even be read (no
+/// permission, not a file), the store keeps the player's values for this run in memory only. Each
+/// case says so once.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -60,7 +66,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>The file was unreadable at start-up and was moved aside under this name.</summary>
     public string? MovedAsideAs { get; private set; }
-    /// <summary>False when the file could not be opened: values are then kept for this run only.</summary>
+    /// <summary>False while the file cannot be opened: values are then kept in memory (and saved if it can be opened later).</summary>
     public bool IsPersistent => connection != null;
     /// <summary>Transactions committed so far (the bench and tests read it).</summary>
     public long CommitCount { get; private set; }
@@ -135,9 +141,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void Dispose()
     {
         if (disposed) return;
+        if (reopenAfter != null) reopenAfter = DateTime.UtcNow;   // one last try to open the file
         Commit(sync: true);
-        if (connection != null && pending.Count > 0)
-            log.Error($"{fileName}: {pending.Count} change(s) could not be saved before closing ({(lockedSince != null ? "another program kept the file locked" : lastCommitError)})");
+        if ((connection != null || reopenAfter != null) && pending.Count > 0)
+            log.Error($"{fileName}: {pending.Count} change(s) could not be saved before closing ({(lockedSince != null ? "another program kept the file locked" : lastCommitError ?? "the file could not be opened for writing")})");
         disposed = true;
         CloseConnection();
     }
@@ -153,7 +160,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // writes in order, all at once.
     void Commit(bool sync, bool inBackground = false)
     {
-        if (connection == null) { pending.Clear(); syncRequested = false; return; }
+        if (connection == null && reopenAfter != null) TryReopen();
+        if (connection == null)
+        {
+            // Kept for a later open when there may be one; dropped when the run is in memory only.
+            if (reopenAfter == null) pending.Clear();
+            syncRequested = false;
+            return;
+        }
         if (pending.Count == 0 && !sync) return;
         try
         {
@@ -260,7 +274,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     void ReportCommitError(string message)
     {
         if (lastCommitError == message) return;
-        log.Error($"{fileName}: could not save {pending.Count} change(s), will retry: {message}");
+        log.Error($"progress cannot be saved: {fileName} could not take {pending.Count} change(s) ({message.TrimEnd('.')}); they are kept and tried again every frame");
         lastCommitError = message;
     }
 
@@ -291,7 +305,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Reset();
-            log.Error($"{fileName} could not be opened ({e.Message.TrimEnd('.')}); progress of this run is kept in memory only");
+            if (TryReadWithoutWriting())
+            {
+                // A full disk, most often: the values are those of the file, so once it can be
+                // opened again everything changed meanwhile is simply committed over it.
+                reopenAfter = DateTime.UtcNow + ReopenDelay;
+                log.Error($"progress cannot be saved: {fileName} could not be opened for writing ({e.Message.TrimEnd('.')}); its {values.Count} value(s) were read, and changes are kept and saved once it can be written");
+            }
+            else log.Error($"{fileName} could not be opened ({e.Message.TrimEnd('.')}); progress of this run is kept in memory only");
             return;
         }
 
@@ -326,6 +347,68 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return db.Exists && db.Length == 0 && wal.Exists && wal.Length > 0 ? wal.Length : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // While the file cannot be opened for writing but its values could be read: when to try again.
+    DateTime? reopenAfter;
+    static readonly TimeSpan ReopenDelay = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Reads the values of a file that cannot be opened for writing, touching nothing (no lock, no
+    /// shared-memory file). Only when no write-ahead log beside it holds more: that would be missed.
+    /// True when the values are those of the file (none when there is no file or it is empty).
+    /// </summary>
+    bool TryReadWithoutWriting()
+    {
+        try
+        {
+            var wal = new FileInfo(FilePath + "-wal");
+            if ((wal.Exists && wal.Length > 0) || Directory.Exists(FilePath)) return false;
+            var db = new FileInfo(FilePath);
+            if (!db.Exists || db.Length == 0) return true;
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            connection = new SqliteConnection(cs);
+            connection.Open();
+            if (ScalarInt("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == 1)
+            {
+                CheckShape();
+                ReadValues();
+            }
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidCastException or UriFormatException)
+        {
+            values.Clear();
+            return false;
+        }
+        finally { CloseConnection(); }
+    }
+
+    // Called by a commit while the file could not be opened for writing: memory holds the file's
+    // values and every change since, and the batch holds the changes, so a successful open keeps
+    // memory as it is and the commit that follows writes the changes.
+    void TryReopen()
+    {
+        if (reopenAfter is not DateTime due || DateTime.UtcNow < due) return;
+        var kept = new Dictionary<string, Value>(values, StringComparer.Ordinal);
+        string? damage;
+        try { damage = OpenAndLoad(); }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException || IsDamage(e)) { damage = e.Message; }
+        values.Clear();
+        foreach (var (k, v) in kept) values[k] = v;
+        if (damage != null)
+        {
+            CloseConnection();
+            reopenAfter = DateTime.UtcNow + ReopenDelay;
+            return;
+        }
+        reopenAfter = null;
+        log.Info($"{fileName} can be written again; the {pending.Count} change(s) kept meanwhile are saved");
     }
 
     bool TryCreateFresh()

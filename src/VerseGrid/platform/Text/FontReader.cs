@@ -43,7 +43,14 @@ public sealed class FontReader : ITextMeasurer
 
     public FontReader(IAssetSource assets)
     {
-        foreach (var (name, file) in Files) fonts[name] = Read(assets.ReadAllBytes(file), file);
+        foreach (var (name, file) in Files)
+        {
+            var bytes = assets.ReadAllBytes(file);
+            // The reader trusts the file: a damaged one would make it read outside the bytes or loop.
+            var problem = FontCheck.Problem(bytes);
+            if (problem != null) throw new InvalidDataException($"the font {Path.Combine(assets.Root, file)} cannot be used: {problem}");
+            fonts[name] = Read(bytes, file);
+        }
     }
 
     public IEnumerable<string> FontNames => fonts.Keys;

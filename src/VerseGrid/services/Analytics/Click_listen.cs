@@ -13,7 +13,7 @@ public enum GameCurrencyFlowType { Undefine = 0, Get = 1, Cost = 2 }
 
 /// <summary>
 /// The event recorder: design, progression and resource events for the progression-analytics
-/// service. One program-wide instance on the long-lived root.
+/// service. One per running game, on the long-lived root.
 /// </summary>
 public sealed class Click_listen : Component
 {

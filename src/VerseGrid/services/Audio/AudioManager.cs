@@ -6,8 +6,8 @@ namespace VerseGrid.Services;
 
 /// <summary>
 /// The background music and the sound effects, with the player's two switches kept in the store
-/// ("musiccurrentstate", "effectcurrentstate": 1 on, the default; 0 off). One program-wide
-/// instance on the long-lived root, so it survives screen changes. Every effect goes to the
+/// ("musiccurrentstate", "effectcurrentstate": 1 on, the default; 0 off). One per running
+/// game, on the long-lived root, so it survives screen changes. Every effect goes to the
 /// effect player, one at a time, and is silent while effects are switched off.
 /// The effects are made when the manager is created; the music is made on a worker thread
 /// meanwhile (about a tenth of a second) and starts, if it is switched on, on the first frame
@@ -56,13 +56,15 @@ public sealed class AudioManager : Component
         var watch = Stopwatch.StartNew();
         var lib = SoundLibrary.MakeEffects();
         EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
-        musicJob = Task.Run(() =>
+        // A thread of its own rather than the shared pool: the music is made however busy the
+        // pool is (several games at once, in the tests), and its parallel loop runs on it too.
+        musicJob = Task.Factory.StartNew(() =>
         {
             var w = Stopwatch.StartNew();
             var clip = SoundLibrary.MakeMusic();
             MusicMilliseconds = w.Elapsed.TotalMilliseconds;
             return clip;
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         foreach (var clip in lib.All()) backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
         ClickButtonClip = lib.ClickButton; OpenDialogClip = lib.OpenDialog; AndGoldClip = lib.AddGold;
         LinkWordsClip_1 = lib.LinkWord; LinkWordsClip = lib.LinkWords;

@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Numerics;
+using VerseGrid.Data;
+using VerseGrid.Look;
+using VerseGrid.Platform;
+using VerseGrid.Play;
+using VerseGrid.Screens;
+using VerseGrid.Services;
+
+namespace VerseGrid.Dialogs;
+
+/// <summary>
+/// Where the player collects goods. In the reward mode it lists what is given and pays it on
+/// OK (the seven-day variant also offers to double it for a video); in the offer mode it offers
+/// one kind of goods for watching a video. Paying happens in the frame of the OK; the coin
+/// flight, the count-up and the tools flying to their buttons only show it. The dialog never
+/// destroys itself: the caller's action does.
+/// </summary>
+public sealed class RewardDialog : Component
+{
+    public const string TemplateName = "RewardDialog";
+    const float CoinAreaY = 105, ToolAreaY = -35, SingleAreaY = 40;
+    public const float CloseDelay = 1.2f, CountUpDelay = 0.4f, CountUpStep = 0.05f, ToolFlightSeconds = 0.7f;
+
+    // The template's parts (RewardDialogTemplate builds them).
+    public Node DialogBack = null!;
+    public Text TitleText = null!;
+    public Node RewardBuyPart = null!, CoinPart = null!, GoodPart = null!, SkipLevelPart = null!;
+    public Node CoinEntry = null!;
+    public List<Node> GoodObjects = new();
+    public List<Text> CoinCountText = new(), MagicCountText = new(), RemindCountText = new(), HintCountText = new();
+    public Node OKButtonPart = null!, VideoButtonPart = null!, VideoOKButton = null!;
+    public Button OKButton = null!, VideoDoubleButton = null!, VideoOKButtonButton = null!;
+    public Node VedioPart = null!, GoodsImage = null!;
+    public Text GoodsText = null!, TipsText = null!;
+    public Node VideoPartOKButton = null!;
+    public Button VideoPartButton = null!, GiveUpButton = null!, CloseButton = null!;
+    public Node HeadCoinPart = null!;
+    public Text HeadCoinText = null!;
+    /// <summary>Markers over the play screen's Magic, Remind and Hint buttons while a tool flies there.</summary>
+    public List<Node> BottomGoodsPart = new();
+
+    public Dictionary<GoodsType, int> m_goodsDic = new();
+    public Action? CloseAction;
+    public int m_rewardAdIndex;
+    public string m_rewardInfo = "";
+    public int m_goldNum, m_addGold;
+    public bool m_isClickOK, m_isWatchVideo;
+    public GoldFly? fly;
+
+    /// <summary>Which mode is shown: the offer of goods for a video, else the reward.</summary>
+    public bool IsOffer { get; private set; }
+    bool isSeven;
+
+    /// <summary>Makes a hidden dialog under the canvas from the registry's template.</summary>
+    public static RewardDialog Create(Node parent)
+    {
+        var node = TemplateRegistry.instance.Create(TemplateName, parent);
+        return node.GetComponent<RewardDialog>()!;
+    }
+
+    /// <summary>The ad flow's way in: a reward dialog that pays a watched video, then runs <paramref name="done"/>.</summary>
+    public static void OpenForReward(Node parent, string rewardInfo, Action done)
+    {
+        var dialog = Create(parent);
+        dialog.SetRewardDialogShow(rewardInfo, () =>
+        {
+            dialog.Hide();
+            done();
+        }, false);
+    }
+
+    /// <summary>The callers' way to be done with it.</summary>
+    public void Hide()
+    {
+        if (Node == null || Node.IsDestroyed) return;
+        Node.SetActive(false);
+        Node.Destroy();
+    }
+
+    // ---------------------------------------------------------------- reward mode
+
+    public void SetRewardDialogShow(string rewardInfo, Action? nextAction, bool isSeven)
+    {
+        AudioManager.instance?.OpenDialog();
+        IsOffer = false;
+        this.isSeven = isSeven;
+        m_isClickOK = false;
+        m_isWatchVideo = false;
+        m_rewardInfo = rewardInfo ?? "";
+        Node.SetActive(true);
+        VedioPart.SetActive(false);
+        RewardBuyPart.SetActive(true);
+        CloseButton.Node.SetActive(false);
+        CloseAction = nextAction;
+        m_goodsDic = RewardText.Parse(rewardInfo, Node.Host?.Log);
+        TitleText.Content = "Reward";
+
+        OKButtonPart.SetActive(!isSeven);
+        VideoButtonPart.SetActive(isSeven);
+        if (isSeven)
+        {
+            VideoOKButton.Scale = Vector2.Zero;
+            VideoOKButton.DOScale(1f, 0.5f);
+        }
+
+        bool coins = false;
+        int tools = 0;
+        foreach (var kind in m_goodsDic.Keys)
+        {
+            if (kind is GoodsType.Coin or GoodsType.SkipLevel) coins = true;
+            else tools++;
+        }
+        // An area shows when it has an entry; with both, the coins above the tools.
+        bool both = coins && tools > 0;
+        CoinPart.SetActive(coins);
+        GoodPart.SetActive(tools > 0);
+        CoinPart.LocalPosition = new Vector2(0, both ? CoinAreaY : SingleAreaY);
+        GoodPart.LocalPosition = new Vector2(0, both ? ToolAreaY : SingleAreaY);
+
+        foreach (var g in GoodObjects) g.SetActive(false);
+        CoinEntry.SetActive(false);
+        SkipLevelPart.SetActive(false);
+        foreach (var (kind, amount) in m_goodsDic)
+        {
+            string x = "x" + Dec(amount);
+            switch (kind)
+            {
+                case GoodsType.Coin:
+                    CoinEntry.SetActive(true);
+                    foreach (var t in CoinCountText) t.Content = x;
+                    break;
+                case GoodsType.Magic:
+                    foreach (var t in MagicCountText) t.Content = x;
+                    GoodObjects[0].SetActive(true);
+                    break;
+                case GoodsType.Remind:
+                    foreach (var t in RemindCountText) t.Content = x;
+                    GoodObjects[1].SetActive(true);
+                    break;
+                case GoodsType.Hint:
+                    foreach (var t in HintCountText) t.Content = x;
+                    GoodObjects[2].SetActive(true);
+                    break;
+            }
+        }
+        SpreadTools();
+        DialogLook.PopIn(DialogBack);
+    }
+
+    /// <summary>The shown tool entries side by side, centred.</summary>
+    void SpreadTools()
+    {
+        var shown = GoodObjects.Where(g => g.ActiveSelf).ToList();
+        const float gap = 150f;
+        for (int i = 0; i < shown.Count; i++)
+            shown[i].LocalPosition = new Vector2((i - (shown.Count - 1) / 2f) * gap, 0);
+    }
+
+    public void OnOKButtonClick()
+    {
+        if (IsOffer || m_isClickOK) return;
+        m_isClickOK = true;
+        AudioManager.instance?.ClickButton();
+        var dm = DataManager.instance;
+        var host = Node.Host;
+        foreach (var (kind, amount) in m_goodsDic)
+        {
+            if (kind == GoodsType.Coin)
+            {
+                m_goldNum = dm.GetCurrentGoldCount();
+                HeadCoinText.Content = Dec(m_goldNum);
+                DialogLook.PlaceOverHeadCoins(HeadCoinPart);
+                HeadCoinPart.SetActive(true);
+                m_addGold = amount;
+                dm.AddGoldNumber(amount);
+                FlyCoins(host);
+                Invoke(CountUpDelay, CoinTextChange);
+                continue;
+            }
+            dm.AddGoodNumber(kind, amount);
+            LevelController?.propChange(kind);
+            if (host?.ActiveSceneName == SceneNames.Game) FlyTool(kind);
+        }
+        // Paid: nothing is left for the next start to pay.
+        AdManager.instance?.SetRewardVideoIsGetReward(true);
+
+        var headText = HeadCoinText;
+        headText.Color = headText.Color.WithAlpha(0.35f);
+        headText.DOFade(1f, 0.9f).OnComplete(() =>
+            headText.Node.DOSequence().Append(headText.Node.DOScale(1.5f, 0.07f)).Append(headText.Node.DOScale(1f, 0.03f)));
+        Invoke(CloseDelay, EffectOverEvent);
+    }
+
+    void FlyCoins(GameHost? host)
+    {
+        var node = TemplateRegistry.instance.Create(PlayTemplates.GoldFly, Node);
+        fly = node.GetComponent<GoldFly>();
+        var from = CoinEntry.Children.Count > 0 ? CoinEntry.Children[0].WorldPosition : CoinPart.WorldPosition;
+        fly?.InitFlyGoldShow(from, DialogLook.HeadCoinIcon(host));
+    }
+
+    /// <summary>The tool's picture flies from its entry to its button on the bottom bar, where a marker glows.</summary>
+    void FlyTool(GoodsType kind)
+    {
+        int index = kind switch { GoodsType.Magic => 0, GoodsType.Remind => 1, GoodsType.Hint => 2, _ => -1 };
+        var button = LevelController?.ToolButton(kind);
+        if (index < 0 || button == null) return;
+        var marker = BottomGoodsPart[index];
+        marker.WorldPosition = button.WorldPosition;
+        marker.SetActive(true);
+        var effect = DialogLook.Box(Node, "ToolEffect", Vector2.Zero, new Vector2(96, 96));
+        var glow = DialogLook.Box(effect, "Glow", Vector2.Zero, new Vector2(130, 130));
+        glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.3f), Shape = PictureShape.Circle });
+        ToolIcons.Build(DialogLook.Box(effect, "Icon", Vector2.Zero, effect.Size), kind);
+        effect.WorldPosition = GoodObjects[index].WorldPosition;
+        effect.DOMove(button.WorldPosition, ToolFlightSeconds).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            effect.Destroy();
+            marker.SetActive(false);
+        });
+        effect.DOScale(0.7f, ToolFlightSeconds);
+    }
+
+    /// <summary>The copy of the coin counter counts up to the new balance, a tenth of the amount a step.</summary>
+    public void CoinTextChange()
+    {
+        int now = DataManager.instance.GetCurrentGoldCount();
+        if (m_goldNum >= now) return;
+        int step = Math.Max(1, (int)Math.Ceiling(m_addGold / 10.0));
+        m_goldNum = Math.Min(now, m_goldNum + step);
+        HeadCoinText.Content = Dec(m_goldNum);
+        if (m_goldNum < now) Invoke(CountUpStep, CoinTextChange);
+    }
+
+    public void EffectOverEvent()
+    {
+        HeadCoinPart.SetActive(false);
+        fly?.Node.Destroy();
+        fly = null;
+        CloseAction?.Invoke();
+    }
+
+    /// <summary>Seven-day variant: the gift doubled for a video, shown again with the plain OK.</summary>
+    public void OnRewardVideoButtonClick()
+    {
+        if (IsOffer || m_isWatchVideo || m_isClickOK) return;
+        m_isWatchVideo = true;
+        AudioManager.instance?.ClickButton();
+        var doubled = RewardText.Doubled(m_rewardInfo, Node.Host?.Log);
+        var own = CloseAction;
+        AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () => SetRewardDialogShow(doubled, own, false), null);
+    }
+
+    // ---------------------------------------------------------------- offer mode
+
+    public void SetVedioDialogShow(GoodsType type, int count, int index, Action? nextAction)
+    {
+        AudioManager.instance?.OpenDialog();
+        IsOffer = true;
+        m_isClickOK = false;
+        m_isWatchVideo = false;
+        Node.SetActive(true);
+        VideoPartOKButton.Scale = Vector2.Zero;
+        m_rewardAdIndex = index;
+        m_rewardInfo = RewardText.Format(type, count);
+        CloseAction = nextAction;
+        VedioPart.SetActive(true);
+        RewardBuyPart.SetActive(false);
+        CloseButton.Node.SetActive(true);
+
+        foreach (var child in GoodsImage.Children.ToList()) child.Destroy();
+        var kind = type is GoodsType.Magic or GoodsType.Remind or GoodsType.Hint ? type : GoodsType.Coin;
+        ToolIcons.Build(GoodsImage, kind);
+        GoodsText.Content = "x" + Dec(count);
+        TitleText.Content = kind switch
+        {
+            GoodsType.Hint => "Free Hint",
+            GoodsType.Remind => "Free Remind",
+            GoodsType.Magic => "Free Magic",
+            _ => "Free Coins",
+        };
+        TipsText.Content = kind == GoodsType.Coin ? "Watch a short video for free coins." : "Out of stock! Watch a short video to get one.";
+
+        DialogLook.PopIn(DialogBack);
+        VideoPartOKButton.DOScale(1f, 0.5f);
+    }
+
+    /// <summary>Watch: the ad flow opens the reward dialog that pays; when that is done, so is this one.</summary>
+    public void OnVideoButtonClick()
+    {
+        if (!IsOffer || m_isWatchVideo) return;
+        m_isWatchVideo = true;
+        AudioManager.instance?.ClickButton();
+        AdManager.instance?.ShowRewardAds(m_rewardAdIndex, m_rewardInfo, () => CloseAction?.Invoke(), null);
+    }
+
+    public void OnGiveUpButtonClick()
+    {
+        // The challenge screen's countdown would start running again here; that screen comes later.
+        AudioManager.instance?.ClickButton();
+        CloseAction?.Invoke();
+    }
+
+    public void OnCloseButtonClick()
+    {
+        AudioManager.instance?.ClickButton();
+        CloseAction?.Invoke();
+    }
+
+    // ---------------------------------------------------------------- keys
+
+    protected internal override void Update(float dt)
+    {
+        if (IsOffer)
+        {
+            if (DialogLook.TakeKey(Node, Key.Escape)) OnGiveUpButtonClick();
+            else if (!m_isWatchVideo && DialogLook.TakeKey(Node, Key.Enter)) OnVideoButtonClick();
+        }
+        else if (DialogLook.TakeKey(Node, Key.Enter))
+        {
+            // The reward is taken, not left: Esc does nothing here.
+            OnOKButtonClick();
+        }
+    }
+
+    /// <summary>The level flow of the play screen this dialog is over, if it is over one.</summary>
+    static ILevelController? LevelController => CharPart.instance?.m_levelController;
+
+    static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
