@@ -31,7 +31,7 @@ public static class DialogTemplates
         // Reward mode.
         var buy = Box(back, "RewardBuyPart", Vector2.Zero, CardSize);
         d.RewardBuyPart = buy;
-        Label(buy, "Heading", new Vector2(0, 210), new Vector2(500, 44), "You receive", "sans-bold", 30, LevelLook.Ink);
+        Label(buy, "Heading", new Vector2(0, 150), new Vector2(500, 44), "You receive", "sans-bold", 30, LevelLook.Ink);
 
         d.CoinPart = Box(buy, "CoinPart", new Vector2(0, 40), new Vector2(500, 130));
         d.CoinEntry = Box(d.CoinPart, "CoinEntry", Vector2.Zero, new Vector2(500, 130));
@@ -55,11 +55,11 @@ public static class DialogTemplates
         d.SkipLevelPart = Box(buy, "SkipLevelPart", new Vector2(0, 40), new Vector2(300, 100));
         d.SkipLevelPart.SetActive(false);
 
-        d.OKButtonPart = Box(buy, "OKButtonPart", new Vector2(0, -200), new Vector2(260, 88));
+        d.OKButtonPart = Box(buy, "OKButtonPart", new Vector2(0, -165), new Vector2(260, 88));
         d.OKButton = Primary(d.OKButtonPart, "OKButton", Vector2.Zero, new Vector2(260, 88), "OK", 38);
         d.OKButton.onClick.AddListener(d.OnOKButtonClick);
 
-        d.VideoButtonPart = Box(buy, "VideoButtonPart", new Vector2(0, -190), new Vector2(520, 120));
+        d.VideoButtonPart = Box(buy, "VideoButtonPart", new Vector2(0, -150), new Vector2(520, 120));
         d.VideoDoubleButton = Primary(d.VideoButtonPart, "VideoDoubleButton", new Vector2(0, 20), new Vector2(300, 84), "Double it!", 32);
         VideoGlyph(d.VideoDoubleButton.Node, new Vector2(-115, 1));
         d.VideoDoubleButton.onClick.AddListener(d.OnRewardVideoButtonClick);

@@ -19,7 +19,9 @@ namespace VerseGrid.Dialogs;
 public sealed class RewardDialog : Component
 {
     public const string TemplateName = "RewardDialog";
-    const float CoinAreaY = 105, ToolAreaY = -35, SingleAreaY = 40;
+    const float CoinAreaY = 75, ToolAreaY = -45, SingleAreaY = 15;
+    /// <summary>The card's height: the reward lists a line or two, the offer has more to say.</summary>
+    const float RewardCardHeight = 500, OfferCardHeight = 620;
     public const float CloseDelay = 1.2f, CountUpDelay = 0.4f, CountUpStep = 0.05f, ToolFlightSeconds = 0.7f;
 
     // The template's parts (RewardDialogTemplate builds them).
@@ -145,7 +147,18 @@ public sealed class RewardDialog : Component
             }
         }
         SpreadTools();
+        FitCard(RewardCardHeight);
         DialogLook.PopIn(DialogBack);
+    }
+
+    /// <summary>The card at a height, its ribbon and close cross kept on its top edge.</summary>
+    void FitCard(float height)
+    {
+        DialogBack.Size = new Vector2(DialogBack.Size.X, height);
+        var ribbon = TitleText.Node.Parent!;
+        ribbon.LocalPosition = new Vector2(0, height / 2f);
+        var cross = CloseButton.Node;
+        cross.LocalPosition = new Vector2(cross.LocalPosition.X, height / 2f - 26);
     }
 
     /// <summary>The shown tool entries side by side, centred.</summary>
@@ -282,6 +295,7 @@ public sealed class RewardDialog : Component
         };
         TipsText.Content = kind == GoodsType.Coin ? "Watch a short video for free coins." : "Out of stock! Watch a short video to get one.";
 
+        FitCard(OfferCardHeight);
         DialogLook.PopIn(DialogBack);
         VideoPartOKButton.DOScale(1f, 0.5f);
     }

@@ -181,4 +181,65 @@ public sealed class RewardedVideoTests
         Assert.True(closed);
         Assert.Empty(g.H.Errors());
     }
+
+    /// <summary>Runs the clip to its end and closes it.</summary>
+    static void WatchToTheEnd(PlayingGame g)
+    {
+        Assert.True(Clip.IsPlaying);
+        g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.1f);
+        g.H.PressKey(Key.Enter);
+        Assert.False(Clip.IsPlaying);
+    }
+
+    [Fact]
+    public void A_seven_day_gift_doubled_by_a_video_is_shown_again_doubled_with_the_plain_OK_and_keeps_nothing_pending()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        int coins = g.Data.GetCurrentGoldCount();
+        bool closed = false;
+        var dialog = RewardDialog.Create(g.H.Require("GameCanvas"));
+        dialog.SetRewardDialogShow("1001,20", () => { closed = true; dialog.Hide(); }, true);
+        Assert.True(dialog.VideoButtonPart.ActiveSelf);
+        Assert.False(dialog.OKButtonPart.ActiveSelf);
+        g.H.Advance(0.6f);
+        g.H.Tap(dialog.VideoDoubleButton.Node);
+        WatchToTheEnd(g);
+        // Placement 6: only the dialog's own action runs; no second dialog, nothing pending.
+        Assert.Single(Dialogs(g));
+        Assert.Equal("", AdManager.instance.GetRewardVideoIsGetReward());
+        Assert.Equal("x40", dialog.CoinCountText[0].Content);
+        Assert.True(dialog.OKButtonPart.ActiveSelf);
+        Assert.False(dialog.VideoButtonPart.ActiveSelf);
+        g.H.Advance(0.4f);
+        g.H.Tap(dialog.OKButton.Node);
+        Assert.Equal(coins + 40, g.Data.GetCurrentGoldCount());
+        g.H.Advance(RewardDialog.CloseDelay + 0.1f);
+        Assert.True(closed);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Theory]
+    [InlineData(AdManager.PlacementChest, "1002,2", "")]
+    [InlineData(AdManager.PlacementDouble, "1001,30", "1001,30")]
+    [InlineData(7, "1001,30", null)]   // no such placement: no video at all
+    public void What_an_earned_video_keeps_pending_depends_on_its_placement(int placement, string reward, string? pending)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        bool earlyAction = false;
+        AdManager.instance.ShowRewardAds(placement, reward, null, () => earlyAction = true);
+        if (pending == null)
+        {
+            Assert.False(Clip.IsPlaying);
+            Assert.Contains(g.H.LogLines, l => l.Contains($"placement {placement} has no rewarded video"));
+            return;
+        }
+        WatchToTheEnd(g);
+        Assert.True(earlyAction);
+        Assert.Equal(pending, AdManager.instance.GetRewardVideoIsGetReward());
+        var reward2 = Assert.Single(Dialogs(g));
+        Assert.False(reward2.IsOffer);
+        Assert.Empty(g.H.Errors());
+    }
 }
