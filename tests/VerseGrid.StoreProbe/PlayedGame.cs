@@ -23,6 +23,8 @@ static class PlayedGame
     {
         var h = HeadlessHost.Create(dataDir, seed: seed);
         VerseGrid.Game.Boot(h.Game);
+        // A new player starts on the home screen: its play button leads to level 1.
+        VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
 
