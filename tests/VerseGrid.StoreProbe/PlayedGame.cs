@@ -80,6 +80,13 @@ static class PlayedGame
                 continue;
             }
             var part = CharPart.instance;
+            // The grid opens by growing to its full height and then showing its letters; a
+            // swipe before that would cross other cells than the ones it aims at.
+            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            {
+                Frame();
+                continue;
+            }
             var levelWords = part.m_board.wordList;
             var run = BonusRun(part, levelWords);
             string kind = "bonus";
