@@ -23,6 +23,8 @@ public sealed record Options
     public bool CheckAudio { get; init; }
     /// <summary>Hidden: draws the renderer's test picture instead of the game.</summary>
     public bool TestScene { get; init; }
+    /// <summary>Hidden: every frame drawn in part is drawn whole as well and the two compared; the count is logged at the end.</summary>
+    public bool CheckRedraw { get; init; }
 
     public const int MinSide = 120, MaxSide = 16384;
 
@@ -60,6 +62,7 @@ public sealed record Options
                 case "--check-text": o = o with { CheckText = true }; break;
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;
+                case "--check-redraw": o = o with { CheckRedraw = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();
