@@ -37,8 +37,9 @@ public sealed class HomeController : SceneBase
     public HomeButton ThemesButton = null!;
     public Text PlayLevelText = null!;
     public Text CollectedCaption = null!;
-    /// <summary>Where the daily-challenge button will stand.</summary>
+    /// <summary>Where the daily-challenge button stands, and the button.</summary>
     public Node ChallengePlace = null!;
+    public EveryDayChallengeButton ChallengeButton = null!;
 
     /// <summary>idle → closing (the animation runs) → leaving (a screen load is pending).</summary>
     public enum HomeState { Idle, Closing, Leaving }
@@ -115,6 +116,15 @@ public sealed class HomeController : SceneBase
     {
         if (State != HomeState.Idle) return;
         AudioManager.instance?.ClickButton();
+        StartClosing();
+    }
+
+    /// <summary>
+    /// The closing animation starts; when it ends the screen goes on to the furthest level, or to
+    /// the daily challenge when its button asked (<see cref="DataManager.isclickchallengel"/>).
+    /// </summary>
+    public void StartClosing()
+    {
         State = HomeState.Closing;
         HomeAnimator.SetInteger("Close", -1);
     }
