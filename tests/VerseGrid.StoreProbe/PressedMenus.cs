@@ -77,10 +77,18 @@ static class PressedMenus
 
         Frame();
         Say("start " + State());
+        // Today's seven-day reward, offered on every home entry, is left for later (Esc).
+        void CloseSevenDay()
+        {
+            if (SevenDialog.instance == null) return;
+            h.Game.Input.QueueKey(Key.Escape);
+            Frame();
+        }
         while (true)
         {
             if (!Until(() => Scene() == "HomeScene" && HomeController.instance != null, 5f)) { Say("never home"); return 1; }
             Frames(0.2f + (float)rng.NextDouble() * 0.2f);
+            CloseSevenDay();
             Tap(HomeController.instance!.ThemesButton.Node);
             if (!Until(() => Scene() == "ThemeScene", 5f)) { Say("no theme screen"); return 1; }
             Frames(0.3f);
@@ -93,9 +101,10 @@ static class PressedMenus
             Frames(0.4f);
             Tap(themes.jiesuo!.BuyButton.Node, "event unlock t=" + t.ToString(CultureInfo.InvariantCulture));
             Frames(0.3f + (float)rng.NextDouble() * 0.3f);
-            h.PressKey(Key.Escape);
+            h.Game.Input.QueueKey(Key.Escape);
             if (!Until(() => Scene() == "HomeScene" && HomeController.instance != null, 5f)) { Say("not back home"); return 1; }
             Frames(0.2f);
+            CloseSevenDay();
 
             var home = HomeController.instance!;
             Tap(home.BookButton.Node);

@@ -6,9 +6,9 @@ namespace VerseGrid.Menus;
 
 /// <summary>
 /// The home screen's tree: the night background, the glowing book emblem, the title and the
-/// collected count, the gold play button with the next level, the place of the daily-challenge
-/// button, the verse-book button, and the verse book itself, hidden until its button opens it.
-/// The controller adds the head bar when it starts.
+/// collected count, the gold play button with the next level, the daily-challenge button, the
+/// verse-book button, and the verse book itself, hidden until its button opens it. The controller
+/// adds the head bar when it starts.
 /// </summary>
 public static class HomeScene
 {
@@ -53,8 +53,8 @@ public static class HomeScene
         home.PlayButton = play.AddComponent<HomeButton>();
         home.PlayButton.onClick.AddListener(() => home.OnDifficultyButtonClick(0));
 
-        // The daily-challenge button comes here.
         home.ChallengePlace = Box(content, "ChallengePlace", new Vector2(0, -290), new Vector2(440, 110));
+        home.ChallengeButton = EveryDayChallengeButton.Build(home.ChallengePlace, Vector2.Zero);
 
         var book = Box(content, "BtBook", new Vector2(-130, -440), new Vector2(128, 128));
         book.AddComponent(new Image

@@ -20,10 +20,17 @@ public sealed class MenuRoundTests
         using var g = new PlayingGame(boot: false);
         g.Boot(stayHome: true);
         string Scene() => g.H.Game.ActiveSceneName;
-        void WaitFor(string scene) { Assert.True(g.H.RunUntil(() => Scene() == scene, 10f), $"never reached {scene} (on {Scene()})"); g.H.Frame(); }
+        // Today's seven-day reward is offered on every home entry; this player leaves it for later.
+        void WaitFor(string scene)
+        {
+            Assert.True(g.H.RunUntil(() => Scene() == scene, 10f), $"never reached {scene} (on {Scene()})");
+            g.H.Frame();
+            if (scene == "HomeScene") g.H.CloseSevenDay();
+        }
 
         // A fresh store starts at home; Play leads to level 1, played through to its end.
         Assert.Equal("HomeScene", Scene());
+        g.H.CloseSevenDay();
         g.H.Tap(HomeController.instance!.PlayButton.Node);
         WaitFor("GameScene");
         g.WaitForGrid();
