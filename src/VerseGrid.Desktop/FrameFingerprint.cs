@@ -104,6 +104,14 @@ sealed class FrameFingerprint : IRenderer
         Put(0, alpha);
     }
 
+    public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, PColor core, PColor halo, float alpha)
+    {
+        Put((byte)'g', world);
+        Put(0, new Vector4(centre.X, centre.Y, radius, alpha));
+        Put(0, core);
+        Put(0, halo);
+    }
+
     public void PushClip(RectF canvasRect) => Put((byte)'p', canvasRect);
     public void PopClip() => Put((byte)'q', 0);
     public void SetBlend(PBlend mode) => Put((byte)'m', (int)mode);
