@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Play;
 using VerseGrid.Platform;
@@ -23,6 +24,8 @@ static class PlayedGame
     {
         var h = HeadlessHost.Create(dataDir, seed: seed);
         VerseGrid.Game.Boot(h.Game);
+        // A new player starts on the home screen: its play button leads to level 1.
+        VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
 
@@ -63,7 +66,27 @@ static class PlayedGame
                 Frame();
                 continue;
             }
+            // The rating dialog, offered once on its level as the bars arrive: no swipe starts
+            // before it has come, and it is closed unrated (Esc).
+            if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
+            {
+                h.Game.Input.QueueKey(Key.Escape);
+                Frame();
+                continue;
+            }
+            if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog())
+            {
+                Frame();
+                continue;
+            }
             var part = CharPart.instance;
+            // The grid opens by growing to its full height and then showing its letters; a
+            // swipe before that would cross other cells than the ones it aims at.
+            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            {
+                Frame();
+                continue;
+            }
             var levelWords = part.m_board.wordList;
             var run = BonusRun(part, levelWords);
             string kind = "bonus";
