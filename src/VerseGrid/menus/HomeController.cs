@@ -111,6 +111,10 @@ public sealed class HomeController : SceneBase
     protected internal override void Update(float dt)
     {
         if (State == HomeState.Closing && HomeAnimator.IsInState("HomeAniC") && HomeAnimator.StateFinished) ClosingEnded();
+        // The verse book covers the whole screen: the breathing light behind it rests meanwhile
+        // (nothing of it can be seen, and a still screen is not drawn again).
+        bool covered = shengjingshu.Node.ActiveSelf;
+        if (LightObject.ActiveSelf == covered) LightObject.SetActive(!covered);
         if (State != HomeState.Idle || Host.AnyActiveWithTag("Dialog")) return;
         if (Host.Input.TakeKey(Key.Enter)) PlayButton.Click();
     }
