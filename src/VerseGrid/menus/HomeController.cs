@@ -32,6 +32,8 @@ public sealed class HomeController : SceneBase
     public BookDialog shengjingshu = null!;
     public Node BibleImage = null!;
     public bool isclickShengjingshu;
+    /// <summary>The keyboard focus over the screen's buttons.</summary>
+    public KeyNavigator Navigator = null!;
 
     public Node m_canvas = null!;
     public HomeButton PlayButton = null!;
@@ -116,7 +118,8 @@ public sealed class HomeController : SceneBase
         bool covered = shengjingshu.Node.ActiveSelf;
         if (LightObject.ActiveSelf == covered) LightObject.SetActive(!covered);
         if (State != HomeState.Idle || Host.AnyActiveWithTag("Dialog")) return;
-        if (Host.Input.TakeKey(Key.Enter)) PlayButton.Click();
+        // Enter plays, unless the keyboard has another button focused (its navigator presses that).
+        if (Navigator.Focused == null && Host.Input.TakeKey(Key.Enter)) PlayButton.Click();
     }
 
     /// <summary>The play button (the index is not used).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Look.LevelLook;
 
@@ -19,6 +20,9 @@ public static class HomeScene
         canvas.AddComponent(new Image { Color = NightTop, GradientBottom = NightBottom });
         var home = canvas.CreateChild("HomeController").AddComponent<HomeController>();
         home.m_canvas = canvas;
+        // The arrows and Tab walk the buttons (head bar included) while no dialog is up.
+        home.Navigator = FocusRing.Attach(canvas,
+            () => home.State == HomeController.HomeState.Idle && !canvas.Host!.AnyActiveWithTag("Dialog"), FocusRing.IsDialog);
 
         // Everything the closing animation takes away.
         var content = Box(canvas, "HomeContent", Vector2.Zero, canvas.Size);
