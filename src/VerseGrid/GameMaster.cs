@@ -1,6 +1,7 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
+using VerseGrid.Menus;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Screens;
@@ -66,7 +67,7 @@ public sealed class GameMaster : Component
 
         Ads = AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
 
-        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register, DialogTemplates.Register);
+        Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register, DialogTemplates.Register, MenuTemplates.Register);
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;

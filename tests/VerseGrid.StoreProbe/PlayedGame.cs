@@ -23,6 +23,8 @@ static class PlayedGame
     {
         var h = HeadlessHost.Create(dataDir, seed: seed);
         VerseGrid.Game.Boot(h.Game);
+        // A new player starts on the home screen: its play button leads to level 1.
+        VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
 
@@ -64,6 +66,13 @@ static class PlayedGame
                 continue;
             }
             var part = CharPart.instance;
+            // The grid opens by growing to its full height and then showing its letters; a
+            // swipe before that would cross other cells than the ones it aims at.
+            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            {
+                Frame();
+                continue;
+            }
             var levelWords = part.m_board.wordList;
             var run = BonusRun(part, levelWords);
             string kind = "bonus";

@@ -47,7 +47,7 @@ public sealed class AccountDialog : Component
     public GoldFly? fly;
 
     /// <summary>The scene the dialog leaves for once every level is done; the home screen takes this over.</summary>
-    public string AfterLastLevelScene = BibleCompleteScreen.SceneName;
+    public string AfterLastLevelScene = SceneNames.Home;
 
     DataManager Data => DataManager.instance;
 

@@ -13,6 +13,10 @@ public static class DialogTemplates
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
         templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
+        templates.Register(SettingDialog.TemplateName, SettingDialogTemplate.Build);
+        templates.Register(GiftDialog.TemplateName, GiftDialogTemplate.Build);
+        templates.Register(GiftDialog.ChallengeTemplateName, GiftDialogTemplate.Build);
+        templates.Register(GiftDialog.SparkleEffect, GiftDialogTemplate.BuildSparkle);
     }
 
     static readonly Vector2 CardSize = new(580, 620);

@@ -24,6 +24,8 @@ public sealed partial class GameController : SceneBase, ILevelController
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
 
     public const string SceneName = SceneNames.Game;
+    /// <summary>The verse book's template (registered by the menus).</summary>
+    public const string BookDialogTemplate = "BookDialog";
     /// <summary>The loading overlay stays at least this long.</summary>
     public const float MinLoadingSeconds = 1f;
     // Frame steps summed in single precision fall a hair short of a whole second.
@@ -454,7 +456,9 @@ public sealed partial class GameController : SceneBase, ILevelController
     {
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
-        Host.Log.Info("the verse book is not part of this build yet");
+        AudioManager.instance?.ClickButton();
+        // Opens on the verse list of the section of the verse in play (the book context).
+        TemplateRegistry.instance.Create(BookDialogTemplate, m_gameCanvas);
     }
 
     /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>

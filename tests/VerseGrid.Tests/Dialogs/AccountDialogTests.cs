@@ -166,12 +166,12 @@ public sealed class AccountDialogTests
             int coins = g.Data.GetCurrentGoldCount();
             int owed = g.Data.GetLevelCoinsOwed()!.Value.Coins;
             g.PressNext();
-            Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == BibleCompleteScreen.SceneName, 5f));
+            Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == "HomeScene", 5f));
             Assert.Equal(coins + owed, g.Data.GetCurrentGoldCount());
             g.Restart();
             g.H.Advance(0.5f);
-            Assert.Equal(BibleCompleteScreen.SceneName, g.H.Game.ActiveSceneName);
-            Assert.Contains(g.H.Renderer.VisibleTexts(), t => t.Contains("Whole Bible"));
+            Assert.Equal("HomeScene", g.H.Game.ActiveSceneName);
+            Assert.Contains(g.H.Renderer.VisibleTexts(), t => t.Contains("whole Bible"));
             Assert.Equal(N, g.Data.GetMaxLevel());
             Assert.Equal(coins + owed, g.Data.GetCurrentGoldCount());
             Assert.Empty(g.H.Errors());
