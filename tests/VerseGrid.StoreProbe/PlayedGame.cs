@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Play;
 using VerseGrid.Platform;
@@ -62,6 +63,19 @@ static class PlayedGame
             {
                 // The level-complete dialog waits for its Next: Enter presses it once it reacts.
                 if (gc?.m_accountDialog is { m_isCanClick: true, m_isClickNext: false }) h.Game.Input.QueueKey(Key.Enter);
+                Frame();
+                continue;
+            }
+            // The rating dialog, offered once on its level as the bars arrive: no swipe starts
+            // before it has come, and it is closed unrated (Esc).
+            if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
+            {
+                h.Game.Input.QueueKey(Key.Escape);
+                Frame();
+                continue;
+            }
+            if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog())
+            {
                 Frame();
                 continue;
             }

@@ -163,15 +163,24 @@ public sealed class AccountDialog : Component
     {
         NextAction = next;
         Invoke(NextStepDelay, () => NextAction?.Invoke());
-        Invoke(0.4f, () => TopLight.SetActive(true));
-        var seq = Node.DOSequence();
-        seq.Insert(0f, ThemesFinish.DOLocalMoveY(0f, 0.35f));
-        seq.Insert(0f, TSliderPart.DOLocalMoveY(TSliderPart.LocalPosition.Y + SliderRise, 0.35f));
-        seq.Insert(0.5f, TopPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
-        seq.Insert(0.6f, HornPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
-        seq.Insert(0.75f, TopPart.DOScale(1f, 0.15f).SetEase(Ease.OutSine));
-        seq.Insert(0.75f, TopImages.DOLocalMoveY(TopImagesY, 0.2f));
-        seq.Insert(0.85f, HornPart.DOScale(1f, 0.2f).SetEase(Ease.OutSine));
+        Timeline(this, ThemesFinish, 0f, TSliderPart, TopPart, HornPart, TopImages, TopLight);
+    }
+
+    /// <summary>
+    /// The arrival of a level-complete dialog: the light after 0.4 s; the panel slides to its place
+    /// and the bar group up by 340 in 0.35 s; the ribbon and the stars pop in after; the book drops.
+    /// </summary>
+    public static void Timeline(Component owner, Node panel, float panelY, Node slider, Node topPart, Node hornPart, Node topImages, Node topLight)
+    {
+        owner.Invoke(0.4f, () => topLight.SetActive(true));
+        var seq = owner.Node.DOSequence();
+        seq.Insert(0f, panel.DOLocalMoveY(panelY, 0.35f));
+        seq.Insert(0f, slider.DOLocalMoveY(slider.LocalPosition.Y + SliderRise, 0.35f));
+        seq.Insert(0.5f, topPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
+        seq.Insert(0.6f, hornPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
+        seq.Insert(0.75f, topPart.DOScale(1f, 0.15f).SetEase(Ease.OutSine));
+        seq.Insert(0.75f, topImages.DOLocalMoveY(TopImagesY, 0.2f));
+        seq.Insert(0.85f, hornPart.DOScale(1f, 0.2f).SetEase(Ease.OutSine));
     }
 
     /// <summary>The bar grows a step at a time to the level just finished, then the buttons react.</summary>
