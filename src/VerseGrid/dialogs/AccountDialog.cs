@@ -257,6 +257,9 @@ public sealed class AccountDialog : Component
         Data.SettleLevelCoinsOwedByVideo();
         Data.SetThemeIsGetAccount(m_difficulty, m_themeId, m_levelId);
         m_isClickNext = true;
+        // The card with its Next steps aside: the reward dialog that pays is the one on screen.
+        ThemesFinish.SetActive(false);
+        TSliderPart.SetActive(false);
     }
 
     void OnVideoDone()

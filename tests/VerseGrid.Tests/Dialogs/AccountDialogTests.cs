@@ -118,6 +118,8 @@ public sealed class AccountDialogTests
         g.H.Tap(dialog.TVideoButton.Node);
         g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.1f);
         g.H.PressKey(Key.Enter);   // closes the clip
+        // The level's card steps aside for the reward dialog; the plain coins can no longer be taken.
+        Assert.False(dialog.ThemesFinish.ActiveInHierarchy);
         g.H.Advance(0.4f);
         g.H.PressKey(Key.Enter);   // the reward dialog's OK, on top
         Assert.Equal(coins + 2 * owed, g.Data.GetCurrentGoldCount());

@@ -59,7 +59,10 @@ public sealed class RewardedVideoTests
         Assert.Equal(1f, AudioManager.instance.MusicSource.Volume);
 
         Assert.Equal("1004,1", AdManager.instance.GetRewardVideoIsGetReward());
-        var reward = Dialogs(g).Single(d => !d.IsOffer);
+        // The offer has stepped aside: the reward dialog is the one card on screen.
+        var reward = Assert.Single(Dialogs(g));
+        Assert.False(reward.IsOffer);
+        Assert.False(offer.Node.IsDestroyed);
         Assert.True(reward.GoodPart.ActiveSelf);
         Assert.False(reward.CoinPart.ActiveSelf);
         Assert.True(reward.GoodObjects[2].ActiveSelf);
