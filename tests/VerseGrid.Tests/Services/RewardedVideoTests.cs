@@ -175,6 +175,9 @@ public sealed class RewardedVideoTests
         g.H.PressKey(Key.Escape);   // a reward is not left: nothing
         Assert.False(dialog.m_isClickOK);
         g.H.Tap(dialog.OKButton.Node);
+        // Only the first press counts, by the pointer or by Enter.
+        g.H.Tap(dialog.OKButton.Node);
+        g.H.PressKey(Key.Enter);
         Assert.Equal(coins + 30, g.Data.GetCurrentGoldCount());
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Magic));
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Remind));
