@@ -41,6 +41,8 @@ public sealed class FrameBench : IBenchmark
             using var h = HeadlessHost.Create(dir);
             h.Game.Probe = probe;
             VerseGrid.Game.Boot(h.Game);
+            // A new player starts on the home screen: its play button leads to level 1.
+            VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
             h.Frame();
             var watch = new Stopwatch();
             int sinceShow = 0;

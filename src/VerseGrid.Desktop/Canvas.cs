@@ -6,7 +6,8 @@ namespace VerseGrid.Desktop;
 
 /// <summary>
 /// The design canvas (<see cref="GameHost.CanvasSize"/>) letterboxed into the window. Drawing goes through a camera
-/// zoom straight into the back buffer (a render texture would blur text when scaled); canvas
+/// zoom into a picture of the window's own size, pixel for pixel (a smaller texture scaled up
+/// would blur text); canvas
 /// y points up, raylib's points down, so positions are flipped and glyphs stay upright.
 /// </summary>
 public readonly struct Canvas

@@ -8,33 +8,129 @@ namespace VerseGrid.Desktop;
 
 /// <summary>
 /// A renderer that draws nothing: it writes every call of a frame, with all its arguments, into
-/// a buffer, so that a frame can be compared byte for byte with the one last shown. The same
-/// calls draw the same picture, so a frame equal to the last one need not be drawn at all.
+/// a buffer, with the window rectangle the call can touch, so that a frame can be compared call
+/// by call with the one last shown. The same calls draw the same picture: a frame equal to the
+/// last one need not be drawn at all, and one that differs only in a few calls needs drawing
+/// only where those calls were and are (<see cref="Compare"/>).
 /// </summary>
 sealed class FrameFingerprint : IRenderer
 {
+    /// <summary>Screen pixels added around every call's reach: anti-aliasing, rounding, glyph overhang.</summary>
+    const float Slack = 3f;
+
     readonly ITextMeasurer measurer;
     byte[] current = new byte[16 * 1024], shown = new byte[16 * 1024];
-    int length, shownLength = -1;
+    int length;
+    Call[] calls = new Call[256], shownCalls = new Call[256];
+    int count, shownCount = -1;
+    Canvas canvas;
+
+    /// <summary>One call: where its bytes are, whether it changes how later calls draw, and the screen box it can touch.</summary>
+    struct Call
+    {
+        public int Start, Length;
+        public bool Structural;
+        public float X0, Y0, X1, Y1;
+    }
 
     public FrameFingerprint(ITextMeasurer measurer) => this.measurer = measurer;
 
-    public void Begin() => length = 0;
+    public void Begin(in Canvas c)
+    {
+        canvas = c;
+        length = 0;
+        count = 0;
+    }
 
-    /// <summary>True when this frame's calls differ from those of the frame last <see cref="MarkShown"/>.</summary>
-    public bool DiffersFromShown =>
-        length != shownLength || !current.AsSpan(0, length).SequenceEqual(shown.AsSpan(0, length));
+    public enum Change { None, Part, All }
+
+    /// <summary>
+    /// How this frame differs from the one last <see cref="MarkShown"/>: not at all, in some
+    /// calls (<paramref name="x0"/>..<paramref name="y1"/> is then the window rectangle, in
+    /// pixels, that covers them before and now), or in its order of calls or blending (all).
+    /// </summary>
+    public Change Compare(out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (count != shownCount) return Change.All;
+        float a = float.MaxValue, b = float.MaxValue, c = float.MinValue, d = float.MinValue;
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            ref var now = ref calls[i];
+            ref var was = ref shownCalls[i];
+            if (now.Length == was.Length && current.AsSpan(now.Start, now.Length).SequenceEqual(shown.AsSpan(was.Start, was.Length))) continue;
+            if (now.Structural || was.Structural || current[now.Start] != shown[was.Start]) return Change.All;
+            any = true;
+            a = MathF.Min(a, MathF.Min(now.X0, was.X0));
+            b = MathF.Min(b, MathF.Min(now.Y0, was.Y0));
+            c = MathF.Max(c, MathF.Max(now.X1, was.X1));
+            d = MathF.Max(d, MathF.Max(now.Y1, was.Y1));
+        }
+        if (!any) return Change.None;
+        x0 = (int)MathF.Floor(a - Slack);
+        y0 = (int)MathF.Floor(b - Slack);
+        x1 = (int)MathF.Ceiling(c + Slack);
+        y1 = (int)MathF.Ceiling(d + Slack);
+        return Change.Part;
+    }
+
+    /// <summary>Whether call <paramref name="index"/> of this frame can touch the window rectangle given.</summary>
+    public bool Reaches(int index, int x0, int y0, int x1, int y1)
+    {
+        if (index >= count) return true;
+        ref var call = ref calls[index];
+        if (call.Structural) return true;
+        return call.X1 + Slack >= x0 && call.X0 - Slack <= x1 && call.Y1 + Slack >= y0 && call.Y0 - Slack <= y1;
+    }
 
     /// <summary>This frame is now on the screen.</summary>
     public void MarkShown()
     {
         (current, shown) = (shown, current);
-        shownLength = length;
+        (calls, shownCalls) = (shownCalls, calls);
+        shownCount = count;
         if (current.Length < shown.Length) current = new byte[shown.Length];
+        if (calls.Length < shownCalls.Length) calls = new Call[shownCalls.Length];
     }
 
-    /// <summary>Forgets the frame shown, so the next one is drawn whatever it holds.</summary>
-    public void Invalidate() => shownLength = -1;
+    /// <summary>Forgets the frame shown, so the next one is drawn whole whatever it holds.</summary>
+    public void Invalidate() => shownCount = -1;
+
+    /// <summary>Starts a call's record; its bytes follow, then <see cref="End"/> gives its reach.</summary>
+    void Start(byte tag, bool structural = false)
+    {
+        if (count == calls.Length) Array.Resize(ref calls, calls.Length * 2);
+        calls[count] = new Call { Start = length, Structural = structural };
+        Room(1);
+        current[length++] = tag;
+    }
+
+    /// <summary>Ends the call begun last, reaching the local rectangle (y up) through world, plus <paramref name="pad"/> canvas units.</summary>
+    void End(in Matrix3x2 world, float left, float bottom, float right, float top, float pad = 0f)
+    {
+        ref var call = ref calls[count++];
+        call.Length = length - call.Start;
+        Span<Vector2> corners = [new(left, bottom), new(right, bottom), new(left, top), new(right, top)];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in corners)
+        {
+            var p = canvas.ToScreen(Vector2.Transform(corner, world));
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        float padPixels = pad * canvas.Scale;
+        if (!float.IsFinite(x0 + y0 + x1 + y1)) call.Structural = true;   // a degenerate transform: draw everything
+        call.X0 = x0 - padPixels; call.Y0 = y0 - padPixels;
+        call.X1 = x1 + padPixels; call.Y1 = y1 + padPixels;
+    }
+
+    void EndStructural()
+    {
+        ref var call = ref calls[count++];
+        call.Length = length - call.Start;
+        call.Structural = true;
+    }
 
     void Put<T>(byte tag, in T value) where T : unmanaged
     {
@@ -64,47 +160,87 @@ sealed class FrameFingerprint : IRenderer
 
     public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
     {
-        Put((byte)'b', world);
+        Start((byte)'b');
+        Put(0, world);
         Put(0, local);
         Put(0, style);
         Put(0, alpha);
+        float shadow = style.Shadow.A > 0 ? MathF.Max(MathF.Abs(style.ShadowOffset.X), MathF.Abs(style.ShadowOffset.Y)) + style.ShadowSoftness : 0f;
+        End(world, local.Left, local.Bottom, local.Right, local.Top, shadow);
     }
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
-        Put((byte)'t', world);
+        Start((byte)'t');
+        Put(0, world);
         Put(font);
         Put(text);
         Put(0, new Vector4(size, topLeft.X, topLeft.Y, spacing));
         Put(0, color);
         Put(0, alpha);
+        var box = string.IsNullOrEmpty(text) || size <= 0f ? Vector2.Zero : measurer.Measure(font, text, size, spacing);
+        // Glyphs may reach past their advance and line (italics, accents, the field's padding).
+        float over = size * 0.5f;
+        End(world, topLeft.X - over, topLeft.Y - box.Y - over, topLeft.X + box.X + over, topLeft.Y + over);
     }
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
     {
-        Put((byte)'l', world);
+        Start((byte)'l');
+        Put(0, world);
         Put(0, new Vector4(from.X, from.Y, to.X, to.Y));
         Put(0, new Vector3(thickness, alpha, 0f));
         Put(0, color);
+        float h = MathF.Abs(thickness) / 2f;
+        End(world, MathF.Min(from.X, to.X) - h, MathF.Min(from.Y, to.Y) - h, MathF.Max(from.X, to.X) + h, MathF.Max(from.Y, to.Y) + h);
     }
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
     {
-        Put((byte)'c', world);
+        Start((byte)'c');
+        Put(0, world);
         Put(0, new Vector4(centre.X, centre.Y, radius, alpha));
         Put(0, color);
+        float r = MathF.Abs(radius);
+        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
     {
-        Put((byte)'f', world);
+        Start((byte)'f');
+        Put(0, world);
         Put(0, points.Length);
-        foreach (var p in points) Put(0, p);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            Put(0, p);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
         Put(0, color);
         Put(0, alpha);
+        if (points.Length == 0) x0 = y0 = x1 = y1 = 0;
+        End(world, x0, y0, x1, y1);
     }
 
-    public void PushClip(RectF canvasRect) => Put((byte)'p', canvasRect);
-    public void PopClip() => Put((byte)'q', 0);
-    public void SetBlend(PBlend mode) => Put((byte)'m', (int)mode);
+    public void PushClip(RectF canvasRect)
+    {
+        // A clip that moves uncovers or hides what it holds within its old and new rectangles.
+        Start((byte)'p');
+        Put(0, canvasRect);
+        End(Matrix3x2.Identity, canvasRect.Left, canvasRect.Bottom, canvasRect.Right, canvasRect.Top);
+    }
+
+    public void PopClip()
+    {
+        Start((byte)'q', structural: true);
+        EndStructural();
+    }
+
+    public void SetBlend(PBlend mode)
+    {
+        Start((byte)'m', structural: true);
+        Put(0, (int)mode);
+        EndStructural();
+    }
 }

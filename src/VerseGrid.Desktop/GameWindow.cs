@@ -72,6 +72,22 @@ sealed class GameWindow
         return seen;
     }
 
+    // Raylib-cs binds this one without its arguments.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    /// <summary>The kept picture into the window's back buffer, pixel for pixel (a framebuffer copy, no shading).</summary>
+    static void CopyToWindow(RenderTexture2D picture, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
     /// <summary>Frames a second while anything moves.</summary>
     const double FrameRate = 60;
     /// <summary>A picture left on the screen this long is drawn again, in case the window system lost it.</summary>
@@ -83,7 +99,8 @@ sealed class GameWindow
     /// from those of the picture on the screen (or the window changed): a still screen costs
     /// one walk of the tree a frame instead of filling every pixel again.
     /// </summary>
-    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null)
+    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null,
+                   string? checkFolder = null)
     {
         // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
         // program closes the game like its close button: the loop ends, everything is freed.
@@ -98,58 +115,93 @@ sealed class GameWindow
         double next = 0;
         int shownWidth = -1, shownHeight = -1;
         bool focused = Raylib.IsWindowFocused();
-        while (!stop)
+        // The picture is drawn into a texture of the window's size that keeps it between
+        // frames, so that a frame in which a few calls changed redraws only their rectangle;
+        // the texture is then copied to the window as it is.
+        RenderTexture2D picture = default;
+        using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
+        try
         {
-            // The frame's input. EndDrawing would poll too, and a second poll drops the
-            // presses of the first, so frames are swapped by hand and polled once, here.
-            Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
-            last = now;
-            if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
-            keeper?.Track(now);
-            var canvas = Canvas.OfWindow();
-            readInput?.Invoke(canvas);
-            update(dt);
-
-            bool screenshotDue = options.Screenshot != null && now >= options.After;
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            bool nowFocused = Raylib.IsWindowFocused();
-            fingerprint.Begin();
-            draw(fingerprint);
-            bool redraw = fingerprint.DiffersFromShown || screenshotDue || width != shownWidth || height != shownHeight
-                          || nowFocused != focused || now - shownAt >= RefreshSeconds;
-            focused = nowFocused;
-            if (redraw && !Raylib.IsWindowMinimized())
+            while (!stop)
             {
-                Raylib.BeginDrawing();
-                renderer.BeginFrame(canvas, Bars);
-                draw(renderer);
-                renderer.EndFrame();
-                if (screenshotDue)
-                {
-                    bool ok = Screenshot.Save(options.Screenshot!);
-                    if (!ok)
-                    {
-                        log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
-                        return 1;
-                    }
-                    log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
-                    return 0;
-                }
-                Raylib.SwapScreenBuffer();
-                fingerprint.MarkShown();
-                shownWidth = width;
-                shownHeight = height;
-                shownAt = now;
-            }
+                // The frame's input. EndDrawing would poll too, and a second poll drops the
+                // presses of the first, so frames are swapped by hand and polled once, here.
+                Raylib.PollInputEvents();
+                if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
+                last = now;
+                if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
+                keeper?.Track(now);
+                var canvas = Canvas.OfWindow();
+                readInput?.Invoke(canvas);
+                update(dt);
 
-            // Wait for the next frame's time (or, behind a slow frame, start it at once).
-            next = Math.Max(next + frame, clock.Elapsed.TotalSeconds - frame);
-            double wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                bool screenshotDue = options.Screenshot != null && now >= options.After;
+                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                bool nowFocused = Raylib.IsWindowFocused();
+                fingerprint.Begin(canvas);
+                draw(fingerprint);
+                var change = fingerprint.Compare(out int x0, out int y0, out int x1, out int y1);
+                if (screenshotDue || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
+                    change = FrameFingerprint.Change.All;
+                focused = nowFocused;
+                if (change != FrameFingerprint.Change.None && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
+                {
+                    if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
+                    {
+                        if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+                        picture = Raylib.LoadRenderTexture(width, height);
+                        change = FrameFingerprint.Change.All;
+                    }
+                    if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
+                    Raylib.BeginTextureMode(picture);
+                    int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
+                    renderer.BeginFrame(canvas, Bars, px0, py0, px1, py1);
+                    // Calls that cannot reach the rectangle being drawn are not even sent.
+                    renderer.Reaches = change == FrameFingerprint.Change.All ? null : i => fingerprint.Reaches(i, px0, py0, px1, py1);
+                    draw(renderer);
+                    renderer.EndFrame();
+                    renderer.Reaches = null;
+                    Raylib.EndTextureMode();
+                    if (check != null && change == FrameFingerprint.Change.Part)
+                        check.Compare(picture, px0, py0, px1, py1, () =>
+                        {
+                            renderer.BeginFrame(canvas, Bars);
+                            draw(renderer);
+                            renderer.EndFrame();
+                        });
+
+                    Raylib.BeginDrawing();
+                    CopyToWindow(picture, width, height);
+                    if (screenshotDue)
+                    {
+                        bool ok = Screenshot.Save(options.Screenshot!);
+                        if (!ok)
+                        {
+                            log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
+                            return 1;
+                        }
+                        log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
+                        return 0;
+                    }
+                    Raylib.SwapScreenBuffer();
+                    fingerprint.MarkShown();
+                    shownWidth = width;
+                    shownHeight = height;
+                    if (change == FrameFingerprint.Change.All) shownAt = now;
+                }
+
+                // Wait for the next frame's time (or, behind a slow frame, start it at once).
+                next = Math.Max(next + frame, clock.Elapsed.TotalSeconds - frame);
+                double wait = next - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+            return 0;
         }
-        return 0;
+        finally
+        {
+            if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+        }
     }
 }

@@ -13,6 +13,8 @@ public sealed record Options
     public bool WindowGiven { get; init; }
     /// <summary>The rewarded videos have nothing to show (to see the game without them).</summary>
     public bool NoVideos { get; init; }
+    /// <summary>Hidden: opens on the daily challenge (an entry is counted), for looking at that screen.</summary>
+    public bool Challenge { get; init; }
     public string? Screenshot { get; init; }
     public double? After { get; init; }
     public bool Help { get; init; }
@@ -23,6 +25,8 @@ public sealed record Options
     public bool CheckAudio { get; init; }
     /// <summary>Hidden: draws the renderer's test picture instead of the game.</summary>
     public bool TestScene { get; init; }
+    /// <summary>Hidden: every frame drawn in part is drawn whole as well and the two compared; the count is logged at the end.</summary>
+    public bool CheckRedraw { get; init; }
 
     public const int MinSide = 120, MaxSide = 16384;
 
@@ -57,9 +61,11 @@ public sealed record Options
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--no-videos": o = o with { NoVideos = true }; break;
+                case "--challenge": o = o with { Challenge = true }; break;
                 case "--check-text": o = o with { CheckText = true }; break;
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;
+                case "--check-redraw": o = o with { CheckRedraw = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();

@@ -113,12 +113,13 @@ public static class Program
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
                 renderer, measurer,
-                canvas => WindowInput.Queue(host.Input, canvas));
+                canvas => WindowInput.Queue(host.Input, canvas),
+                data.Root);
         }
         finally
         {

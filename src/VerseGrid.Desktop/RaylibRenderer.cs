@@ -57,13 +57,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Clears the window, sets up the letterbox camera and clips drawing to the canvas.</summary>
-    public void BeginFrame(Canvas c, RColor bars)
+    public void BeginFrame(Canvas c, RColor bars) => BeginFrame(c, bars, 0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// As <see cref="BeginFrame(Canvas, RColor)"/>, but only the window pixels from (x0, y0) to
+    /// (x1, y1) are cleared and drawn; everything else is left as it is.
+    /// </summary>
+    public void BeginFrame(Canvas c, RColor bars, int x0, int y0, int x1, int y1)
     {
         canvas = c;
+        callIndex = 0;
+        var part = new ScreenRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+        ApplyClip(part);                // the clear keeps to the scissor
         Raylib.ClearBackground(bars);
         Raylib.BeginMode2D(c.Camera);
         var v = c.View;
-        viewClip = new ScreenRect((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.X + v.Width), (int)MathF.Ceiling(v.Y + v.Height));
+        viewClip = new ScreenRect((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.X + v.Width), (int)MathF.Ceiling(v.Y + v.Height)).Intersect(part);
         clips.Clear();
         ApplyClip(viewClip);
         mode = Mode.Plain;
@@ -74,7 +83,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         SetMode(Mode.Plain);
-        SetBlend(PBlend.Alpha);
+        ApplyBlend(PBlend.Alpha);
         clips.Clear();
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
@@ -85,7 +94,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- shapes ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// Asked with each drawing call's number in the frame (from 0, in call order): false skips
+    /// the call, for calls that cannot reach the part of the window being drawn. Clips and
+    /// blending always run.
+    /// </summary>
+    public Func<int, bool>? Reaches { get; set; }
+    int callIndex;
+
+    bool Skipped() => Reaches is { } reaches && !reaches(callIndex++);
+
+    void Counted() { if (Reaches != null) callIndex++; }
+
     public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
+    {
+        if (Skipped()) return;
+        Box(world, local, style, alpha);
+    }
+
+    void Box(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
     {
         if (alpha <= 0f || local.W <= 0f || local.H <= 0f) return;
         float det = world.M11 * world.M22 - world.M12 * world.M21;
@@ -148,25 +175,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
     {
-        if (thickness <= 0f) return;
+        if (Skipped() || thickness <= 0f) return;
         var dir = to - from;
         float len = dir.Length();
         float angle = len > 1e-6f ? MathF.Atan2(dir.Y, dir.X) : 0f;
         // A line is a capsule: a box along the segment whose radius is half its thickness.
         var m = Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(from) * world;
         float h = thickness / 2f;
-        DrawBox(m, new RectF(-h, -h, len + thickness, thickness), BoxStyle.Solid(color, h), alpha);
+        Box(m, new RectF(-h, -h, len + thickness, thickness), BoxStyle.Solid(color, h), alpha);
     }
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
     {
-        if (radius <= 0f) return;
-        DrawBox(world, new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), BoxStyle.Solid(color, radius), alpha);
+        if (Skipped() || radius <= 0f) return;
+        Box(world, new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), BoxStyle.Solid(color, radius), alpha);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
     {
-        if (points.Length < 3 || alpha <= 0f) return;
+        if (Skipped() || points.Length < 3 || alpha <= 0f) return;
         SetMode(Mode.Plain);
         Span<Vector2> p = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
         float area = 0f;
@@ -197,7 +224,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
-        if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
+        if (Skipped() || string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
         var f = fonts[font];
         SetMode(Mode.Text);
         float det = world.M11 * world.M22 - world.M12 * world.M21;
@@ -229,6 +256,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF canvasRect)
     {
+        Counted();
         Vector2 tl = canvas.ToScreen(new Vector2(canvasRect.Left, canvasRect.Top));
         Vector2 br = canvas.ToScreen(new Vector2(canvasRect.Right, canvasRect.Bottom));
         var r = new ScreenRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y));
@@ -240,6 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        Counted();
         if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip");
         clips.Pop();
         ApplyClip(clips.Count > 0 ? clips.Peek() : viewClip);
@@ -248,6 +277,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     static void ApplyClip(ScreenRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
 
     public void SetBlend(PBlend mode)
+    {
+        Counted();
+        ApplyBlend(mode);
+    }
+
+    void ApplyBlend(PBlend mode)
     {
         if (mode == blend) return;
         blend = mode;

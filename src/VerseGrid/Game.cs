@@ -1,5 +1,6 @@
 using VerseGrid.Data;
 using VerseGrid.Level;
+using VerseGrid.Menus;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using VerseGrid.Puzzle;
@@ -13,16 +14,24 @@ namespace VerseGrid;
 public static class Game
 {
     /// <summary>
-    /// Makes the long-lived objects once, registers every screen and opens the first: the level
-    /// last started, or the furthest level.
+    /// Makes the long-lived objects once, registers every screen and opens the first: the home
+    /// screen, or the normal level last started.
     /// </summary>
     public static void Boot(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
         var master = GameMaster.For(host, options ?? new GameOptions());
-        host.RegisterScene(StartScreen.SceneName, StartScreen.Build);
+        host.RegisterScene(HomeController.SceneName, HomeScene.Build);
+        host.RegisterScene(ThemeController.SceneName, ThemeScene.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
-        host.RegisterScene(BibleCompleteScreen.SceneName, BibleCompleteScreen.Build);
+        host.RegisterScene(Challenge_GameController.SceneName, ChallengeScene.Build);
+        // Straight into the daily challenge (the home button's way, its entry counted) when asked and allowed.
+        if (options?.OpenChallenge == true && EveryDayChallengeButton.Enter(master.Data, host.Log))
+        {
+            master.Data.isclickchallengel = false;
+            host.LoadSceneNow(Challenge_GameController.SceneName);
+            return;
+        }
         host.LoadSceneNow(OpeningScene(master.Data));
     }
 
@@ -30,36 +39,18 @@ public static class Game
     public static GameMaster CreateGameMaster(GameHost host) => GameMaster.For(host);
 
     /// <summary>
-    /// A normal level last started is resumed. A new player, or one whose last level was a daily
-    /// challenge, would see the home screen; until it exists they go to the furthest level.
+    /// The home screen for a new player, or one whose last level was a daily challenge; else
+    /// straight into the normal level last started.
     /// </summary>
     static string OpeningScene(DataManager data)
     {
-        // Every level done: the finished screen, until the home screen takes this over.
-        if (data.IsBibleComplete()) return BibleCompleteScreen.SceneName;
-        int theme, level;
-        if (data.GetDifficultyIsOver())
-        {
-            level = data.GetMaxLevel();
-            theme = ThemeOf(data, level);
-        }
-        else
-        {
-            data.GetDifficutlyInfo(out var difficulty, out theme, out level);
-            if (difficulty == LevelDifficulty.Challenge || level < 1)
-            {
-                level = data.GetMaxLevel();
-                theme = ThemeOf(data, level);
-            }
-        }
+        // Every level done: nothing is left to resume.
+        if (data.IsBibleComplete()) return HomeController.SceneName;
+        if (data.GetDifficultyIsOver()) return HomeController.SceneName;
+        data.GetDifficutlyInfo(out var difficulty, out var theme, out var level);
+        if (difficulty == LevelDifficulty.Challenge || level < 1) return HomeController.SceneName;
         data.SetCurrentThemeLevel(LevelDifficulty.Easy, theme, level);
         return GameController.SceneName;
-    }
-
-    static int ThemeOf(DataManager data, int level)
-    {
-        try { return data.GetThemeid_level(level); }
-        catch (LookupException) { return 0; }
     }
 }
 
@@ -68,4 +59,6 @@ public sealed record GameOptions
 {
     /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
     public bool NoVideos { get; init; }
+    /// <summary>Open on the daily challenge, as its home-screen button would ("--challenge").</summary>
+    public bool OpenChallenge { get; init; }
 }

@@ -27,6 +27,8 @@ static class PlayedGame
     {
         var h = HeadlessHost.Create(dataDir, seed: seed);
         VerseGrid.Game.Boot(h.Game);
+        // A new player starts on the home screen: its play button leads to level 1.
+        VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
 
@@ -45,9 +47,9 @@ static class PlayedGame
         }
         void Frames(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) Frame(); }
 
-        if (!RunUntil(Frame, () => GameController.instance is { isShow: true }, 20f)) { Say("never shown"); return 1; }
+        if (!RunUntil(Frame, () => GameController.instance is { isShow: true }, 60f)) { Say("never shown"); return 1; }
         Frames(1.5f);
-        RunUntil(Frame, () => BoardCreator_new.activeWorkerBehaviour == null, 10f);
+        WaitForLayout(Frame);
         var grid = CharPart.instance;
         bool readable = grid.AllWordsFound() || grid.isNoSeclect();
         Say("start readable=" + (readable ? 1 : 0) + " " + State());
@@ -68,7 +70,27 @@ static class PlayedGame
                 Frame();
                 continue;
             }
+            // The rating dialog, offered once on its level as the bars arrive: no swipe starts
+            // before it has come, and it is closed unrated (Esc).
+            if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
+            {
+                h.Game.Input.QueueKey(Key.Escape);
+                Frame();
+                continue;
+            }
+            if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog())
+            {
+                Frame();
+                continue;
+            }
             var part = CharPart.instance;
+            // The grid opens by growing to its full height and then showing its letters; a
+            // swipe before that would cross other cells than the ones it aims at.
+            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            {
+                Frame();
+                continue;
+            }
             var levelWords = part.m_board.wordList;
             var run = BonusRun(part, levelWords);
             string kind = "bonus";
@@ -84,11 +106,13 @@ static class PlayedGame
                 continue;
             }
             int meterBefore = DataManager.instance.GetExtraWordsCount();
+            int foundBefore = part.m_board.foundedWords.Count;
             Drag(h, part, run, Frame, () =>
             {
+                // Said only for what the grid judged; a drag that missed its word judged nothing.
                 if (gc.m_levelFinished) Say("event last");
                 else if (kind == "bonus" && DataManager.instance.GetExtraWordsCount() != meterBefore) Say("event bonus");
-                else if (kind == "word") Say("event word");
+                else if (kind == "word" && part.m_board.foundedWords.Count > foundBefore) Say("event word");
             });
             // The letters fall; a new layout may be asked for 0.25 s after the word.
             for (int i = 0; i < 20; i++)
@@ -96,7 +120,7 @@ static class PlayedGame
                 Frame();
                 if (BoardCreator_new.activeWorkerBehaviour != null && !gc.m_levelFinished) { Say("event regen"); break; }
             }
-            RunUntil(Frame, () => BoardCreator_new.activeWorkerBehaviour == null, 10f);
+            WaitForLayout(Frame);
             Frames(0.4f + (float)rng.NextDouble() * 0.2f);
         }
     }
@@ -249,14 +273,28 @@ static class PlayedGame
         return true;
     }
 
-    static bool RunUntil(Action frame, Func<bool> condition, float seconds)
+    /// <summary>
+    /// Frames until no new layout is being made. The layout is made on a worker thread, so the wait
+    /// is in wall time: on a busy machine it takes far more frames than on a quiet one, and a drag
+    /// started meanwhile would see its cells move under it.
+    /// </summary>
+    static void WaitForLayout(Action frame)
     {
-        for (int i = 0; i < seconds * 60; i++)
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (BoardCreator_new.activeWorkerBehaviour != null && DateTime.UtcNow < until) frame();
+    }
+
+    // Frames until the condition holds, for at most this much wall time: what it waits for (the
+    // first board) is made on a worker thread.
+    static bool RunUntil(Action frame, Func<bool> condition, float wallSeconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
         {
-            if (condition()) return true;
+            if (DateTime.UtcNow >= until) return false;
             frame();
         }
-        return condition();
+        return true;
     }
 
     /// <summary>The cells of the first bonus word from the bank that can be read on the grid, or null.</summary>

@@ -10,40 +10,52 @@ namespace VerseGrid.ContentBuilder;
 /// screen takes, and slow). A verse is taken when its selection has two words or more, every
 /// word fits the grid's height, the letters fill at most half of the new-level grid, and the
 /// generator lays it out at the new-level size with each of a few fixed seeds, without a long
-/// search. The search's length is read from what it allocated (its candidate lists and undo
-/// frames), which, unlike a timer, is the same on every run and every machine.
+/// search. The search's length is the number of placements the generator tried, undone ones
+/// included, which, unlike a timer, is the same on every run and every machine. (It used to be
+/// read from what the search allocated, until the generator stopped allocating while it works.)
 /// </summary>
 public static class ChallengeLayout
 {
     public const double MaxFill = 0.5;
-    /// <summary>A typical board allocates about 11 KiB; a search several times longer is refused.</summary>
-    public const long MaxSearchBytes = 48 * 1024;
+    /// <summary>
+    /// A search that tries more placements than this, for any probe seed, is refused. A typical
+    /// selection tries 3 to 5 (one a word); the longest the challenges keep tries 130, the one
+    /// the rule is there for (Exodus 13:18, PEOPLE WAY RED SEA CHILDREN) over 2000.
+    /// </summary>
+    public const long MaxSearchPlacements = 500;
     public static readonly int[] ProbeSeeds = { 11, 23, 37, 41, 53, 67, 79, 97 };
 
     public static (int rows, int cols) NewLevelSize(IReadOnlyList<string> words) =>
         (Math.Max(words.Count, words[0].Length + 2), words[0].Length);
 
-    public static bool Fits(List<string> selection)
+    public static bool Fits(List<string> selection) => SearchLength(selection) is long n && n <= MaxSearchPlacements;
+
+    /// <summary>
+    /// The most placements the generator tried for the selection over the probe seeds, or null
+    /// when the selection breaks one of the other rules or a seed needs a larger grid.
+    /// </summary>
+    public static long? SearchLength(List<string> selection)
     {
-        if (selection.Count < WordChooser.MinWords) return false;
+        if (selection.Count < WordChooser.MinWords) return null;
         var words = selection.Select(w => w.ToUpperInvariant()).ToList();
         var (rows, cols) = NewLevelSize(words);
-        if (words.Any(w => w.Length > Math.Max(rows, cols))) return false;
-        if (words.Sum(w => w.Length) > MaxFill * rows * cols) return false;
+        if (words.Any(w => w.Length > Math.Max(rows, cols))) return null;
+        if (words.Sum(w => w.Length) > MaxFill * rows * cols) return null;
+        long most = 0;
         foreach (var seed in ProbeSeeds)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = BoardCreator_new.PlacementsTriedOnThisThread;
             try
             {
-                if (BoardCreator_new.Create(words, rows, cols, seed, new StopAtRetry()) == null) return false;
+                if (BoardCreator_new.Create(words, rows, cols, seed, new StopAtRetry()) == null) return null;
             }
             catch (RetryWanted)
             {
-                return false;
+                return null;
             }
-            if (GC.GetAllocatedBytesForCurrentThread() - before > MaxSearchBytes) return false;
+            most = Math.Max(most, BoardCreator_new.PlacementsTriedOnThisThread - before);
         }
-        return true;
+        return most;
     }
 
     /// <summary>

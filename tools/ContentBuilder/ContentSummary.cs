@@ -18,10 +18,30 @@ public static class ContentSummary
 
     public static List<string> Lines(ContentPlan plan, BonusWords.Result bonus)
     {
+        var lines = Figures(plan.Levels.EasyTheme.Select(t => t.LevelList[0]).ToList(),
+            plan.Challenges.ChallengeTheme.Select(t => t.LevelList[0]).ToList(), plan.Vocabulary, plan.ForcedRepeats, plan.ChallengeDrift);
+        lines.Add(Invariant($"bonus words: {bonus.Source} in the word list; the verses' lower-case words add {bonus.Joined}, of which {bonus.JoinedKept} pass the rules; {bonus.Kept.Count} kept"));
+        foreach (var (rule, words) in bonus.Dropped)
+            lines.Add(Invariant($"  dropped, {rule}: {words.Count}"));
+        return lines;
+    }
+
+    static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The upper-cased word sets of the levels, in level order.</summary>
+    public static List<HashSet<string>> Sets(IEnumerable<LevelItem_new> levels) =>
+        levels.Select(l => l.wordList.Select(w => w.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal)).ToList();
+
+    /// <summary>
+    /// The figures of the levels and challenges. `forced` is the count of levels that repeat a
+    /// recent word set because their verse offers no other, `drift` the largest distance from a
+    /// challenge's aimed-at verse to the verse it took.
+    /// </summary>
+    public static List<string> Figures(List<LevelItem_new> levels, List<LevelItem_new> challenges, Vocabulary vocabulary, int forced, int drift)
+    {
         var lines = new List<string>();
         void Add(FormattableString s) => lines.Add(s.ToString(CultureInfo.InvariantCulture));
-        var levels = plan.Levels.EasyTheme.Select(t => t.LevelList[0]).ToList();
-        var sets = levels.Select(l => l.wordList.Select(w => w.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal)).ToList();
+        var sets = Sets(levels);
 
         Add($"levels, words per level:");
         foreach (var (from, to) in Ranges)
@@ -47,7 +67,7 @@ public static class ContentSummary
         }
         var top = keys.GroupBy(k => k).OrderByDescending(g => g.Count()).ThenBy(g => firstAt[g.Key]).First();
         int inShared = keys.GroupBy(k => k).Where(g => g.Count() > 1).Sum(g => g.Count());
-        Add($"  levels sharing their word set with another level: {inShared}; repeating an earlier level's: {repeatAny}, within {RepeatWindow} levels: {repeatNear} ({plan.ForcedRepeats} the verse left no other); most repeated {{{top.Key}}} x{top.Count()}");
+        Add($"  levels sharing their word set with another level: {inShared}; repeating an earlier level's: {repeatAny}, within {RepeatWindow} levels: {repeatNear} ({forced} the verse left no other); most repeated {{{top.Key}}} x{top.Count()}");
 
         var picks = sets.SelectMany(s => s).GroupBy(w => w).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Take(8);
         Add($"  most picked: {string.Join(", ", picks.Select(g => $"{g.Key} x{g.Count()}"))}");
@@ -56,24 +76,19 @@ public static class ContentSummary
         int namesOnly = 0, namesOnlyWithOther = 0, namesOnlyWithOrdinary = 0;
         for (int i = 0; i < levels.Count; i++)
         {
-            if (!sets[i].All(plan.Vocabulary.IsName)) continue;
+            if (!sets[i].All(vocabulary.IsName)) continue;
             namesOnly++;
-            var tiers = WordChooser.Classify(levels[i].sentence, plan.Vocabulary).Select(c => c.Tier).ToList();
+            var tiers = WordChooser.Classify(levels[i].sentence, vocabulary).Select(c => c.Tier).ToList();
             if (tiers.Any(t => t is WordChooser.Tier.Ordinary or WordChooser.Tier.Filler)) namesOnlyWithOther++;
             if (tiers.Count(t => t == WordChooser.Tier.Ordinary) >= WordChooser.MinWords) namesOnlyWithOrdinary++;
         }
         Add($"  levels of names only: {namesOnly}; their verse has another word (neither name nor function word): {namesOnlyWithOther}, two ordinary words or more: {namesOnlyWithOrdinary}");
 
-        var challenges = plan.Challenges.ChallengeTheme.Select(t => t.LevelList[0]).ToList();
         var texts = challenges.GroupBy(c => c.sentence).Where(g => g.Count() > 1).OrderByDescending(g => g.Count()).ToList();
         int sameFormula = challenges.Zip(challenges.Skip(1)).Count(p => Formula.Same(p.First.sentence, p.Second.sentence));
         var most = texts.Count > 0 ? $" (most: \"{texts[0].Key}\" x{texts[0].Count()})" : "";
-        Add($"challenges: {challenges.Count}; repeating an earlier challenge's text: {texts.Sum(g => g.Count() - 1)}{most}; next to one of the same formula: {sameFormula}; largest drift from the aimed verse: {plan.ChallengeDrift}");
+        Add($"challenges: {challenges.Count}; repeating an earlier challenge's text: {texts.Sum(g => g.Count() - 1)}{most}; next to one of the same formula: {sameFormula}; largest drift from the aimed verse: {drift}");
         Add($"  first four: {string.Join(" | ", challenges.Take(4).Select(c => $"{c.bigTitle} {c.titleName}"))}");
-
-        Add($"bonus words: {bonus.Source} in the word list; the verses' lower-case words add {bonus.Joined}, of which {bonus.JoinedKept} pass the rules; {bonus.Kept.Count} kept");
-        foreach (var (rule, words) in bonus.Dropped)
-            Add($"  dropped, {rule}: {words.Count}");
         return lines;
     }
 

@@ -10,10 +10,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--report", var assets])
+        {
+            // Reads what is shipped, builds nothing.
+            foreach (var line in ContentReport.Lines(assets)) Console.WriteLine(line);
+            return 0;
+        }
         var opt = ParseArgs(args);
         if (opt == null)
         {
             Console.Error.WriteLine("usage: ContentBuilder --kjv TEXT --words WORDLIST --kjv-copyright FILE --words-copyright FILE --out ASSETS");
+            Console.Error.WriteLine("       ContentBuilder --report ASSETS   (the figures of the shipped content)");
             return 2;
         }
         var source = Corrections.Apply(KjvText.Parse(File.ReadLines(opt["kjv"])), Corrections.All, Console.WriteLine);

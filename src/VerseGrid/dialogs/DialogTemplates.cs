@@ -13,6 +13,14 @@ public static class DialogTemplates
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
         templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
+        templates.Register(SevenDialog.TemplateName, SevenDialogTemplate.Build);
+        templates.Register(AccountDialog_challenge.TemplateName, ChallengeDialogTemplates.BuildAccount);
+        templates.Register(ChallengeFailure.TemplateName, ChallengeDialogTemplates.BuildFailure);
+        templates.Register(RateDialog.TemplateName, RateDialogTemplate.Build);
+        templates.Register(SettingDialog.TemplateName, SettingDialogTemplate.Build);
+        templates.Register(GiftDialog.TemplateName, GiftDialogTemplate.Build);
+        templates.Register(GiftDialog.ChallengeTemplateName, GiftDialogTemplate.Build);
+        templates.Register(GiftDialog.SparkleEffect, GiftDialogTemplate.BuildSparkle);
     }
 
     static readonly Vector2 CardSize = new(580, 620);

@@ -262,7 +262,12 @@ public sealed class RewardDialog : Component
         AudioManager.instance?.ClickButton();
         var doubled = RewardText.Doubled(m_rewardInfo, Node.Host?.Log);
         var own = CloseAction;
-        AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () => SetRewardDialogShow(doubled, own, false), null);
+        AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () =>
+        {
+            // The video is watched: what is owed is the doubled gift from this frame on.
+            AdManager.instance?.SetRewardVideoIsGetReward(false, doubled);
+            SetRewardDialogShow(doubled, own, false);
+        }, null);
     }
 
     // ---------------------------------------------------------------- offer mode
@@ -320,9 +325,16 @@ public sealed class RewardDialog : Component
 
     public void OnGiveUpButtonClick()
     {
-        // The challenge screen's countdown would start running again here; that screen comes later.
+        // Given up during the daily challenge: its countdown runs on.
+        if (Node.Host?.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning();
         AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
+    }
+
+    /// <summary>The daily challenge's countdown runs (a won level's never starts again).</summary>
+    public static void SetCountdownRunning()
+    {
+        if (TemplateRegistry.instance?.GetTitlePart() is { } part) part.m_bLoading = true;
     }
 
     public void OnCloseButtonClick()

@@ -17,7 +17,10 @@ public static class GameScene
     /// <summary>The bottom bar starts this far below its place and slides up 278.</summary>
     public const float BottomBarRestY = -560f, BottomBarRise = 278f;
 
-    public static void Build(Node root)
+    public static void Build(Node root) => Build<GameController>(root);
+
+    /// <summary>The play screen with the controller of its kind: a normal level's, or the daily challenge's.</summary>
+    public static void Build<TController>(Node root) where TController : GameController, new()
     {
         var canvas = root.CreateChild("GameCanvas");
         canvas.Size = GameHost.CanvasSize;
@@ -30,7 +33,7 @@ public static class GameScene
 
         // The controller's own node; it must exist before the grid starts so the grid finds it.
         var controllerNode = canvas.CreateChild("GameController");
-        var gc = controllerNode.AddComponent<GameController>();
+        var gc = controllerNode.AddComponent<TController>();
         gc.m_gameCanvas = canvas;
         gc.m_charPart = charPart;
         charPart.m_levelController = gc;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
@@ -119,17 +120,14 @@ public sealed class HeadNode : Component
         AudioManager.instance?.ClickButton();
         var scene = Host.ActiveSceneName;
         if (scene != GameScene && scene != ThemeScene && scene != ChallengeScene) return;
-        try { Host.LoadScene(HomeScene); }
-        catch (KeyNotFoundException)
-        {
-            // Until the home screen exists the play screen stays open.
-            Host.Log.Info($"the return button asks for {HomeScene}, which this build does not have yet; staying on {scene}");
-        }
+        Host.LoadScene(HomeScene);
     }
 
+    /// <summary>The settings dialog, over the screen the bar is on.</summary>
     public void OnClickBtSetting()
     {
         AudioManager.instance?.ClickButton();
-        Host.Log.Info("the settings dialog is not part of this build yet");
+        var canvas = Node.Parent ?? Host.Find("Canvas") ?? Host.Scene;
+        TemplateRegistry.instance.Create(SettingDialog.TemplateName, canvas);
     }
 }

@@ -181,9 +181,11 @@ public sealed class JsonManager
             lock (saveGate)
             {
                 if (failing == null) return;
+                // Said before the store stops reporting the failure, so whoever sees it saving
+                // again also finds the line.
+                log.Info($"{FileName} is saved again");
                 failing = null;
             }
-            log.Info($"{FileName} is saved again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,6 +21,8 @@ public static partial class BoardCreator_new
         /// <summary>True where the column already holds a vertically placed word; moves with its column.</summary>
         public readonly List<bool> placedVerticals = new();
         public readonly Stack<UndoFrame> undos = new();
+        /// <summary>Placements tried since the call began, over all its size attempts.</summary>
+        public long placementsTried;
 
         // Scratch kept between calls so the candidate scan allocates nothing.
         internal int[] counts = System.Array.Empty<int>();

@@ -34,6 +34,7 @@ public static partial class BoardCreator_new
         {
             work.Random.Reseed(seed != 0 ? seed : System.Random.Shared.Next(1, int.MaxValue));
             var board = work.Board;
+            board.placementsTried = 0;
             for (int n = 0; n < MaxSizeAttempts; n++)
             {
                 if (n >= 1)
@@ -48,9 +49,18 @@ public static partial class BoardCreator_new
         }
         finally
         {
+            placementsOnThread += work.Board.placementsTried;
             spare = work;
         }
     }
+
+    [ThreadStatic] static long placementsOnThread;
+
+    /// <summary>
+    /// How many placements the calls on this thread have tried so far, counting every one the
+    /// search undid: the length of a search, the same on every run and every machine.
+    /// </summary>
+    public static long PlacementsTriedOnThisThread => placementsOnThread;
 
     /// <summary>What one call works in; one is kept for the next call (calls on other threads at the same time make their own).</summary>
     sealed class Workspace
@@ -88,6 +98,7 @@ public static partial class BoardCreator_new
             else { r = board.rand.Range(count - h, count); h--; }
 
             (candidates[r], candidates[t]) = (candidates[t], candidates[r]);
+            board.placementsTried++;
             board.PushFrame();
             PlaceWordAt(board, word, candidates[t]);
             if (PlaceWords(board, words, w + 1)) return true;

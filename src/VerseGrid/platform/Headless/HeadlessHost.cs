@@ -56,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = audio,
             Renderer = renderer,
             Measurer = fonts,
-            Urls = new SystemUrlOpener(log),
+            Urls = new RecordingUrlOpener(log),
         };
         return new HeadlessHost(new GameHost(services), renderer, audio, log);
     }

@@ -92,13 +92,18 @@ public sealed class SystemUrlOpener : IUrlOpener
     readonly ILog log;
     public SystemUrlOpener(ILog log) { this.log = log; }
 
+    /// <summary>The address as a URI when it may be opened (http, https, mailto); otherwise null, with a log line.</summary>
+    public static Uri? Openable(string address, ILog log)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "mailto") return uri;
+        log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
+        return null;
+    }
+
     public bool Open(string address)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
-        {
-            log.Warning($"refused to open '{address}': only http, https and mailto addresses are opened");
-            return false;
-        }
+        var uri = Openable(address, log);
+        if (uri == null) return false;
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };

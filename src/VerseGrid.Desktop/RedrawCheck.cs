@@ -1,0 +1,94 @@
+using Raylib_cs;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Desktop;
+
+/// <summary>
+/// For --check-redraw: after each frame the window drew only in part, the same frame is drawn
+/// whole into a second picture and the two are compared pixel by pixel. A part redraw must
+/// leave exactly what a whole one draws; any pixel that differs is a call whose reach was
+/// reckoned too small, and shows on the screen as a stale picture. The first frames that
+/// differ are saved as PNG pairs beside the log.
+/// </summary>
+sealed unsafe class RedrawCheck : IDisposable
+{
+    const int KeptPairs = 3;
+
+    readonly ILog log;
+    readonly string folder;
+    RenderTexture2D whole;
+    int frames, differing;
+    long partPixels, windowPixels;
+
+    public RedrawCheck(ILog log, string folder)
+    {
+        this.log = log;
+        this.folder = folder;
+    }
+
+    /// <summary>
+    /// Compares <paramref name="picture"/>, just drawn in part (<paramref name="x0"/>..<paramref name="y1"/>),
+    /// with the frame drawn whole by <paramref name="drawWhole"/> into a picture of its own.
+    /// </summary>
+    public void Compare(RenderTexture2D picture, int x0, int y0, int x1, int y1, Action drawWhole)
+    {
+        int w = picture.Texture.Width, h = picture.Texture.Height;
+        if (whole.Id == 0 || whole.Texture.Width != w || whole.Texture.Height != h)
+        {
+            if (whole.Id != 0) Raylib.UnloadRenderTexture(whole);
+            whole = Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib.BeginTextureMode(whole);
+        drawWhole();
+        Raylib.EndTextureMode();
+
+        frames++;
+        partPixels += (long)Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0);
+        windowPixels += (long)w * h;
+        var a = Raylib.LoadImageFromTexture(picture.Texture);
+        var b = Raylib.LoadImageFromTexture(whole.Texture);
+        try
+        {
+            byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+            int count = 0, worst = 0, bx0 = int.MaxValue, by0 = int.MaxValue, bx1 = -1, by1 = -1;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int at = (y * w + x) * 4;
+                    int d = 0;
+                    for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[at + k] - pb[at + k]));
+                    if (d == 0) continue;
+                    count++;
+                    worst = Math.Max(worst, d);
+                    bx0 = Math.Min(bx0, x); by0 = Math.Min(by0, y);
+                    bx1 = Math.Max(bx1, x); by1 = Math.Max(by1, y);
+                }
+            if (count == 0) return;
+            differing++;
+            // A texture reads bottom row first: the window's rows are counted from its top.
+            log.Warning($"redraw check: frame {frames} drawn in part ({x0},{y0})-({x1},{y1}) differs from the whole frame in {count} pixels " +
+                        $"(at most {worst} a channel) within ({bx0},{h - 1 - by1})-({bx1},{h - 1 - by0})");
+            if (differing <= KeptPairs)
+            {
+                Directory.CreateDirectory(folder);
+                Raylib.ImageFlipVertical(ref a);
+                Raylib.ImageFlipVertical(ref b);
+                Raylib.ExportImage(a, Path.Combine(folder, $"redraw-{frames}-part.png"));
+                Raylib.ExportImage(b, Path.Combine(folder, $"redraw-{frames}-whole.png"));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (whole.Id != 0) Raylib.UnloadRenderTexture(whole);
+        whole = default;
+        double share = windowPixels > 0 ? 100.0 * partPixels / windowPixels : 0;
+        log.Info($"redraw check: {frames} frames drawn in part (on average {share:0.0} % of the window), {differing} differed from the whole frame");
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using VerseGrid.Platform;
+using static VerseGrid.Look.LevelLook;
+
+namespace VerseGrid.Look;
+
+/// <summary>A treasure chest drawn from shapes at any size (designed at 100 × 80): closed, or open with its glow.</summary>
+public static class ChestLook
+{
+    static readonly Color Wood = Color.Hex("#8A4B22"), WoodDark = Color.Hex("#5E3014"), WoodLid = Color.Hex("#A35A2A");
+
+    public static void Closed(Node n, Color? wood = null, Color? band = null)
+    {
+        float k = MathF.Min(n.Size.X / 100f, n.Size.Y / 80f);
+        var w = wood ?? Wood;
+        var b = band ?? Gold;
+        var body = Part(n, "Body", 0, -12, 96, 52, k);
+        body.AddComponent(new Image { Color = w, GradientBottom = WoodDark, CornerRadius = 8 * k, BorderWidth = 2, BorderColor = WoodDark });
+        var lid = Part(n, "Lid", 0, 20, 100, 30, k);
+        lid.AddComponent(new Image { Color = WoodLid, GradientBottom = w, CornerRadius = 14 * k, BorderWidth = 2, BorderColor = WoodDark });
+        foreach (var x in new[] { -30f, 30f })
+            Part(n, "Band" + x, x, 0, 10, 80, k).AddComponent(new Image { Color = b, CornerRadius = 3 * k });
+        var lockPlate = Part(n, "Lock", 0, 2, 20, 24, k);
+        lockPlate.AddComponent(new Image { Color = GoldLight, GradientBottom = b, CornerRadius = 4 * k, BorderWidth = 1.5f, BorderColor = GoldPressed });
+        Part(lockPlate, "Hole", 0, -2, 5, 8, k).AddComponent(new Image { Color = WoodDark, CornerRadius = 2 * k });
+    }
+
+    public static void Open(Node n)
+    {
+        float k = MathF.Min(n.Size.X / 100f, n.Size.Y / 80f);
+        var glow = Part(n, "Glow", 0, 16, 150, 110, k);
+        glow.AddComponent(new Image { Color = Letter.WithAlpha(0.35f), Shape = PictureShape.Circle });
+        var lid = Part(n, "LidOpen", 0, 34, 100, 22, k);
+        lid.Rotation = 8;
+        lid.AddComponent(new Image { Color = WoodLid, GradientBottom = Wood, CornerRadius = 10 * k, BorderWidth = 2, BorderColor = WoodDark });
+        var inside = Part(n, "Inside", 0, 12, 92, 14, k);
+        inside.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, CornerRadius = 6 * k });
+        var body = Part(n, "Body", 0, -12, 96, 48, k);
+        body.AddComponent(new Image { Color = Wood, GradientBottom = WoodDark, CornerRadius = 8 * k, BorderWidth = 2, BorderColor = WoodDark });
+        foreach (var x in new[] { -30f, 30f })
+            Part(n, "Band" + x, x, -12, 10, 48, k).AddComponent(new Image { Color = Gold, CornerRadius = 3 * k });
+    }
+
+    static Node Part(Node n, string name, float x, float y, float w, float h, float k) =>
+        Box(n, name, new Vector2(x * k, y * k), new Vector2(w * k, h * k));
+}
