@@ -17,9 +17,9 @@ namespace VerseGrid.StoreProbe;
 /// "start …" once the first board is shown and settled (after the start-up payments), "ended …" after every
 /// frame (that frame's progress committed and the saved board on disk), and "event word",
 /// "event bonus", "event last", "event regen" in the frame that judged a word, a bonus word, the
-/// level's last word, or asked for a new layout. With "use=…" it first uses a tool or watches a
-/// video (<see cref="Use"/>), saying "event …" after each frame that pays or earns, and then waits
-/// before it plays on, so that a kill in that time falls into the tool's animation alone.
+/// level's last word, or asked for a new layout. With "use=…" it uses a tool or watches a video
+/// instead (<see cref="Use"/>), saying "event …" after each frame that pays or earns, and plays no
+/// word: the kill falls into the tool's or the video's time alone.
 /// </summary>
 static class PlayedGame
 {
@@ -169,10 +169,10 @@ static class PlayedGame
     /// first, so the new layout has a ring to drop); "video-coins" watches the free-coins video,
     /// "video-hint" presses Hint with neither stock nor coins and watches the video it offers. It
     /// says "event tool", "event offer", "event earned" (the clip closed after its end) and
-    /// "event ok" (the reward dialog's OK) right after the frame that stored it, then waits 4 s.
-    /// With "-held" at the end it stops after the tool's press or the clip's close, says "held"
-    /// and waits for a line on standard input: the test kills it there, with the Magic's layout
-    /// still on its way or the video's reward dialog open.
+    /// "event ok" (the reward dialog's OK) right after the frame that stored it, runs 4 s more,
+    /// says "held" and waits for a line on standard input. With "-held" at the end it stops so
+    /// already after the tool's press or the clip's close: the test kills it there, with the
+    /// Magic's layout still on its way or the video's reward dialog open.
     /// </summary>
     static bool Use(HeadlessHost h, string use, Action frame, Action<string> say)
     {
@@ -269,7 +269,11 @@ static class PlayedGame
                 say("unknown use " + use);
                 return false;
         }
+        // The help's animations run out; then the child waits for its kill and never plays on, so
+        // whatever the kill finds was stored by the tool or the video alone.
         Frames(4f);
+        held = true;
+        Hold();
         return true;
     }
 
