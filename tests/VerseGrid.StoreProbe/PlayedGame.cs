@@ -17,9 +17,10 @@ namespace VerseGrid.StoreProbe;
 /// "start …" once the first board is shown and settled (after the start-up payments), "ended …" after every
 /// frame (that frame's progress committed and the saved board on disk), and "event word",
 /// "event bonus", "event last", "event regen" in the frame that judged a word, a bonus word, the
-/// level's last word, or asked for a new layout. With "use=…" it uses a tool or watches a video
-/// instead (<see cref="Use"/>), saying "event …" after each frame that pays or earns, and plays no
-/// word: the kill falls into the tool's or the video's time alone.
+/// level's last word, or asked for a new layout. After "start" it runs at most a few frames
+/// ahead of the test's answers (see <see cref="ReaderPace"/>). With "use=…" it uses a tool or
+/// watches a video instead (<see cref="Use"/>), saying "event …" after each frame that pays or
+/// earns, and plays no word: the kill falls into the tool's or the video's time alone.
 /// </summary>
 static class PlayedGame
 {
@@ -31,6 +32,7 @@ static class PlayedGame
         VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
+        var pace = new ReaderPace();
 
         void Frame()
         {
@@ -39,6 +41,7 @@ static class PlayedGame
             frame++;
             Console.Out.WriteLine("ended " + frame.ToString(CultureInfo.InvariantCulture) + " " + State());
             Console.Out.Flush();
+            pace.AfterFrame(frame);
         }
         void Say(string line)
         {
@@ -53,6 +56,7 @@ static class PlayedGame
         var grid = CharPart.instance;
         bool readable = grid.AllWordsFound() || grid.isNoSeclect();
         Say("start readable=" + (readable ? 1 : 0) + " " + State());
+        pace.Begin(frame);
         if (meter >= 0)
         {
             h.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, meter);
@@ -226,11 +230,12 @@ static class PlayedGame
         }
 
         bool held = use.EndsWith("-held", StringComparison.Ordinal);
+        // Waits for the kill: the test's answers to the frames (empty lines) do not end the wait.
         void Hold()
         {
             if (!held) return;
             say("held");
-            Console.In.ReadLine();
+            while (Console.In.ReadLine() is { } line && line != "go") { }
         }
         var parts = (held ? use[..^5] : use).Split('-');
         switch (parts[0])

@@ -86,11 +86,13 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 // The last whole state line the child wrote is what it had stored when it died.
                 State stored = start;
                 string? judged = null;
+                bool killed = false;
                 string? Next()
                 {
                     var l = p.StandardOutput.ReadLine();
                     if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
                     {
+                        if (!killed) Probe.Answer(p);
                         if (judged != null) CheckJudgedFrame(judged, stored, st, round);
                         if (judged == "event last") finished = Math.Max(finished, st.Shown);
                         judged = null;
@@ -109,6 +111,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
                 Probe.Kill(p);
                 while (Next() != null) { }
                 before = stored;
@@ -239,12 +242,13 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 var reward = use.StartsWith("video-hint", StringComparison.Ordinal) ? RewardText.Format(GoodsType.Hint, 1) : RewardText.Format(GoodsType.Coin, 100);
                 State stored = start;
                 string? judged = null;
-                bool okStored = false;
+                bool okStored = false, killed = false;
                 string? Next()
                 {
                     var l = p.StandardOutput.ReadLine();
                     if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
                     {
+                        if (!killed) Probe.Answer(p);
                         string at = $"round {round} ({use}): before {stored}; {judged} stored {st}";
                         switch (judged)
                         {
@@ -296,6 +300,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                     while ((line = Next()) != null && line != "held") { }
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
                 Probe.Kill(p);
                 while (Next() != null) { }
                 before = stored;
