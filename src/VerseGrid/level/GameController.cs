@@ -548,5 +548,9 @@ public partial class GameController : SceneBase, ILevelController
         foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
-    public void OnClickBtExtra() => m_extraPanel.InitExtraShow();
+    public void OnClickBtExtra()
+    {
+        AudioManager.instance?.ClickButton();
+        m_extraPanel.InitExtraShow();
+    }
 }

@@ -41,6 +41,7 @@ public sealed class GuideClick : Component
     /// <summary>The explanation, the copy of the book button at its place and size, the finger on the copy.</summary>
     public void CreateButtons()
     {
+        AudioManager.instance?.OpenDialog();
         m_textExplain.Content = Explanation;
         m_bt = Host.Find(BookButtonPath);
         if (m_bt == null)
