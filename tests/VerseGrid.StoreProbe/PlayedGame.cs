@@ -16,7 +16,8 @@ namespace VerseGrid.StoreProbe;
 /// "start …" once the first board is shown and settled (after the start-up payments), "ended …" after every
 /// frame (that frame's progress committed and the saved board on disk), and "event word",
 /// "event bonus", "event last", "event regen" in the frame that judged a word, a bonus word, the
-/// level's last word, or asked for a new layout.
+/// level's last word, or asked for a new layout. After "start" it runs at most a few frames
+/// ahead of the test's answers (see <see cref="ReaderPace"/>).
 /// </summary>
 static class PlayedGame
 {
@@ -28,6 +29,7 @@ static class PlayedGame
         VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
         var rng = new Random(seed);
         long frame = 0;
+        var pace = new ReaderPace();
 
         void Frame()
         {
@@ -36,6 +38,7 @@ static class PlayedGame
             frame++;
             Console.Out.WriteLine("ended " + frame.ToString(CultureInfo.InvariantCulture) + " " + State());
             Console.Out.Flush();
+            pace.AfterFrame(frame);
         }
         void Say(string line)
         {
@@ -50,6 +53,7 @@ static class PlayedGame
         var grid = CharPart.instance;
         bool readable = grid.AllWordsFound() || grid.isNoSeclect();
         Say("start readable=" + (readable ? 1 : 0) + " " + State());
+        pace.Begin(frame);
         if (meter >= 0)
         {
             h.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, meter);

@@ -74,11 +74,13 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 // The last whole state line the child wrote is what it had stored when it died.
                 State stored = start;
                 string? judged = null;
+                bool killed = false;
                 string? Next()
                 {
                     var l = p.StandardOutput.ReadLine();
                     if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
                     {
+                        if (!killed) Probe.Answer(p);
                         if (judged != null) CheckJudgedFrame(judged, stored, st, round);
                         if (judged == "event last") finished = Math.Max(finished, st.Shown);
                         judged = null;
@@ -97,6 +99,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
                 Probe.Kill(p);
                 while (Next() != null) { }
                 before = stored;
