@@ -87,7 +87,14 @@ public sealed class SoundTableTests
     public void A_screen_change_clicks_and_the_music_plays_on_without_starting_again()
     {
         using var g = new MenuGame();
-        Assert.True(g.H.RunUntil(() => AudioManager.instance.MusicReady, 30f));
+        // The music is made on a worker thread: waited for by the wall clock, as a busy machine may be slow.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!AudioManager.instance.MusicReady && DateTime.UtcNow < until)
+        {
+            g.H.Frame();
+            Thread.Sleep(5);
+        }
+        Assert.True(AudioManager.instance.MusicReady, "the music was never made");
         g.H.Frame();
         Assert.True(g.H.Audio!.MusicPlaying);
         int mark = Mark(g.H);
