@@ -24,6 +24,8 @@ public sealed partial class CharPart : Component
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
     public RayGetCharInfo m_rayGetCharInfo = null!;
+    /// <summary>The keyboard's way to select: a typed word.</summary>
+    public TypedWord m_typedWord = null!;
     /// <summary>The level flow this grid belongs to, handed over by whoever builds the screen.</summary>
     public ILevelController? m_levelController;
     public Dictionary<Vector2, CharController> m_dictionaryChar = new();
@@ -65,6 +67,9 @@ public sealed partial class CharPart : Component
 
         part.m_wordPreview = WordPreview.Create(gameCanvas);
         part.m_panelTips = PanelTips.Create(gameCanvas);
+
+        // The keyboard's typed word sits on the canvas itself, so it sees the keys before anything under it.
+        part.m_typedWord = gameCanvas.AddComponent(new TypedWord { m_charPart = part });
         return part;
     }
 

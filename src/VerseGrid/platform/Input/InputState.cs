@@ -4,9 +4,10 @@ namespace VerseGrid.Platform;
 
 /// <summary>
 /// The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button (or
-/// the focused one), the arrows and Tab move the keyboard focus, Space presses the focused button.
+/// the focused one), the arrows and Tab move the keyboard focus, Space presses the focused button,
+/// Backspace takes back the last letter typed. Letters come as text (<see cref="InputState.TakeLetters"/>).
 /// </summary>
-public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space }
+public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space, Backspace }
 
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues
@@ -22,6 +23,8 @@ public sealed class InputState
     readonly List<Key> queuedKeys = new();
     readonly List<Key> keysPressed = new();
     readonly List<Key> keysTaken = new();
+    readonly System.Text.StringBuilder queuedLetters = new();
+    string letters = "";
     float queuedWheel;
     bool down;
 
@@ -49,6 +52,27 @@ public sealed class InputState
     public void QueueMove(Vector2 canvasPoint) => queued.Add(new Event(Kind.Move, canvasPoint));
     public void QueueWheel(float notches) => queuedWheel += notches;
     public void QueueKey(Key key) => queuedKeys.Add(key);
+
+    /// <summary>A letter key went down; only A to Z are kept (as capitals), so digits stay free for other keys.</summary>
+    public void QueueLetter(char letter)
+    {
+        char c = char.ToUpperInvariant(letter);
+        if (c is >= 'A' and <= 'Z') queuedLetters.Append(c);
+    }
+
+    /// <summary>
+    /// Takes the letters typed this frame, in the order typed, as capitals: the first taker gets
+    /// them, later ones an empty string.
+    /// </summary>
+    public string TakeLetters()
+    {
+        var s = letters;
+        letters = "";
+        return s;
+    }
+
+    /// <summary>Whether letters were typed this frame and nobody has taken them.</summary>
+    public bool HasLetters => letters.Length > 0;
 
     /// <summary>The key went down this frame and nobody has taken it yet.</summary>
     public bool KeyPressed(Key key) => keysPressed.Contains(key) && !keysTaken.Contains(key);
@@ -88,6 +112,8 @@ public sealed class InputState
         keysTaken.Clear();
         keysPressed.AddRange(queuedKeys);
         queuedKeys.Clear();
+        letters = queuedLetters.ToString();
+        queuedLetters.Clear();
         Held = down;
         Wheel = queuedWheel;
         queuedWheel = 0f;
