@@ -59,6 +59,7 @@ public sealed class TypedWord : Component
         var letters = input.TakeLetters();
         if (letters.Length > 0)
         {
+            CellCursor.Of(Node)?.GiveWayToTyping();
             Node.GetComponent<KeyNavigator>()?.Focus(null);
             bool hadRuns = runs.Count > 0 || !IsActive;
             foreach (var c in letters)

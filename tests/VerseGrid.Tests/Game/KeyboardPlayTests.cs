@@ -6,11 +6,11 @@ using VerseGrid.Play;
 
 namespace VerseGrid.Tests.Game;
 
-/// <summary>The whole game played from the keyboard alone: words typed.</summary>
+/// <summary>The whole game played from the keyboard alone: words typed, then the cell cursor.</summary>
 public class KeyboardPlayTests
 {
     [Fact]
-    public void A_player_types_four_levels_through()
+    public void A_player_types_three_levels_through_and_plays_the_fourth_with_the_cell_cursor()
     {
         using var g = new PlayingGame();
         g.WaitForGrid();
@@ -19,7 +19,8 @@ public class KeyboardPlayTests
             Assert.Equal(level, g.Gc.m_nLevel);
             var gc = g.Gc;
             int coins = g.Data.GetCurrentGoldCount();
-            g.PlayLevelThrough(g.TypeOneWord);
+            if (level <= 3) g.PlayLevelThrough(g.TypeOneWord);
+            else g.PlayLevelThrough(g.CursorOneWord);
             Assert.True(g.H.RunUntil(() => g.Data.GetMaxLevel() == level + 1, 10f), $"level {level}: the next level was not opened up");
             var item = gc.m_levelItem!;
             Assert.True(g.Data.IsComplete(item.bigTitle, item.littleTitle, item.littlelittleTitle), $"level {level}: the verse was not collected");

@@ -204,6 +204,44 @@ public sealed class PlayingGame : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Selects one readable unfound word with the cell cursor: down to the bottom row (every
+    /// column still there has a letter in it), along it to the word's column, up to its first
+    /// letter; Space, the arrows along the word, Space. False when none can be read.
+    /// </summary>
+    public bool CursorOneWord()
+    {
+        LeaveGuide();
+        var pick = ReadableRun(out var word);
+        if (pick == null) return false;
+        var cursor = CharPart.instance.m_cellCursor;
+        if (!cursor.IsShown) H.PressKey(Key.Down);
+        Cell Here() => Cells().Single(c => c.Node == cursor.Cell!.Node);
+        void Walk(Key key, Func<Cell, bool> there)
+        {
+            for (int i = 0; !there(Here()); i++)
+            {
+                var before = cursor.Cell;
+                Assert.True(i < 20, $"the cursor did not get there with {key}");
+                H.PressKey(key);
+                if (cursor.Cell == before) break;
+            }
+        }
+        var first = pick[0];
+        Walk(Key.Down, _ => false);
+        Walk(first.Col > Here().Col ? Key.Right : Key.Left, c => c.Col == first.Col);
+        Walk(Key.Up, c => c.Row == first.Row);
+        Assert.Same(first.Node, cursor.Cell!.Node);
+        H.PressKey(Key.Space);
+        int dr = Math.Sign(pick[^1].Row - first.Row), dc = Math.Sign(pick[^1].Col - first.Col);
+        var along = dr > 0 ? Key.Down : dr < 0 ? Key.Up : dc > 0 ? Key.Right : Key.Left;
+        for (int i = 1; i < pick.Count; i++) H.PressKey(along);
+        Assert.Same(pick[^1].Node, cursor.Cell!.Node);
+        H.PressKey(Key.Space);
+        Assert.Contains(word, Gc.m_board.foundedWords);
+        return true;
+    }
+
     /// <summary>A run of one readable unfound word, chosen as <see cref="PlayOneWord"/> chooses.</summary>
     List<Cell>? ReadableRun(out string word)
     {

@@ -230,4 +230,78 @@ public sealed class KeyboardSelectionTests
         Assert.False(p.Part.m_wordPreview.Node.ActiveSelf);
         Assert.Empty(p.Host.Errors());
     }
+
+    static string CursorAt(PlayScene p) => p.Part.m_cellCursor.Cell is { } c ? $"{c.m_rowNum},{c.m_colNum}" : "-";
+
+    [Fact]
+    public void The_cell_cursor_moves_over_the_letters_and_a_selection_made_with_it_is_judged_as_a_swipe()
+    {
+        using var p = new PlayScene(Rows, Words);
+        var cursor = p.Part.m_cellCursor;
+        Assert.False(cursor.IsShown);
+        // The first arrow only shows the ring, on the first letter.
+        p.Host.PressKey(Key.Down);
+        Assert.True(cursor.IsShown);
+        Assert.Equal("0,0", CursorAt(p));
+        var ring = p.Host.Require("GameCanvas/CharPart/CharNodeParent/CellCursor");
+        Assert.Equal(p.CellNode(0, 0).LocalPosition, ring.LocalPosition);
+        // Over the gap at (3,1) in one step; at the edge it stays.
+        foreach (var (key, at) in new[] { (Key.Right, "0,1"), (Key.Down, "1,1"), (Key.Down, "2,1"), (Key.Down, "4,1"), (Key.Down, "4,1"), (Key.Left, "4,0"), (Key.Left, "4,0") })
+        {
+            p.Host.PressKey(key);
+            Assert.Equal(at, CursorAt(p));
+        }
+        Assert.Equal(p.CellNode(4, 0).LocalPosition, ring.LocalPosition);
+
+        // Space starts a selection; a sideways arrow once it has a line is refused; it cannot cross the gap.
+        p.Host.PressKey(Key.Up);
+        p.Host.PressKey(Key.Space);
+        Assert.True(cursor.IsSelecting);
+        Assert.Equal("N", p.Selected);
+        p.Host.PressKey(Key.Up);
+        p.Host.PressKey(Key.Up);
+        Assert.Equal("NOW", p.Selected);
+        p.Host.PressKey(Key.Right);
+        Assert.Equal("NOW", p.Selected);
+        Assert.Equal("1,0", CursorAt(p));
+        // Esc drops it unjudged and keeps the screen.
+        p.Host.PressKey(Key.Escape);
+        Assert.False(cursor.IsSelecting);
+        Assert.False(p.Part.m_rayGetCharInfo.IsSelecting);
+        Assert.Empty(p.Part.m_extraWords);
+        Assert.Equal(GameController.SceneName, p.Host.Game.ActiveSceneName);
+
+        // Back over the first letter the selection may turn: down to W and back, then right along the row.
+        p.Host.PressKey(Key.Up);
+        Assert.Equal("0,0", CursorAt(p));
+        p.Host.PressKey(Key.Space);
+        p.Host.PressKey(Key.Down);
+        Assert.Equal("SW", p.Selected);
+        p.Host.PressKey(Key.Up);
+        p.Host.PressKey(Key.Right);
+        p.Host.PressKey(Key.Right);
+        Assert.Equal("SUN", p.Selected);
+        p.Host.PressKey(Key.Space);
+        Assert.Equal(["SUN"], p.Board.foundedWords);
+        Assert.True(p.Cell(0, 0).m_isClicked && p.Cell(0, 2).m_isClicked);
+        Assert.False(cursor.IsSelecting);
+
+        // Its letter gone, the ring moves to the nearest one left, along the row first; Enter ends a
+        // selection as Space does.
+        p.Host.Advance(1f);
+        Assert.Equal("0,3", CursorAt(p));
+        Assert.Equal(p.CellNode(0, 3).LocalPosition, ring.LocalPosition);
+        p.Host.PressKey(Key.Space);
+        p.Host.PressKey(Key.Right);
+        Assert.Equal("KQ", p.Selected);
+        p.Host.PressKey(Key.Enter);
+        Assert.False(p.Part.m_rayGetCharInfo.IsSelecting);
+        Assert.Equal("sfx/linkwrong", p.Sounds()[^1]);
+        Assert.Equal(["SUN"], p.Board.foundedWords);
+
+        // A press of the pointer puts the ring away.
+        p.Host.Tap(p.CellNode(0, 4));
+        Assert.False(cursor.IsShown);
+        Assert.Empty(p.Host.Errors());
+    }
 }
