@@ -122,7 +122,14 @@ public sealed class FrameBench : IBenchmark
                     int wait = 0;
                     while ((BoardCreator_new.activeWorkerBehaviour != null || wait < 30) && wait < 600) { Frame(); wait++; }
                 }
-                while (GameController.instance == gc || GameController.instance is not { isShow: true }) Frame();
+                // The level-complete dialog waits for its Next button, as it does for a player.
+                int waited = 0;
+                while (GameController.instance == gc || GameController.instance is not { isShow: true })
+                {
+                    if (gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } done) h.Tap(done.TNextButton.Node);
+                    else Frame();
+                    if (++waited > 60 * 60) throw new InvalidOperationException($"level {gc.m_nLevel} never gave way to the next one");
+                }
                 Run(1.5f);
             }
             foreach (var e in h.Errors()) Console.WriteLine("error in the log: " + e);
