@@ -24,9 +24,11 @@ public class TextShapingTests
         float together = Reader.Measure(font, pair, 40).X;
         float apart = Reader.Measure(font, pair[..1], 40).X + Reader.Measure(font, pair[1..], 40).X;
         Assert.True(together < apart - 0.5f, $"{font} \"{pair}\": {together} together, {apart} apart");
-        // The kerning is in the glyphs' places too, which is what the window draws from.
+        // The kerning is in the glyphs' places, which the window draws from, and the second glyph
+        // placed there ends where the measured width does.
         var shaped = Reader.Shape(font, pair, 40);
         Assert.True(shaped.Glyphs[1].X < Reader.Measure(font, pair[..1], 40).X - 0.5f);
+        Assert.Equal(together, shaped.Glyphs[1].X + Reader.Measure(font, pair[1..], 40).X, 3);
     }
 
     [Theory]
