@@ -128,7 +128,7 @@ public sealed class FrameBench : IBenchmark
                 {
                     if (gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } done) h.Tap(done.TNextButton.Node);
                     else Frame();
-                    if (++waited > 60 * 60) throw new InvalidOperationException($"level {gc.m_nLevel} never gave way to the next one");
+                    if (++waited > 60 * 60) { h.Renderer.BeginFrame(); h.Game.Draw(h.Renderer); throw new InvalidOperationException($"level {gc.m_nLevel} never gave way to the next one: {h.Game.ActiveSceneName}: {string.Join(" | ", h.Renderer.VisibleTexts().Take(60))}"); }
                 }
                 Run(1.5f);
             }
