@@ -69,6 +69,22 @@ public static class Probe
         }
     }
 
+    /// <summary>
+    /// The "key=value" tokens of a state line of the played-game probes, or null for a line the
+    /// kill cut short (it has no end mark " |").
+    /// </summary>
+    public static Dictionary<string, string>? StateFields(string line)
+    {
+        if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
+        var kv = new Dictionary<string, string>();
+        foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = token.IndexOf('=');
+            if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
+        }
+        return kv;
+    }
+
     /// <summary>SIGKILL: no finaliser, no Dispose, nothing of the child runs after it.</summary>
     public static void Kill(System.Diagnostics.Process p)
     {
