@@ -13,6 +13,7 @@ public static class DialogTemplates
     {
         templates.Register(RewardDialog.TemplateName, BuildRewardDialog);
         templates.Register(AccountDialog.TemplateName, AccountDialogTemplate.Build);
+        templates.Register(SevenDialog.TemplateName, SevenDialogTemplate.Build);
         templates.Register(AccountDialog_challenge.TemplateName, ChallengeDialogTemplates.BuildAccount);
         templates.Register(ChallengeFailure.TemplateName, ChallengeDialogTemplates.BuildFailure);
         templates.Register(RateDialog.TemplateName, RateDialogTemplate.Build);

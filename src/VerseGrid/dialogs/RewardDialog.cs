@@ -262,7 +262,12 @@ public sealed class RewardDialog : Component
         AudioManager.instance?.ClickButton();
         var doubled = RewardText.Doubled(m_rewardInfo, Node.Host?.Log);
         var own = CloseAction;
-        AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () => SetRewardDialogShow(doubled, own, false), null);
+        AdManager.instance?.ShowRewardAds(AdManager.PlacementSevenDouble, doubled, () =>
+        {
+            // The video is watched: what is owed is the doubled gift from this frame on.
+            AdManager.instance?.SetRewardVideoIsGetReward(false, doubled);
+            SetRewardDialogShow(doubled, own, false);
+        }, null);
     }
 
     // ---------------------------------------------------------------- offer mode

@@ -42,6 +42,8 @@ public partial class GameController : SceneBase, ILevelController
     public ExtraPanel m_extraPanel = null!;
     public Node m_bottomButton = null!;
     public Node m_GameLoading = null!;
+    /// <summary>The turning ring of the loading; it outlasts the overlay until the letters come up.</summary>
+    public Node m_loadingSign = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
 
@@ -415,8 +417,22 @@ public partial class GameController : SceneBase, ILevelController
         // The moment the letters go up: start-up measurements read this line.
         Host.Log.Info($"level {m_nLevel}: board shown");
         m_GameLoading.SetActive(false);
+        HideLoadingSign();
         m_charPart.InitCharPart(m_board);
         InitTitlePart();
+    }
+
+    /// <summary>
+    /// The page takes half a second to come down and the letters fade in from 0.7 s: the sign
+    /// keeps turning until then and fades as they come up, so the screen never stands empty
+    /// between the loading and the level.
+    /// </summary>
+    void HideLoadingSign()
+    {
+        var sign = m_loadingSign;
+        sign.DOKill();
+        sign.DORotate(-360f, 1.4f).SetEase(Ease.Linear).SetLoops(-1).SetRelative();
+        sign.DOFade(0f, 0.3f).SetDelay(0.7f).OnComplete(() => sign.SetActive(false));
     }
 
     /// <summary>The live board from the generator's output (whose row 0 is the bottom row); words kept from a refused saved board stay found.</summary>

@@ -61,6 +61,8 @@ public sealed class ChallengeTests
             Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Home && HomeController.instance != null, 2f));
         }
         g.H.Frame();
+        // Today's seven-day reward is left on offer.
+        g.H.CloseSevenDay();
         return HomeController.instance!.ChallengeButton;
     }
 

@@ -192,7 +192,7 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void A_seven_day_gift_doubled_by_a_video_is_shown_again_doubled_with_the_plain_OK_and_keeps_nothing_pending()
+    public void A_seven_day_gift_doubled_by_a_video_is_shown_again_doubled_with_the_plain_OK_and_owed_until_it_is_paid()
     {
         using var g = new PlayingGame();
         g.WaitForGrid();
@@ -205,15 +205,17 @@ public sealed class RewardedVideoTests
         g.H.Advance(0.6f);
         g.H.Tap(dialog.VideoDoubleButton.Node);
         WatchToTheEnd(g);
-        // Placement 6: only the dialog's own action runs; no second dialog, nothing pending.
+        // Placement 6: only the dialog's own action runs, no second dialog; the doubled gift is
+        // owed until its OK pays it, so a game closed now still pays it at the next start.
         Assert.Single(Dialogs(g));
-        Assert.Equal("", AdManager.instance.GetRewardVideoIsGetReward());
+        Assert.Equal("1001,40", AdManager.instance.GetRewardVideoIsGetReward());
         Assert.Equal("x40", dialog.CoinCountText[0].Content);
         Assert.True(dialog.OKButtonPart.ActiveSelf);
         Assert.False(dialog.VideoButtonPart.ActiveSelf);
         g.H.Advance(0.4f);
         g.H.Tap(dialog.OKButton.Node);
         Assert.Equal(coins + 40, g.Data.GetCurrentGoldCount());
+        Assert.Equal("", AdManager.instance.GetRewardVideoIsGetReward());
         g.H.Advance(RewardDialog.CloseDelay + 0.1f);
         Assert.True(closed);
         Assert.Empty(g.H.Errors());
