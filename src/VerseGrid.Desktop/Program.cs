@@ -118,7 +118,7 @@ public static class Program
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
                 renderer, measurer,
-                canvas => WindowInput.Queue(host.Input, canvas),
+                (canvas, keys) => WindowInput.Queue(host.Input, canvas, keys),
                 data.Root);
         }
         finally

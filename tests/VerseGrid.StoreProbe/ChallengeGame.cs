@@ -40,8 +40,15 @@ static class ChallengeGame
 
         if (HomeController.instance is not { } home) { Say("not on the home screen"); return 1; }
         Say("start " + State());
+        // Today's seven-day reward, offered as the home screen opens, is left for later (Esc).
+        if (SevenDialog.instance != null)
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            h.Frame();
+        }
         h.Tap(home.ChallengeButton.Node);
         Say("ended entered " + State());
+        if (Challenge_GameController.instance == null && home.State == HomeController.HomeState.Idle) { Say("the button did not enter"); return 1; }
 
         while (true)
         {
@@ -63,6 +70,14 @@ static class ChallengeGame
                     Say("ended next " + State());
                 }
                 else Frame();
+                continue;
+            }
+            // Out of time (a slow machine makes layouts that take many frames): the same level
+            // again, no entry counted, so the next win is still the one this probe is after.
+            if (h.Find("GameCanvas/" + ChallengeFailure.TemplateName)?.GetComponent<ChallengeFailure>() is { m_isChosen: false } failure)
+            {
+                h.Tap(failure.SkipLevelButton.Node);
+                Say("ended skipped " + State());
                 continue;
             }
             var part = CharPart.instance;

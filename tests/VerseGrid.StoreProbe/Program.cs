@@ -13,9 +13,10 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] | challenge <data-dir> <seed> <day>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] | menus <data-dir> <seed> | challenge <data-dir> <seed> <day>");
             return 2;
         }
+        if (args[0] == "menus") return PressedMenus.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1);
         if (args[0] == "challenge") return ChallengeGame.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : 0);
         if (args[0] == "play") return PlayedGame.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : -1);
         if (args[0] == "lock") return HoldWriteLock(args[1]);

@@ -57,9 +57,16 @@ public static class LevelTemplates
 
         var setting = Box(root, "BtSetting", new Vector2(-HeadNode.EdgeX + 38, 150), new Vector2(76, 76));
         RoundFace(setting);
-        var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(40, 40));
-        cog.AddComponent(new Image { Color = Letter, Shape = PictureShape.Star });
-        var hub = Box(setting, "Hub", Vector2.Zero, new Vector2(14, 14));
+        // A cog: four crossing bars make its eight teeth, a disc its body, a dark hub its hole.
+        var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(42, 42));
+        for (int i = 0; i < 4; i++)
+        {
+            var tooth = Box(cog, "Teeth" + i, Vector2.Zero, new Vector2(42, 10));
+            tooth.Rotation = 45 * i;
+            tooth.AddComponent(new Image { Color = Letter, CornerRadius = 2.5f });
+        }
+        Box(cog, "Body", Vector2.Zero, new Vector2(31, 31)).AddComponent(new Image { Color = Letter, Shape = PictureShape.Circle });
+        var hub = Box(setting, "Hub", Vector2.Zero, new Vector2(13, 13));
         hub.AddComponent(new Image { Color = Tile, Shape = PictureShape.Circle });
         setting.AddComponent<Button>().onClick.AddListener(head.OnClickBtSetting);
         head.m_btSetting = setting;

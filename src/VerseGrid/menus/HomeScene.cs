@@ -23,12 +23,7 @@ public static class HomeScene
         // Everything the closing animation takes away.
         var content = Box(canvas, "HomeContent", Vector2.Zero, canvas.Size);
 
-        var light = Box(content, "LightObject", new Vector2(0, 300), new Vector2(10, 10));
-        for (int i = 0; i < 7; i++)
-        {
-            var ring = Box(light, "Glow" + i, Vector2.Zero, new Vector2(440 - 50 * i, 440 - 50 * i));
-            ring.AddComponent(new Image { Color = Letter.WithAlpha(0.035f + 0.02f * i), Shape = PictureShape.Circle });
-        }
+        var light = SoftGlow(content, "LightObject", new Vector2(0, 300), 500, Letter, 0.6f);
         light.DOSequence()
             .Append(light.DOScale(1.08f, 1.6f).SetEase(Ease.InOutSine))
             .Append(light.DOScale(1f, 1.6f).SetEase(Ease.InOutSine))

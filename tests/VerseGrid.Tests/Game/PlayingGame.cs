@@ -26,7 +26,8 @@ public sealed class PlayingGame : IDisposable
         if (boot) Boot();
     }
 
-    public void Boot()
+    /// <summary>Starts the game; a new player is taken from the home screen into level 1 unless <paramref name="stayHome"/>.</summary>
+    public void Boot(bool stayHome = false)
     {
         H = HeadlessHost.Create(Dir);
         // Counts the moments the grid held unfound words none of which could be read (a new layout is due).
@@ -39,7 +40,8 @@ public sealed class PlayingGame : IDisposable
             if (now && !stuck) Regenerations++;
             stuck = now;
         };
-        H.Boot();
+        if (stayHome) H.BootHome();
+        else H.Boot();
     }
 
     /// <summary>Leaves the game (the window closes) and starts it again on the same folder.</summary>
