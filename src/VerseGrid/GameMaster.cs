@@ -1,6 +1,7 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Menus;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -74,6 +75,10 @@ public sealed class GameMaster : Component
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;
+        Ads.VideoRequested = () =>
+        {
+            if (host.ActiveSceneName == SceneNames.Challenge && Templates.GetTitlePart() is { } title) title.m_bLoading = true;
+        };
     }
 
     protected internal override void OnDestroy()

@@ -316,7 +316,8 @@ public sealed class RewardDialog : Component
 
     public void OnGiveUpButtonClick()
     {
-        // The challenge screen's countdown would start running again here; that screen comes later.
+        // Declining the offer on the daily challenge: its countdown runs (again).
+        if (Host.ActiveSceneName == SceneNames.Challenge && TemplateRegistry.instance?.GetTitlePart() is { } title) title.m_bLoading = true;
         AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
     }

@@ -123,6 +123,7 @@ public sealed class AdManager : Component
             ShowMessage?.Invoke(NoVideosMessage);
             return;
         }
+        VideoRequested?.Invoke();
         var name = PlacementName(index);
         if (name == null)
         {
@@ -131,6 +132,9 @@ public sealed class AdManager : Component
         }
         Sdk.ShowRewardedVideo(name);
     }
+
+    /// <summary>A video is about to be asked for (one is available): on the daily challenge its countdown is set running.</summary>
+    public Action? VideoRequested { get; set; }
 
     /// <summary>The message overlay; it lives under the template registry's node on the long-lived root.</summary>
     public Action<string>? ShowMessage { get; set; }
