@@ -1,4 +1,5 @@
 using System.Globalization;
+using VerseGrid.Platform;
 
 namespace VerseGrid.Desktop;
 
@@ -6,8 +7,8 @@ namespace VerseGrid.Desktop;
 public sealed record Options
 {
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public int Width { get; init; } = WindowPlacement.DesignWidth;
+    public int Height { get; init; } = WindowPlacement.DesignHeight;
     public bool Fullscreen { get; init; }
     /// <summary>The size came from --window: the kept window size and the fit to the screen do not apply.</summary>
     public bool WindowGiven { get; init; }

@@ -75,10 +75,7 @@ public sealed class GameMaster : Component
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;
-        Ads.VideoRequested = () =>
-        {
-            if (host.ActiveSceneName == SceneNames.Challenge && Templates.GetTitlePart() is { } title) title.m_bLoading = true;
-        };
+        Ads.SetCountdownRunning = RewardDialog.SetCountdownRunning;
     }
 
     protected internal override void OnDestroy()

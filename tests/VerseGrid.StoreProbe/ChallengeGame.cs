@@ -13,7 +13,8 @@ namespace VerseGrid.StoreProbe;
 /// button, level after level, each won one left through its dialog's Next. The clock stands on
 /// the day given, so that every start has a fresh allowance. Its standard output:
 /// "start …" on the home screen before anything is pressed (what the store held at start),
-/// "ended …" after every frame, "event won" in the frame that judged a challenge's last word and
+/// "ended …" after every frame (from "start" on it runs at most a few frames ahead of the test's
+/// answers, see <see cref="ReaderPace"/>), "event won" in the frame that judged a challenge's last word and
 /// "event next" in the frame that pressed Next.
 /// </summary>
 static class ChallengeGame
@@ -25,6 +26,7 @@ static class ChallengeGame
         VerseGrid.Game.Boot(h.Game);
         h.Frame();
         long frame = 0;
+        var pace = new ReaderPace();
         void Say(string line)
         {
             Console.Out.WriteLine(line);
@@ -36,10 +38,12 @@ static class ChallengeGame
             JsonManager.instance.WaitForWrites();
             frame++;
             Say("ended " + frame.ToString(CultureInfo.InvariantCulture) + " " + State());
+            pace.AfterFrame(frame);
         }
 
         if (HomeController.instance is not { } home) { Say("not on the home screen"); return 1; }
         Say("start " + State());
+        pace.Begin(frame);
         // Today's seven-day reward, offered as the home screen opens, is left for later (Esc).
         if (SevenDialog.instance != null)
         {

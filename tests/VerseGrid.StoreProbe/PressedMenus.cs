@@ -13,7 +13,8 @@ namespace VerseGrid.StoreProbe;
 /// the chest of the first full section of Genesis and takes the gift, and again. A new folder is
 /// given coins and six fully collected sections first. Standard output: "start …" once booted,
 /// "ended …" after every frame (what the store holds, that frame committed), and "event unlock
-/// t=…", "event chest", "event ok r=…" just before the frame whose press pays or opens.
+/// t=…", "event chest", "event ok r=…" just before the frame whose press pays or opens. After
+/// "start" it runs at most a few frames ahead of the test's answers (see <see cref="ReaderPace"/>).
 /// </summary>
 static class PressedMenus
 {
@@ -41,12 +42,14 @@ static class PressedMenus
         VerseGrid.Game.Boot(h.Game);
         var rng = new Random(seed);
         long frame = 0;
+        var pace = new ReaderPace();
 
         void Frame()
         {
             h.Frame();
             frame++;
             Say("ended " + frame.ToString(CultureInfo.InvariantCulture) + " " + State());
+            pace.AfterFrame(frame);
         }
         void Say(string line)
         {
@@ -77,6 +80,7 @@ static class PressedMenus
 
         Frame();
         Say("start " + State());
+        pace.Begin(frame);
         // Today's seven-day reward, offered on every home entry, is left for later (Esc).
         void CloseSevenDay()
         {
@@ -99,6 +103,8 @@ static class PressedMenus
             Frame();
             Tap(themes.FindCard(t)!.Node);
             Frames(0.4f);
+            // A press that cannot pay unlocks nothing; said apart, so it is never taken for an unlock.
+            if (DataManager.instance.GetCurrentGoldCount() < DataManager.GetThemeUnlockPrice(t)) { Say("out of coins"); return 1; }
             Tap(themes.jiesuo!.BuyButton.Node, "event unlock t=" + t.ToString(CultureInfo.InvariantCulture));
             Frames(0.3f + (float)rng.NextDouble() * 0.3f);
             h.Game.Input.QueueKey(Key.Escape);

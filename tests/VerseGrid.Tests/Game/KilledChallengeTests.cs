@@ -51,11 +51,13 @@ public sealed class KilledChallengeTests(ITestOutputHelper output)
                 State stored = start;
                 string? judged = null;
                 bool firstShown = true;
+                bool killed = false;
                 string? Next()
                 {
                     var l = p.StandardOutput.ReadLine();
                     if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
                     {
+                        if (!killed) Probe.Answer(p);
                         if (judged != null) CheckJudgedFrame(judged, stored, st, round);
                         judged = null;
                         if (firstShown && st.Shown > 0)
@@ -81,6 +83,7 @@ public sealed class KilledChallengeTests(ITestOutputHelper output)
                 int delay = plan[round];
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
                 Probe.Kill(p);
                 while (Next() != null) { }
                 before = stored;

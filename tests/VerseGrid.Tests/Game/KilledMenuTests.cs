@@ -67,11 +67,13 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
                 string wanted = moment switch { Moment.Unlock => "event unlock", Moment.Chest => "event chest", _ => "event ok" };
                 State stored = start;
                 string? judged = null;
+                bool killed = false;
                 string? Next()
                 {
                     var l = p.StandardOutput.ReadLine();
                     if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
                     {
+                        if (!killed) Probe.Answer(p);
                         if (judged != null) CheckJudgedFrame(judged, stored, st, round);
                         judged = null;
                         stored = st;
@@ -85,10 +87,11 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
                 }
                 string? line;
                 while ((line = Next()) != null && !line.StartsWith(wanted, StringComparison.Ordinal))
-                    Assert.False(line is "done" or "never home" or "no theme screen" or "not back home" or "no gift", $"round {round}: the probe said '{line}'");
+                    Assert.False(line is "done" or "never home" or "no theme screen" or "not back home" or "no gift" or "out of coins", $"round {round}: the probe said '{line}'");
                 Assert.True(line != null, $"round {round}: the probe ended before '{wanted}'");
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
                 Probe.Kill(p);
                 while (Next() != null) { }
                 before = stored;

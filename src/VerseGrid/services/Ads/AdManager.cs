@@ -1,4 +1,5 @@
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Services;
@@ -123,7 +124,9 @@ public sealed class AdManager : Component
             ShowMessage?.Invoke(NoVideosMessage);
             return;
         }
-        VideoRequested?.Invoke();
+        // A video asked for during the daily challenge lets its countdown run (the verse book, say,
+        // may have stopped it).
+        if (Host.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning?.Invoke();
         var name = PlacementName(index);
         if (name == null)
         {
@@ -133,11 +136,11 @@ public sealed class AdManager : Component
         Sdk.ShowRewardedVideo(name);
     }
 
-    /// <summary>A video is about to be asked for (one is available): on the daily challenge its countdown is set running.</summary>
-    public Action? VideoRequested { get; set; }
-
     /// <summary>The message overlay; it lives under the template registry's node on the long-lived root.</summary>
     public Action<string>? ShowMessage { get; set; }
+
+    /// <summary>Sets the daily challenge's countdown running; the title part that holds it is above this room.</summary>
+    public Action? SetCountdownRunning { get; set; }
 
     void OnVideoOpened()
     {
