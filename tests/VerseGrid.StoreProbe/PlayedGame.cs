@@ -116,7 +116,8 @@ static class PlayedGame
 
     /// <summary>
     /// Whether a swipe may start now. The rating dialog, offered once on its level as the bars
-    /// arrive, must have come and is closed unrated (Esc, taken in the next frame). The grid opens
+    /// arrive, must have come and is closed unrated (Esc, taken in the next frame), and so is the
+    /// first-play guide. The grid opens
     /// by growing to its full height and then showing its letters; a swipe before that would cross
     /// other cells than the ones it aims at.
     /// </summary>
@@ -128,6 +129,12 @@ static class PlayedGame
             return false;
         }
         if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog()) return false;
+        // The first-play guide over the grid is left with Esc.
+        if (GuideClick.instance != null)
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            return false;
+        }
         return part.m_charNodeParent.ActiveSelf && part.Node.Scale.Y >= 1f;
     }
 
