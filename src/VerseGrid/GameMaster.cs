@@ -1,7 +1,6 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
-using VerseGrid.Look;
 using VerseGrid.Menus;
 using VerseGrid.Platform;
 using VerseGrid.Play;
