@@ -88,30 +88,8 @@ static class PlayedGame
                 Frame();
                 continue;
             }
-            // The rating dialog, offered once on its level as the bars arrive: no swipe starts
-            // before it has come, and it is closed unrated (Esc).
-            if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
-            {
-                h.Game.Input.QueueKey(Key.Escape);
-                Frame();
-                continue;
-            }
-            if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog())
-            {
-                Frame();
-                continue;
-            }
-            // The first-play guide over the grid is left with Esc.
-            if (GuideClick.instance != null)
-            {
-                h.Game.Input.QueueKey(Key.Escape);
-                Frame();
-                continue;
-            }
             var part = CharPart.instance;
-            // The grid opens by growing to its full height and then showing its letters; a
-            // swipe before that would cross other cells than the ones it aims at.
-            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            if (!ReadyToSwipe(h, gc, part))
             {
                 Frame();
                 continue;
@@ -148,6 +126,30 @@ static class PlayedGame
             WaitForLayout(Frame);
             Frames(0.4f + (float)rng.NextDouble() * 0.2f);
         }
+    }
+
+    /// <summary>
+    /// Whether a swipe may start now. The rating dialog, offered once on its level as the bars
+    /// arrive, must have come and is closed unrated (Esc, taken in the next frame), and so is the
+    /// first-play guide. The grid opens
+    /// by growing to its full height and then showing its letters; a swipe before that would cross
+    /// other cells than the ones it aims at.
+    /// </summary>
+    internal static bool ReadyToSwipe(HeadlessHost h, GameController gc, CharPart part)
+    {
+        if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            return false;
+        }
+        if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog()) return false;
+        // The first-play guide over the grid is left with Esc.
+        if (GuideClick.instance != null)
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            return false;
+        }
+        return part.m_charNodeParent.ActiveSelf && part.Node.Scale.Y >= 1f;
     }
 
     /// <summary>The coins stored for the level before the one on screen.</summary>
@@ -320,7 +322,7 @@ static class PlayedGame
     /// is in wall time: on a busy machine it takes far more frames than on a quiet one, and a drag
     /// started meanwhile would see its cells move under it.
     /// </summary>
-    static void WaitForLayout(Action frame)
+    internal static void WaitForLayout(Action frame)
     {
         var until = DateTime.UtcNow.AddSeconds(60);
         while (BoardCreator_new.activeWorkerBehaviour != null && DateTime.UtcNow < until) frame();
@@ -328,7 +330,7 @@ static class PlayedGame
 
     // Frames until the condition holds, for at most this much wall time: what it waits for (the
     // first board) is made on a worker thread.
-    static bool RunUntil(Action frame, Func<bool> condition, float wallSeconds)
+    internal static bool RunUntil(Action frame, Func<bool> condition, float wallSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition())
@@ -352,7 +354,7 @@ static class PlayedGame
         return null;
     }
 
-    static List<CharController>? WordRun(CharPart part, List<string> words)
+    internal static List<CharController>? WordRun(CharPart part, List<string> words)
     {
         foreach (var w in words)
         {
@@ -386,8 +388,11 @@ static class PlayedGame
 
     static bool Live(CharController c) => c.IsShown && !c.m_isClicked;
 
-    /// <summary>Presses on the first cell, slides over the others, releases on the last; judged() runs right after the release frame.</summary>
-    static void Drag(HeadlessHost h, CharPart part, List<CharController> run, Action frame, Action judged)
+    /// <summary>
+    /// Presses on the first cell, slides over the others, releases on the last; judged() runs
+    /// right after the release frame, then that frame's state line (of <paramref name="state"/>, this game's by default).
+    /// </summary>
+    internal static void Drag(HeadlessHost h, CharPart part, List<CharController> run, Action frame, Action judged, Func<string>? state = null)
     {
         var at = HeadlessHost.CentreOf(run[0].Node);
         h.Press(at);
@@ -406,7 +411,7 @@ static class PlayedGame
         h.Frame();
         JsonManager.instance.WaitForWrites();
         judged();
-        Console.Out.WriteLine("ended judged " + State());
+        Console.Out.WriteLine("ended judged " + (state ?? State)());
         Console.Out.Flush();
     }
 }

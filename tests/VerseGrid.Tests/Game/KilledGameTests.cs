@@ -26,14 +26,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
 
         public static State? Parse(string line)
         {
-            // A line cut short by the kill has no end mark.
-            if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
-            var kv = new Dictionary<string, string>();
-            foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                int eq = token.IndexOf('=');
-                if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
-            }
+            if (Probe.StateFields(line) is not { } kv) return null;
             int I(string k) => int.Parse(kv[k]);
             return new State(I("L"), I("C"), I("O"), I("M"), I("G"), I("P"),
                 kv["W"].Split(';', StringSplitOptions.RemoveEmptyEntries), !kv.TryGetValue("readable", out var r) || r == "1")
