@@ -29,9 +29,10 @@ sealed class GameWindow
     /// <summary>
     /// Opens the window, hidden until it stands where the player left it (or, the first time,
     /// fits the monitor it opens on), with the game's icon. raylib's own console chatter is kept
-    /// to errors. With a store the window's place is kept there as it changes.
+    /// to errors. With a store the window's place is kept there as it changes; it is asked for
+    /// once the window exists, so that it can be opening meanwhile.
     /// </summary>
-    public void Open(IKeyValueStore? store = null)
+    public void Open(Func<IKeyValueStore?>? storeOnceOpen = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
@@ -43,6 +44,7 @@ sealed class GameWindow
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
 
+        var store = storeOnceOpen?.Invoke();
         keeper = new WindowKeeper(store, log);
         var monitors = WindowKeeper.Monitors();
         var place = keeper.Choose(options, monitors, Raylib.GetCurrentMonitor());

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Raylib_cs;
+using VerseGrid.Data;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Desktop;
@@ -79,6 +80,10 @@ public static class Program
         }
 
         var window = new GameWindow(options, log);
+        // The store and the content are opened on workers while the window opens and the
+        // fonts load: each takes a tenth of a second or more at a cold start.
+        var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
+        var content = DataManager.LoadContentEarly(assets, log);
         IKeyValueStore? store = null;
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
@@ -86,8 +91,7 @@ public static class Program
         GameHost? game = null;
         try
         {
-            store = new SqliteKeyValueStore(data, log);
-            window.Open(store);
+            window.Open(() => store = storeOpening.GetAwaiter().GetResult());
             X11Errors.Install(log, () =>
             {
                 // The display is gone, so is every GPU object: only the game and its stores are closed.
@@ -113,7 +117,7 @@ public static class Program
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos });
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, EarlyContent = content });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
@@ -132,6 +136,8 @@ public static class Program
             renderer?.Dispose();
             fonts?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            // A store still opening when the start failed is closed too; its own failure was reported.
+            if (store == null) try { store = storeOpening.GetAwaiter().GetResult(); } catch (Exception) { }
             store?.Dispose();
             log.Info("VerseGrid closed");
         }

@@ -51,4 +51,6 @@ public sealed record GameOptions
 {
     /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
     public bool NoVideos { get; init; }
+    /// <summary>The content, when its loading was started before the game (<see cref="DataManager.LoadContentEarly"/>).</summary>
+    public Task<DataManager>? EarlyContent { get; init; }
 }
