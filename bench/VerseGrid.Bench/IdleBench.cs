@@ -10,7 +10,7 @@ namespace VerseGrid.Bench;
 /// null sound sink when PulseAudio is installed. Fresh processes, alternately.
 /// Options: --runs N (default 5), --settle S (seconds before measuring, default 10),
 /// --seconds S (the idle stretch, default 20), --screen play|home (default play: the game
-/// resumes level 1), --game DLL, --no-sound.
+/// resumes level 1), --game FILE, --no-sound.
 /// </summary>
 public sealed class IdleBench : IBenchmark
 {

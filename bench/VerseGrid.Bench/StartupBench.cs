@@ -11,7 +11,7 @@ namespace VerseGrid.Bench;
 /// picture last changed within the watch (a screen with an endless animation changes to the
 /// end). The first game run fills the cache folder and is shown apart. Options: --runs N
 /// (default 5), --watch S (seconds a game run is watched for its last change, default 8),
-/// --screen home|play (default home: a new player's first screen), --game DLL, --no-sound.
+/// --screen home|play (default home: a new player's first screen), --game FILE, --no-sound.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {

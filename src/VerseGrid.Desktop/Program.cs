@@ -85,13 +85,14 @@ public static class Program
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
         var content = DataManager.LoadContentEarly(assets, log);
         IKeyValueStore? store = null;
+        IKeyValueStore OpenedStore() => store ??= storeOpening.GetAwaiter().GetResult();
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
         GameHost? game = null;
         try
         {
-            window.Open(() => store = storeOpening.GetAwaiter().GetResult());
+            window.Open(OpenedStore);
             X11Errors.Install(log, () =>
             {
                 // The display is gone, so is every GPU object: only the game and its stores are closed.
@@ -112,7 +113,7 @@ public static class Program
 
             var host = new GameHost(new HostServices
             {
-                Store = store, Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
+                Store = OpenedStore(), Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
                 Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
                 Urls = new SystemUrlOpener(log),
             });

@@ -9,8 +9,9 @@ namespace VerseGrid.Bench.Launch;
 /// One benchmark session: a private X server and sound server, a cache folder shared by the
 /// game's runs (as a player's is), a fresh data folder for every game run, and the game and
 /// the minimal window started alternately as fresh processes.
-/// Options for both benchmarks: --runs N; --no-sound; --game DLL (another build of the
-/// desktop game, e.g. an older commit's, instead of the one beside the bench); --screen home
+/// Options for both benchmarks: --runs N; --no-sound; --game FILE (another build of the
+/// desktop game instead of the one beside the bench: an older commit's VerseGrid.Desktop.dll,
+/// or a natively compiled executable); --screen home
 /// (a new player: the game opens on the home screen) or --screen play (a player who has
 /// started level 1: the game opens straight on its play screen, the board generated afresh).
 /// </summary>
