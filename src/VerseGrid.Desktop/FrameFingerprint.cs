@@ -223,6 +223,17 @@ sealed class FrameFingerprint : IRenderer
         End(world, x0, y0, x1, y1);
     }
 
+    public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, PColor core, PColor halo, float alpha)
+    {
+        Start((byte)'g');
+        Put(0, world);
+        Put(0, new Vector4(centre.X, centre.Y, radius, alpha));
+        Put(0, core);
+        Put(0, halo);
+        float r = MathF.Abs(radius);
+        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
+    }
+
     public void PushClip(RectF canvasRect)
     {
         // A clip that moves uncovers or hides what it holds within its old and new rectangles.

@@ -63,15 +63,15 @@ sealed class GameWindow
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>
-    /// From raylib's queue of key presses, which keeps a press even when the key was released
-    /// within the same frame (IsKeyPressed misses those). The game reads no keys itself.
+    /// Empties raylib's queue of key presses into <paramref name="into"/>. The queue keeps a press
+    /// even when the key was released within the same frame (IsKeyPressed misses those: a quick
+    /// tap, or keys sent by another program), so every key the window reads comes from here, once
+    /// a frame. The game reads no keys itself.
     /// </summary>
-    static bool KeyWentDown(KeyboardKey wanted)
+    static void TakeKeyPresses(List<KeyboardKey> into)
     {
-        bool seen = false;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)wanted) seen = true;
-        return seen;
+        into.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) into.Add((KeyboardKey)k);
     }
 
     // Raylib-cs binds this one without its arguments.
@@ -101,7 +101,7 @@ sealed class GameWindow
     /// from those of the picture on the screen (or the window changed): a still screen costs
     /// one walk of the tree a frame instead of filling every pixel again.
     /// </summary>
-    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas>? readInput = null,
+    public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas, IReadOnlyList<KeyboardKey>>? readInput = null,
                    string? checkFolder = null)
     {
         // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
@@ -121,6 +121,7 @@ sealed class GameWindow
         // frames, so that a frame in which a few calls changed redraws only their rectangle;
         // the texture is then copied to the window as it is.
         RenderTexture2D picture = default;
+        var keys = new List<KeyboardKey>();
         using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
         try
         {
@@ -133,10 +134,11 @@ sealed class GameWindow
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)Math.Min(now - last, 0.1);   // a stall (drag, breakpoint) must not jump the game
                 last = now;
-                if (KeyWentDown(KeyboardKey.F11)) ToggleFullscreen();
+                TakeKeyPresses(keys);
+                if (keys.Contains(KeyboardKey.F11)) ToggleFullscreen();
                 keeper?.Track(now);
                 var canvas = Canvas.OfWindow();
-                readInput?.Invoke(canvas);
+                readInput?.Invoke(canvas, keys);
                 update(dt);
 
                 bool screenshotDue = options.Screenshot != null && now >= options.After;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VerseGrid.Platform;
 
 namespace VerseGrid.Desktop;
 
@@ -6,13 +7,15 @@ namespace VerseGrid.Desktop;
 public sealed record Options
 {
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public int Width { get; init; } = WindowPlacement.DesignWidth;
+    public int Height { get; init; } = WindowPlacement.DesignHeight;
     public bool Fullscreen { get; init; }
     /// <summary>The size came from --window: the kept window size and the fit to the screen do not apply.</summary>
     public bool WindowGiven { get; init; }
     /// <summary>The rewarded videos have nothing to show (to see the game without them).</summary>
     public bool NoVideos { get; init; }
+    /// <summary>Hidden: opens on the daily challenge (an entry is counted), for looking at that screen.</summary>
+    public bool Challenge { get; init; }
     public string? Screenshot { get; init; }
     public double? After { get; init; }
     public bool Help { get; init; }
@@ -59,6 +62,7 @@ public sealed record Options
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--no-videos": o = o with { NoVideos = true }; break;
+                case "--challenge": o = o with { Challenge = true }; break;
                 case "--check-text": o = o with { CheckText = true }; break;
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;

@@ -118,12 +118,12 @@ public static class Program
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, EarlyContent = content });
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge, EarlyContent = content });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
                 renderer, measurer,
-                canvas => WindowInput.Queue(host.Input, canvas),
+                (canvas, keys) => WindowInput.Queue(host.Input, canvas, keys),
                 data.Root);
         }
         finally

@@ -220,6 +220,72 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // A light is drawn as rings of vertices, each coloured by the light's profile at its radius,
+    // so the graphics card blends smoothly from ring to ring: no bands, no rim, one batch.
+    // The rings crowd towards the centre, where the falloff curves most.
+    const int GlowRings = 10, GlowSegments = 48;
+    static readonly float[] glowRadii = MakeGlowRadii();
+    static readonly Vector2[] glowDirections = MakeGlowDirections();
+
+    static float[] MakeGlowRadii()
+    {
+        var r = new float[GlowRings + 1];
+        for (int k = 0; k <= GlowRings; k++) r[k] = MathF.Pow(k / (float)GlowRings, 1.25f);
+        return r;
+    }
+
+    static Vector2[] MakeGlowDirections()
+    {
+        var d = new Vector2[GlowSegments + 1];
+        for (int j = 0; j <= GlowSegments; j++)
+        {
+            float a = j * 2f * MathF.PI / GlowSegments;
+            d[j] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return d;
+    }
+
+    public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, PColor core, PColor halo, float alpha)
+    {
+        if (radius <= 0f || alpha <= 0f) return;
+        float det = world.M11 * world.M22 - world.M12 * world.M21;
+        if (MathF.Abs(det) < 1e-12f) return;
+        SetMode(Mode.Plain);
+        Span<RColor> ring = stackalloc RColor[GlowRings + 1];
+        for (int k = 0; k <= GlowRings; k++)
+        {
+            var c = LightProfile.At(glowRadii[k], core, halo, alpha);
+            ring[k] = new RColor(c.R, c.G, c.B, c.A);
+        }
+        // Front faces wind one way on the screen; a mirrored transform turns the rings round.
+        bool flip = det < 0f;
+        Rlgl.CheckRenderBatchLimit(GlowRings * GlowSegments * 6);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int k = 0; k < GlowRings; k++)
+        {
+            float r0 = glowRadii[k] * radius, r1 = glowRadii[k + 1] * radius;
+            for (int j = 0; j < GlowSegments; j++)
+            {
+                var a = glowDirections[flip ? j + 1 : j];
+                var b = glowDirections[flip ? j : j + 1];
+                var inA = D(world, centre + a * r0); var inB = D(world, centre + b * r0);
+                var outA = D(world, centre + a * r1); var outB = D(world, centre + b * r1);
+                if (k > 0) Triangle(inA, ring[k], outA, ring[k + 1], inB, ring[k]);
+                Triangle(inB, ring[k], outA, ring[k + 1], outB, ring[k + 1]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Triangle(Vector2 p0, RColor c0, Vector2 p1, RColor c1, Vector2 p2, RColor c2)
+    {
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.Color4ub(c2.R, c2.G, c2.B, c2.A); Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(p2.X, p2.Y);
+    }
+
     // ---- text -----------------------------------------------------------------------------
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)

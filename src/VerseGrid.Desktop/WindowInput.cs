@@ -9,7 +9,7 @@ namespace VerseGrid.Desktop;
 /// </summary>
 static class WindowInput
 {
-    public static void Queue(InputState input, in Canvas canvas)
+    public static void Queue(InputState input, in Canvas canvas, IReadOnlyList<KeyboardKey> keys)
     {
         var at = canvas.ToCanvas(Raylib.GetMousePosition());
         var delta = Raylib.GetMouseDelta();
@@ -18,7 +18,11 @@ static class WindowInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueueUp(at);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueWheel(wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKey(Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.QueueKey(Key.Enter);
+        // The presses raylib queued this frame (see GameWindow.TakeKeyPresses).
+        foreach (var k in keys)
+        {
+            if (k == KeyboardKey.Escape) input.QueueKey(Key.Escape);
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) input.QueueKey(Key.Enter);
+        }
     }
 }

@@ -24,6 +24,14 @@ public static class Game
         host.RegisterScene(HomeController.SceneName, HomeScene.Build);
         host.RegisterScene(ThemeController.SceneName, ThemeScene.Build);
         host.RegisterScene(GameController.SceneName, GameScene.Build);
+        host.RegisterScene(Challenge_GameController.SceneName, ChallengeScene.Build);
+        // Straight into the daily challenge (the home button's way, its entry counted) when asked and allowed.
+        if (options?.OpenChallenge == true && EveryDayChallengeButton.Enter(master.Data, host.Log))
+        {
+            master.Data.isclickchallengel = false;
+            host.LoadSceneNow(Challenge_GameController.SceneName);
+            return;
+        }
         host.LoadSceneNow(OpeningScene(master.Data));
     }
 
@@ -53,4 +61,6 @@ public sealed record GameOptions
     public bool NoVideos { get; init; }
     /// <summary>The content, when its loading was started before the game (<see cref="DataManager.LoadContentEarly"/>).</summary>
     public Task<DataManager>? EarlyContent { get; init; }
+    /// <summary>Open on the daily challenge, as its home-screen button would ("--challenge").</summary>
+    public bool OpenChallenge { get; init; }
 }

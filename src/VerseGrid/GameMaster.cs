@@ -31,6 +31,8 @@ public sealed class GameMaster : Component
     public AttributionManager Attribution { get; private set; } = null!;
     public SocialSdkManager Social { get; private set; } = null!;
     public AdManager Ads { get; private set; } = null!;
+    /// <summary>The store page, privacy page and feedback addresses of the settings.</summary>
+    public LinkSettings Links { get; private set; } = null!;
 
     /// <summary>The game master of a host, made once: a second call finds it and makes nothing.</summary>
     public static GameMaster For(GameHost host) => For(host, new GameOptions());
@@ -65,12 +67,14 @@ public sealed class GameMaster : Component
         Attribution = host.Owned.Get<AttributionManager>();
         Social = host.Owned.Get<SocialSdkManager>();
 
+        Links = host.Owned.Add(LinkSettings.Load(s.Assets, s.Log));
         Ads = AdManager.Create(host, AdSettings.Load(s.Assets, s.Log), options.NoVideos);
 
         Templates = TemplateRegistry.Create(host, PlayTemplates.Register, VerseTemplates.Register, LevelTemplates.Register, DialogTemplates.Register, MenuTemplates.Register);
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;
+        Ads.SetCountdownRunning = RewardDialog.SetCountdownRunning;
     }
 
     protected internal override void OnDestroy()

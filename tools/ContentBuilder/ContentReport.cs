@@ -27,7 +27,7 @@ public static class ContentReport
         "shalt", "wilt", "canst", "knowest", "sayest", "unto", "verily", "yea", "nay", "wherefore", "whither",
     ];
 
-    /// <summary>Words the issue found accepted that a player should not be paid for.</summary>
+    /// <summary>Crude forms and clippings no player should be paid for; an earlier list took most of them.</summary>
     public static readonly string[] Unwanted =
     [
         "cums", "cumming", "fellatio", "foreplay", "cybersex", "sexpot", "hooters", "knockers", "bunghole", "hussies",

@@ -246,6 +246,13 @@ public sealed partial class DataManager
         return true;
     }
 
+    /// <summary>Entries still allowed today, without rolling the counter over (for showing only).</summary>
+    public int ChallengeEntriesLeftToday()
+    {
+        int used = clock.Now.DayOfYear == GetDayChallenge() ? GetDayChallengeTimes() : 0;
+        return Math.Clamp(ChallengeEntriesPerDay - used, 0, ChallengeEntriesPerDay);
+    }
+
     // ---------------------------------------------------------------- seven-day reward
 
     public string GetSDCurrentDayInfo() => store.GetString(K.SevenDayCurrentDayInfo, "");

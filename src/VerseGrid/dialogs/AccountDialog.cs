@@ -46,7 +46,7 @@ public sealed class AccountDialog : Component
     public Action? NextAction;
     public GoldFly? fly;
 
-    /// <summary>The scene the dialog leaves for once every level is done; the home screen takes this over.</summary>
+    /// <summary>Where Next leads once every level is done (the video leads to the theme screen).</summary>
     public string AfterLastLevelScene = SceneNames.Home;
 
     DataManager Data => DataManager.instance;
@@ -163,15 +163,24 @@ public sealed class AccountDialog : Component
     {
         NextAction = next;
         Invoke(NextStepDelay, () => NextAction?.Invoke());
-        Invoke(0.4f, () => TopLight.SetActive(true));
-        var seq = Node.DOSequence();
-        seq.Insert(0f, ThemesFinish.DOLocalMoveY(0f, 0.35f));
-        seq.Insert(0f, TSliderPart.DOLocalMoveY(TSliderPart.LocalPosition.Y + SliderRise, 0.35f));
-        seq.Insert(0.5f, TopPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
-        seq.Insert(0.6f, HornPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
-        seq.Insert(0.75f, TopPart.DOScale(1f, 0.15f).SetEase(Ease.OutSine));
-        seq.Insert(0.75f, TopImages.DOLocalMoveY(TopImagesY, 0.2f));
-        seq.Insert(0.85f, HornPart.DOScale(1f, 0.2f).SetEase(Ease.OutSine));
+        Timeline(this, ThemesFinish, 0f, TSliderPart, TopPart, HornPart, TopImages, TopLight);
+    }
+
+    /// <summary>
+    /// The arrival of a level-complete dialog: the light after 0.4 s; the panel slides to its place
+    /// and the bar group up by 340 in 0.35 s; the ribbon and the stars pop in after; the book drops.
+    /// </summary>
+    public static void Timeline(Component owner, Node panel, float panelY, Node slider, Node topPart, Node hornPart, Node topImages, Node topLight)
+    {
+        owner.Invoke(0.4f, () => topLight.SetActive(true));
+        var seq = owner.Node.DOSequence();
+        seq.Insert(0f, panel.DOLocalMoveY(panelY, 0.35f));
+        seq.Insert(0f, slider.DOLocalMoveY(slider.LocalPosition.Y + SliderRise, 0.35f));
+        seq.Insert(0.5f, topPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
+        seq.Insert(0.6f, hornPart.DOScale(1.1f, 0.25f).SetEase(Ease.OutSine));
+        seq.Insert(0.75f, topPart.DOScale(1f, 0.15f).SetEase(Ease.OutSine));
+        seq.Insert(0.75f, topImages.DOLocalMoveY(TopImagesY, 0.2f));
+        seq.Insert(0.85f, hornPart.DOScale(1f, 0.2f).SetEase(Ease.OutSine));
     }
 
     /// <summary>The bar grows a step at a time to the level just finished, then the buttons react.</summary>
@@ -257,12 +266,16 @@ public sealed class AccountDialog : Component
         Data.SettleLevelCoinsOwedByVideo();
         Data.SetThemeIsGetAccount(m_difficulty, m_themeId, m_levelId);
         m_isClickNext = true;
+        // The card with its Next steps aside: the reward dialog that pays is the one on screen.
+        ThemesFinish.SetActive(false);
+        TSliderPart.SetActive(false);
     }
 
+    /// <summary>The reward dialog has paid: on to the next level, or after the last to the theme screen.</summary>
     void OnVideoDone()
     {
         TopLight.SetActive(false);
-        FadeOutTo(IsLastLevel ? AfterLastLevelScene : SceneNames.Game);
+        FadeOutTo(IsLastLevel ? SceneNames.Theme : SceneNames.Game);
     }
 
     void FadeOutTo(string scene)

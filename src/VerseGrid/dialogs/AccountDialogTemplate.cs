@@ -20,35 +20,10 @@ static class AccountDialogTemplate
         var root = Root(parent, AccountDialog.TemplateName);
         var d = root.AddComponent<AccountDialog>();
 
-        // The light and the book above the card.
-        d.TopLight = LevelLook.SoftGlow(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), 460, LevelLook.Letter, 0.75f);
-        d.TopImages = Box(root, "TopImages", new Vector2(0, AccountDialog.TopImagesStartY), new Vector2(150, 150));
-        d.TopImages.AddComponent(new Image
-        {
-            Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Circle,
-            BorderWidth = 4, BorderColor = LevelLook.GoldPressed,
-            ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -6), ShadowSoftness = 14,
-        });
-        LevelLook.BookGlyph(Box(d.TopImages, "Glyph", Vector2.Zero, d.TopImages.Size), 150f / 64f);
-
+        (d.TopLight, d.TopImages) = Crown(root);
         var card = Card(root, "ThemesFinish", new Vector2(0, AccountDialog.PanelStartY), new Vector2(600, 600));
         d.ThemesFinish = card;
-        d.TopPart = Box(card, "TopPart", new Vector2(0, 300), new Vector2(400, 80));
-        d.TopPart.AddComponent(new Image
-        {
-            Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill,
-            BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
-            ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
-        });
-        Label(d.TopPart, "Text", new Vector2(0, 2), d.TopPart.Size, "Well Done!", "sans-black", 40, LevelLook.GoldText);
-        d.HornPart = Box(card, "HornPart", new Vector2(0, 300), new Vector2(600, 80));
-        foreach (var x in new[] { -240f, 240f })
-        {
-            var star = Box(d.HornPart, x < 0 ? "StarL" : "StarR", new Vector2(x, 0), new Vector2(54, 54));
-            star.AddComponent(new Image { Color = LevelLook.Letter, Shape = PictureShape.Star });
-            var small = Box(d.HornPart, x < 0 ? "SparkL" : "SparkR", new Vector2(x * 1.12f, 34), new Vector2(22, 22));
-            small.AddComponent(new Image { Color = Color.White.WithAlpha(0.9f), Shape = PictureShape.Star });
-        }
+        (d.TopPart, d.HornPart) = TitleRibbon(card, "Well Done!");
 
         d.TLevelText = Label(card, "TLevelText", new Vector2(0, 200), new Vector2(520, 70), "Level 1", "sans-black", 58, VerseLook.FilledWord);
         d.TSubtitleText = Label(card, "TSubtitleText", new Vector2(0, 145), new Vector2(540, 40), "Verse collected", "sans-bold", 28, LevelLook.Ink);
@@ -74,12 +49,56 @@ static class AccountDialogTemplate
         BuildSlider(root, d);
         (d.HeadCoinPart, d.HeadCoinText) = HeadCoinCopy(root);
 
-        var mask = Box(root, "MaskImage", Vector2.Zero, root.Size);
-        d.MaskImage = mask.AddComponent(new Image { Color = LevelLook.NightBottom.WithAlpha(0f) });
-        mask.SetActive(false);
-
+        d.MaskImage = Mask(root);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The soft light and the gold book emblem above the card.</summary>
+    public static (Node Light, Node Images) Crown(Node root)
+    {
+        var light = LevelLook.SoftGlow(root, "TopLight", new Vector2(0, AccountDialog.TopImagesY), 460, LevelLook.Letter, 0.75f);
+        var images = Box(root, "TopImages", new Vector2(0, AccountDialog.TopImagesStartY), new Vector2(150, 150));
+        images.AddComponent(new Image
+        {
+            Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Circle,
+            BorderWidth = 4, BorderColor = LevelLook.GoldPressed,
+            ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -6), ShadowSoftness = 14,
+        });
+        LevelLook.BookGlyph(Box(images, "Glyph", Vector2.Zero, images.Size), 150f / 64f);
+        return (light, images);
+    }
+
+    /// <summary>The gold title ribbon on the card's top edge and the stars at its ends, which pop in apart.</summary>
+    public static (Node TopPart, Node HornPart) TitleRibbon(Node card, string title)
+    {
+        float top = card.Size.Y / 2f;
+        var ribbon = Box(card, "TopPart", new Vector2(0, top), new Vector2(400, 80));
+        ribbon.AddComponent(new Image
+        {
+            Color = LevelLook.GoldLight, GradientBottom = LevelLook.Gold, Shape = PictureShape.Pill,
+            BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
+            ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
+        });
+        Label(ribbon, "Text", new Vector2(0, 2), ribbon.Size, title, "sans-black", 40, LevelLook.GoldText);
+        var horns = Box(card, "HornPart", new Vector2(0, top), new Vector2(card.Size.X, 80));
+        foreach (var x in new[] { -240f, 240f })
+        {
+            var star = Box(horns, x < 0 ? "StarL" : "StarR", new Vector2(x, 0), new Vector2(54, 54));
+            star.AddComponent(new Image { Color = LevelLook.Letter, Shape = PictureShape.Star });
+            var small = Box(horns, x < 0 ? "SparkL" : "SparkR", new Vector2(x * 1.12f, 34), new Vector2(22, 22));
+            small.AddComponent(new Image { Color = Color.White.WithAlpha(0.9f), Shape = PictureShape.Star });
+        }
+        return (ribbon, horns);
+    }
+
+    /// <summary>The full-screen mask that fades in before the scene changes; hidden and clear at first.</summary>
+    public static Image Mask(Node root)
+    {
+        var mask = Box(root, "MaskImage", Vector2.Zero, root.Size);
+        var image = mask.AddComponent(new Image { Color = LevelLook.NightBottom.WithAlpha(0f) });
+        mask.SetActive(false);
+        return image;
     }
 
     /// <summary>The bar over every level, its text, and a chest with its label at each mark.</summary>

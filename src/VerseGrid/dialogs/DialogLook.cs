@@ -76,6 +76,16 @@ static class DialogLook
         return n.AddComponent<Button>();
     }
 
+    /// <summary>A quiet choice under the others: underlined text, no pill.</summary>
+    public static Button TextButton(Node parent, string name, Vector2 at, Vector2 size, string label, float fontSize = 26)
+    {
+        var n = Box(parent, name, at, size);
+        var text = Label(n, "Text", Vector2.Zero, size, label, "sans-bold", fontSize, VerseLook.FilledWord);
+        var line = Box(n, "Underline", new Vector2(0, -fontSize * 0.62f), new Vector2(text.PreferredWidth > 0 ? text.PreferredWidth : size.X * 0.6f, 2));
+        line.AddComponent(new Image { Color = VerseLook.FilledWord.WithAlpha(0.7f) });
+        return n.AddComponent(new Button { PressedTint = LevelLook.ParchmentLow });
+    }
+
     /// <summary>The close cross at the card's top right, where the dialog may be left.</summary>
     public static Button CloseCross(Node card)
     {

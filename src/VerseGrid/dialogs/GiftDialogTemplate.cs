@@ -18,9 +18,9 @@ static class GiftDialogTemplate
 
         var part = Box(back, "ThemePart", new Vector2(0, 100), new Vector2(400, 300));
         d.ThemePart = part;
-        var halo = Box(part, "Halo", new Vector2(0, 0), new Vector2(300, 300));
-        halo.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.18f), Shape = PictureShape.Circle });
-        halo.DORotate(360, 12f).SetLoops(-1).SetRelative();
+        // A soft light behind the chest that breathes slowly.
+        var halo = LevelLook.SoftGlow(part, "Halo", Vector2.Zero, 340, LevelLook.Letter, 0.55f);
+        halo.DOSequence().Append(halo.DOScale(1.08f, 1.4f).SetEase(Ease.InOutSine)).Append(halo.DOScale(1f, 1.4f).SetEase(Ease.InOutSine)).SetLoops(-1);
         d.ThemeTreasureLock = Box(part, "ThemeTreasureLock", new Vector2(0, -10), new Vector2(200, 160));
         ChestLook.Closed(d.ThemeTreasureLock);
         d.ThemeTreasureOpen = Box(part, "ThemeTreasureOpen", new Vector2(0, -10), new Vector2(200, 160));

@@ -12,7 +12,7 @@ namespace VerseGrid.Level;
 /// into it, the progress is stored and the next level follows. The times are what the later steps
 /// wait for.
 /// </summary>
-public sealed partial class GameController
+public partial class GameController
 {
     /// <summary>The open book's component, while it is shown.</summary>
     public BookEffect? m_book;
@@ -23,7 +23,7 @@ public sealed partial class GameController
     /// only show it. A kill at any later moment restarts on the next level, with the coins paid at
     /// its start if the dialog did not pay them.
     /// </summary>
-    public void WhenLevelFinish()
+    public virtual void WhenLevelFinish()
     {
         m_levelFinished = true;
         StoreLevelFinish();
@@ -69,7 +69,7 @@ public sealed partial class GameController
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, next);
     }
 
-    void FlyLightFromBtBook()
+    public void FlyLightFromBtBook()
     {
         Invoke(1f, () =>
         {
@@ -105,16 +105,21 @@ public sealed partial class GameController
 
     int ChapterSize => Data.GetCountlittleTitle(Data.shengjing_bigTitle, Data.shengjing_littleTitle);
 
+    /// <summary>The open book's scale while it waits (null: the template's own), its place, and the scale of its bounce.</summary>
+    protected virtual float? BookRestScale => 0.8f;
+    protected virtual Vector2 BookPosition => new(0, 0.3f);
+    protected virtual float BookBounceScale => 1f;
+
     void PlayBookOpenEffect()
     {
         var node = TemplateRegistry.instance.Create(TemplateRegistry.EffectBookAni, m_gameCanvas);
         effectOpenBook13 = node;
         m_book = node.GetComponent<BookEffect>()!;
-        node.Scale = new Vector2(0.8f);
+        if (BookRestScale is { } rest) node.Scale = new Vector2(rest);
         m_book.m_button.Interactable = false;
         m_book.m_button.onClick.AddListener(OnClickBtBook);
         m_book.SetTexts(ChapterCount(false), ChapterSize, Data.shengjing_bigTitle, Data.shengjing_littleTitle);
-        node.WorldPosition = new Vector2(0, 0.3f);
+        node.WorldPosition = BookPosition;
         Invoke(0.4f, PlayBookLightEffect);
     }
 
@@ -135,7 +140,7 @@ public sealed partial class GameController
             .AppendInterval(0.5f)
             .AppendCallback(() => AudioManager.instance?.GameAccount())
             .Append(light.DOMove(Vector2.Zero, 0.3f))
-            .Append(book.DOScale(1f, 0.15f))
+            .Append(book.DOScale(BookBounceScale, 0.15f))
             .Append(book.DOScale(0.8f, 0.1f))
             .OnComplete(() =>
             {
@@ -150,6 +155,13 @@ public sealed partial class GameController
 
     /// <summary>The book has taken the verse: the stored finish is shown and the dialog opens.</summary>
     void ThemeLevelFinished()
+    {
+        ShowBookAfterFinish();
+        OpenCompletionDialog();
+    }
+
+    /// <summary>The book comes to the front, its button works, and a completed chapter shows its reward label.</summary>
+    void ShowBookAfterFinish()
     {
 
         var bookNode = effectOpenBook13!;
@@ -176,7 +188,11 @@ public sealed partial class GameController
             }
         }
 
-        // Over the book: it shows the coins owed; Next pays them (or the video twice as many) and moves on.
+    }
+
+    /// <summary>Over the book: it shows the coins owed; Next pays them (or the video twice as many) and moves on.</summary>
+    protected virtual void OpenCompletionDialog()
+    {
         m_accountDialog = AccountDialog.Create(m_gameCanvas);
         m_accountDialog.SetThemesInfo(m_nLevel);
     }

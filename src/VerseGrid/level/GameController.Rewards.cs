@@ -5,7 +5,7 @@ using VerseGrid.Services;
 
 namespace VerseGrid.Level;
 
-public sealed partial class GameController
+public partial class GameController
 {
     public const int FreeCoinsReward = 100;
 

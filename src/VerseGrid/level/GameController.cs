@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -18,7 +19,7 @@ namespace VerseGrid.Level;
 /// saves the board whenever the grid asks, and runs the completion sequence after the last word.
 /// The completion sequence lives in GameController.Completion.cs.
 /// </summary>
-public sealed partial class GameController : SceneBase, ILevelController
+public partial class GameController : SceneBase, ILevelController
 {
     /// <summary>The GameController of the game running on this thread.</summary>
     public static GameController instance => GameHost.CurrentOwned<GameController>()!;
@@ -41,6 +42,8 @@ public sealed partial class GameController : SceneBase, ILevelController
     public ExtraPanel m_extraPanel = null!;
     public Node m_bottomButton = null!;
     public Node m_GameLoading = null!;
+    /// <summary>The turning ring of the loading; it outlasts the overlay until the letters come up.</summary>
+    public Node m_loadingSign = null!;
     /// <summary>The bonus-word progress marks on the extra-words button.</summary>
     public List<Image> ExtraProgress = new();
 
@@ -67,18 +70,21 @@ public sealed partial class GameController : SceneBase, ILevelController
     public bool m_levelFinished;
 
     // Content and progress, and the saved boards: the game's, taken when the screen is made.
-    DataManager Data = null!;
-    JsonManager Boards = null!;
+    protected DataManager Data = null!;
+    protected JsonManager Boards = null!;
 
     // The play screens make no game master: their creation step only sets the instance (and
     // takes the game's objects this screen works with).
     protected internal override void Awake()
     {
         var owned = Host.Owned;
-        owned.Add(this);
+        SetInstance(owned);
         Data = owned.Get<DataManager>();
         Boards = owned.Get<JsonManager>();
     }
+
+    /// <summary>Puts this controller into the game's table as the screen's instance.</summary>
+    protected virtual void SetInstance(OwnedObjects owned) => owned.Add(this);
 
 
     protected internal override void Start()
@@ -91,11 +97,17 @@ public sealed partial class GameController : SceneBase, ILevelController
         InitPropCost();
         InitGameStatInfo();
         Invoke(Play.CharPart.ResumeHintDelay, m_charPart.ResumeHintAndRemind);
+        RecordStart();
+    }
+
+    /// <summary>The level is recorded as the one in play, and the board of the level before it goes.</summary>
+    protected virtual void RecordStart()
+    {
         Data.SetDifficultyIsOver(false);
         Data.SetDifficutlyInfo(m_levelDifficulty, m_nThemeId, m_nLevel);
         Click_listen.instance?.RecordCertainEvent("EnterLevel:Level" + Dec(m_nLevel));
         Click_listen.instance?.RecordGameProgress(GameProgressType.Start, m_nLevel);
-        Boards.DeleteObjectFromJson(GetJsonKey(m_nLevel - 1));
+        Boards.DeleteObjectFromJson(JsonKey(m_nLevel - 1));
     }
 
     /// <summary>The loading gate: once a second has passed and the board is there, show it.</summary>
@@ -112,19 +124,25 @@ public sealed partial class GameController : SceneBase, ILevelController
         }
     }
 
-    static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+    protected static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The saved-board key of a level: "Level12".</summary>
     public static string GetJsonKey(int level) => "Level" + Dec(level);
 
-    public string GetJsonKey() => GetJsonKey(m_nLevel);
+    /// <summary>The saved-board key of a level of this screen.</summary>
+    protected virtual string JsonKey(int level) => GetJsonKey(level);
+
+    public string GetJsonKey() => JsonKey(m_nLevel);
 
     bool LoadingOver => m_loading >= MinLoadingSeconds - LoadingTolerance;
 
     // ---------------------------------------------------------------- start steps
 
+    /// <summary>Where the book button sits in the head bar.</summary>
+    protected virtual Vector2 BookButtonPosition => new(180, 150);
+
     /// <summary>The head bar (with the book button moved into it) and the title part.</summary>
-    void AddScenePart()
+    protected void AddScenePart()
     {
         var registry = TemplateRegistry.instance;
         var head = registry.Create(TemplateRegistry.HeadNodeTemplate, m_gameCanvas);
@@ -134,7 +152,7 @@ public sealed partial class GameController : SceneBase, ILevelController
         m_headNode.SetTransform();
         m_btBook.SetParent(head);
         m_btBook.Scale = Vector2.One;
-        m_btBook.LocalPosition = new Vector2(180, 150);
+        m_btBook.LocalPosition = BookButtonPosition;
 
         var titleParent = m_gameCanvas.FindChild("TitlePartNode")!;
         var titleNode = registry.Create(TemplateRegistry.TitlePartTemplate, titleParent);
@@ -143,13 +161,37 @@ public sealed partial class GameController : SceneBase, ILevelController
         registry.SetTitlePart(titleNode.GetComponent<ThemeTitlePart>()!);
     }
 
-    void GetLevelData()
+    protected void GetLevelData()
     {
         GetThemeData();
         if (!GetSavedData()) GetGenerateData();
     }
 
     void GetThemeData()
+    {
+        ReadLevelSelection();
+        try
+        {
+            m_levelItem = FindLevelRecord();
+            Data.levelItem_New = m_levelItem;
+            Data.SetLittle_littleList(m_levelDifficulty, m_nThemeId, m_nLevel);
+        }
+        catch (LookupException e)
+        {
+            // Nothing to play: say so on the overlay instead of loading for ever.
+            Host.Log.Warning($"{LevelName} {m_nLevel} cannot be played: {e.Message}");
+            m_levelItem = null;
+            TemplateRegistry.instance.ShowDialog($"This {LevelName} could not be found.");
+        }
+    }
+
+    /// <summary>What the player calls what this screen plays, in messages.</summary>
+    protected virtual string LevelName => "level";
+
+    protected virtual LevelItem_new FindLevelRecord() => Data.GetThemeLevelItem(m_levelDifficulty, m_nThemeId, m_nLevel);
+
+    /// <summary>The difficulty, theme and level this screen plays, from the current selection.</summary>
+    protected virtual void ReadLevelSelection()
     {
         Data.GetCurrentThemeLevel(out m_levelDifficulty, out m_nThemeId, out m_nLevel);
         if (!Data.IsPlayableLevel(m_nLevel) && Data.PlayableLevelCount > 0)
@@ -160,19 +202,6 @@ public sealed partial class GameController : SceneBase, ILevelController
             Host.Log.Warning($"level {m_nLevel} is not among the {Data.PlayableLevelCount} levels; level {furthest}, the furthest that can be played, opens instead");
             m_nLevel = furthest;
             Data.SetCurrentThemeLevel(m_levelDifficulty, m_nThemeId, m_nLevel);
-        }
-        try
-        {
-            m_levelItem = Data.GetThemeLevelItem(m_levelDifficulty, m_nThemeId, m_nLevel);
-            Data.levelItem_New = m_levelItem;
-            Data.SetLittle_littleList(m_levelDifficulty, m_nThemeId, m_nLevel);
-        }
-        catch (LookupException e)
-        {
-            // Nothing to play: say so on the overlay instead of loading for ever.
-            Host.Log.Warning($"level {m_nLevel} cannot be played: {e.Message}");
-            m_levelItem = null;
-            TemplateRegistry.instance.ShowDialog("This level could not be found.");
         }
     }
 
@@ -212,7 +241,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     {
         m_keptFound.Clear();
         if (m_levelItem == null) return;
-        var words = m_levelItem.wordList.Select(w => w.ToUpperInvariant()).ToList();
+        var words = SelectWords(m_levelItem);
         foreach (var f in refused.foundedWords)
             if (words.Contains(f)) m_keptFound.Add(f);
         // A level with every word found has nothing left to lay out: it is played again whole.
@@ -222,17 +251,24 @@ public sealed partial class GameController : SceneBase, ILevelController
     void GetGenerateData()
     {
         if (m_levelItem == null) return;
-        currentListWords = new List<string>();
-        foreach (var w in m_levelItem.wordList) currentListWords.Add(w.ToUpperInvariant());
+        currentListWords = SelectWords(m_levelItem);
         if (currentListWords.Count == 0)
         {
-            Host.Log.Warning($"level {m_nLevel} has no words");
+            Host.Log.Warning($"level {m_nLevel} has no words to play");
             TemplateRegistry.instance.ShowDialog("This level could not be found.");
             return;
         }
         int preferredCols = currentListWords[0].Length;
         int preferredRows = Math.Max(currentListWords.Count, preferredCols + 2);
         BoardCreator_new.CreateBoardAsync(LayoutWords, preferredRows, preferredCols, WhenLevelDataCreated);
+    }
+
+    /// <summary>The words of the record this screen plays, upper-cased, in order: all of them here.</summary>
+    protected virtual List<string> SelectWords(LevelItem_new item)
+    {
+        var words = new List<string>();
+        foreach (var w in item.wordList) words.Add(w.ToUpperInvariant());
+        return words;
     }
 
     /// <summary>The words the generator lays out: the level's, less the found words kept from a refused saved board.</summary>
@@ -242,7 +278,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     /// Coins a finished level still owes (the game was left before its dialog paid them) are paid
     /// now, once; so are the coins of the previous level stored by an older version and never credited.
     /// </summary>
-    void InitAdAndAccount()
+    protected void InitAdAndAccount()
     {
         Data.PayLevelCoinsOwed();
         int previous = m_nLevel - 1;
@@ -258,7 +294,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     }
 
     /// <summary>Price tags and stock badges of the tool buttons that exist.</summary>
-    void InitPropCost()
+    protected void InitPropCost()
     {
         SetPriceTag(m_btHint, GoodsType.Hint);
         SetPriceTag(m_btRemind, GoodsType.Remind);
@@ -295,7 +331,7 @@ public sealed partial class GameController : SceneBase, ILevelController
     }
 
     /// <summary>The "enterthemes" event, on the first entry of a level only.</summary>
-    void InitGameStatInfo()
+    protected void InitGameStatInfo()
     {
         if (Data.StatGetThemeEnter(m_levelDifficulty, m_nThemeId, m_nLevel)) return;
         Data.StatSetThemEnter(m_levelDifficulty, m_nThemeId, m_nLevel);
@@ -381,8 +417,22 @@ public sealed partial class GameController : SceneBase, ILevelController
         // The moment the letters go up: start-up measurements read this line.
         Host.Log.Info($"level {m_nLevel}: board shown");
         m_GameLoading.SetActive(false);
+        HideLoadingSign();
         m_charPart.InitCharPart(m_board);
         InitTitlePart();
+    }
+
+    /// <summary>
+    /// The page takes half a second to come down and the letters fade in from 0.7 s: the sign
+    /// keeps turning until then and fades as they come up, so the screen never stands empty
+    /// between the loading and the level.
+    /// </summary>
+    void HideLoadingSign()
+    {
+        var sign = m_loadingSign;
+        sign.DOKill();
+        sign.DORotate(-360f, 1.4f).SetEase(Ease.Linear).SetLoops(-1).SetRelative();
+        sign.DOFade(0f, 0.3f).SetDelay(0.7f).OnComplete(() => sign.SetActive(false));
     }
 
     /// <summary>The live board from the generator's output (whose row 0 is the bottom row); words kept from a refused saved board stay found.</summary>
@@ -448,17 +498,35 @@ public sealed partial class GameController : SceneBase, ILevelController
     /// <summary>The grid's opening has ended: the head bar slides in.</summary>
     public void ShowHeadNode() => m_headNode.ShowHeadNode();
 
-    /// <summary>The grid's opening has ended: the bottom bar slides up.</summary>
-    public void ShowBottomButton() =>
-        m_bottomButton.DOLocalMoveY(m_bottomButton.LocalPosition.Y + 278f, 0.18f).SetEase(Ease.OutQuint);
+    /// <summary>The level on which the rating dialog is offered, once.</summary>
+    public const int RateDialogLevel = 6;
 
-    public void OnClickBtBook()
+    /// <summary>The grid's opening has ended: the bottom bar slides up, then the rating dialog may follow.</summary>
+    public void ShowBottomButton() =>
+        m_bottomButton.DOLocalMoveY(m_bottomButton.LocalPosition.Y + 278f, 0.18f).SetEase(Ease.OutQuint)
+            .OnComplete(OfferRating);
+
+    /// <summary>On the rating level the dialog opens, once in the game's life: the flag is cleared as it opens.</summary>
+    void OfferRating()
+    {
+        if (m_nLevel != RateDialogLevel || !Data.GetIsShowRateDialog()) return;
+        Data.SetIsShowRateDialog(false);
+        RateDialog.Create(m_gameCanvas);
+    }
+
+    public virtual void OnClickBtBook()
     {
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
+        OpenVerseBook();
+    }
+
+    /// <summary>Opens the verse book over the play screen, on the section of the verse in play (the book context).</summary>
+    protected bool OpenVerseBook()
+    {
         AudioManager.instance?.ClickButton();
-        // Opens on the verse list of the section of the verse in play (the book context).
         TemplateRegistry.instance.Create(BookDialogTemplate, m_gameCanvas);
+        return true;
     }
 
     /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>

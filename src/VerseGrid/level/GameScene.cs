@@ -17,7 +17,10 @@ public static class GameScene
     /// <summary>The bottom bar starts this far below its place and slides up 278.</summary>
     public const float BottomBarRestY = -560f, BottomBarRise = 278f;
 
-    public static void Build(Node root)
+    public static void Build(Node root) => Build<GameController>(root);
+
+    /// <summary>The play screen with the controller of its kind: a normal level's, or the daily challenge's.</summary>
+    public static void Build<TController>(Node root) where TController : GameController, new()
     {
         var canvas = root.CreateChild("GameCanvas");
         canvas.Size = GameHost.CanvasSize;
@@ -30,7 +33,7 @@ public static class GameScene
 
         // The controller's own node; it must exist before the grid starts so the grid finds it.
         var controllerNode = canvas.CreateChild("GameController");
-        var gc = controllerNode.AddComponent<GameController>();
+        var gc = controllerNode.AddComponent<TController>();
         gc.m_gameCanvas = canvas;
         gc.m_charPart = charPart;
         charPart.m_levelController = gc;
@@ -44,6 +47,7 @@ public static class GameScene
 
         gc.m_extraPanel = BuildExtraPanel(canvas, gc);
         gc.m_GameLoading = BuildLoading(canvas);
+        gc.m_loadingSign = BuildLoadingSign(canvas);
     }
 
     // ---------------------------------------------------------------- bottom bar
@@ -115,14 +119,24 @@ public static class GameScene
     // ---------------------------------------------------------------- overlays
 
     /// <summary>
-    /// The loading overlay: it blocks presses while the board is made, and shows only a small
-    /// ring of gold dots turning where the grid will open, under the head bar that is already there.
+    /// The loading overlay: it blocks presses while the board is made, under the head bar that is
+    /// already there.
     /// </summary>
     static Node BuildLoading(Node canvas)
     {
         var loading = Box(canvas, "GameLoading", Vector2.Zero, canvas.Size);
         loading.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
-        var sign = Box(loading, "Sign", CharPart.PartPosition, new Vector2(56, 56));
+        return loading;
+    }
+
+    /// <summary>
+    /// The loading sign: a small ring of gold dots turning where the grid will open. It is not
+    /// part of the overlay, so it can stay while the page and the grid come in after the board
+    /// is there, and fade as the letters appear.
+    /// </summary>
+    static Node BuildLoadingSign(Node canvas)
+    {
+        var sign = Box(canvas, "GameLoadingSign", CharPart.PartPosition, new Vector2(56, 56));
         for (int i = 0; i < 8; i++)
         {
             float a = MathF.PI / 2 - i * MathF.PI / 4;
@@ -133,7 +147,7 @@ public static class GameScene
         // A load that is over at once shows next to nothing: the sign comes up gently.
         sign.Alpha = 0f;
         sign.DOFade(1f, 0.4f).SetDelay(0.15f);
-        return loading;
+        return sign;
     }
 
     static ExtraPanel BuildExtraPanel(Node canvas, GameController gc)

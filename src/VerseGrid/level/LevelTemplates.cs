@@ -19,16 +19,21 @@ public static class LevelTemplates
     // ---------------------------------------------------------------- head bar
 
     /// <summary>
-    /// The bar's origin is its bottom edge; its strip covers the 100 units above the row of items
-    /// at y 150 and 50 units more above, so no gap shows at the top while it slides.
+    /// The bar's origin is its bottom edge; its strip reaches from the rail under the row of items
+    /// (at y 150) to 110 units above that row, beyond the top of the screen.
     /// </summary>
     static Node BuildHeadNode(Node parent)
     {
         var root = parent.CreateChild("HeadNode");
         root.Size = new Vector2(GameHost.CanvasWidth, 260);
         root.Pivot = new Vector2(0.5f, 0f);
-        var strip = Box(root, "Strip", new Vector2(0, 175), new Vector2(GameHost.CanvasWidth, 170));
-        strip.AddComponent(new Image { Color = NightBottom.WithAlpha(0.85f), GradientBottom = NightTop.WithAlpha(0f) });
+        // The night sky behind the row of buttons, opaque from the rail up and shaded as the
+        // screen's own background there, so it is not seen as a band; the verse page, which
+        // hangs from the rail, comes down from behind it instead of sliding over the buttons.
+        float stripBottom = HeadNode.RailHeight, stripTop = 260f;
+        float barY = HeadNode.RestPosition.Y + HeadNode.PlayScreenRaise - HeadNode.SlideDown;
+        var strip = Box(root, "Strip", new Vector2(0, (stripBottom + stripTop) / 2f), new Vector2(GameHost.CanvasWidth, stripTop - stripBottom));
+        strip.AddComponent(new Image { Color = NightAt(barY + stripTop), GradientBottom = NightAt(barY + stripBottom) });
         var head = root.AddComponent<HeadNode>();
         // A brass rail under the row of buttons: the verse page hangs from it by two short chains.
         var rail = Box(root, "Rail", new Vector2(0, HeadNode.RailHeight), new Vector2(GameHost.CanvasWidth, 5));
@@ -52,9 +57,16 @@ public static class LevelTemplates
 
         var setting = Box(root, "BtSetting", new Vector2(-HeadNode.EdgeX + 38, 150), new Vector2(76, 76));
         RoundFace(setting);
-        var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(40, 40));
-        cog.AddComponent(new Image { Color = Letter, Shape = PictureShape.Star });
-        var hub = Box(setting, "Hub", Vector2.Zero, new Vector2(14, 14));
+        // A cog: four crossing bars make its eight teeth, a disc its body, a dark hub its hole.
+        var cog = Box(setting, "Cog", Vector2.Zero, new Vector2(42, 42));
+        for (int i = 0; i < 4; i++)
+        {
+            var tooth = Box(cog, "Teeth" + i, Vector2.Zero, new Vector2(42, 10));
+            tooth.Rotation = 45 * i;
+            tooth.AddComponent(new Image { Color = Letter, CornerRadius = 2.5f });
+        }
+        Box(cog, "Body", Vector2.Zero, new Vector2(31, 31)).AddComponent(new Image { Color = Letter, Shape = PictureShape.Circle });
+        var hub = Box(setting, "Hub", Vector2.Zero, new Vector2(13, 13));
         hub.AddComponent(new Image { Color = Tile, Shape = PictureShape.Circle });
         setting.AddComponent<Button>().onClick.AddListener(head.OnClickBtSetting);
         head.m_btSetting = setting;
@@ -104,6 +116,9 @@ public static class LevelTemplates
         });
         return root;
     }
+
+    /// <summary>The screen's night background at a height of the canvas (its gradient runs from the top edge to the bottom one).</summary>
+    static Color NightAt(float canvasY) => Color.Lerp(NightTop, NightBottom, (GameHost.CanvasHeight / 2f - canvasY) / GameHost.CanvasHeight);
 
     /// <summary>The open book: picture (child 0), button (child 1), the two texts and the reward label.</summary>
     static Node BuildBook(Node parent)

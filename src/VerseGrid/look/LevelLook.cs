@@ -72,19 +72,13 @@ static class LevelLook
     }
 
     /// <summary>
-    /// A soft light: many faint discs, each smaller one adding a little, so it brightens towards
-    /// the middle and fades out at its edge with no hard rim.
+    /// A steady soft light laid on as plain colour: strongest in the middle, fading to nothing at
+    /// its edge with no rim (it comes up gently when it is first shown).
     /// </summary>
     public static Node SoftGlow(Node parent, string name, Vector2 at, float diameter, Color color, float centreAlpha)
     {
         var glow = Box(parent, name, at, new Vector2(diameter, diameter));
-        const int rings = 14;
-        for (int i = 0; i < rings; i++)
-        {
-            float d = diameter * (1f - i / (float)rings);
-            var ring = Box(glow, "Ring" + i, Vector2.Zero, new Vector2(d, d));
-            ring.AddComponent(new Image { Color = color.WithAlpha(centreAlpha / rings), Shape = PictureShape.Circle });
-        }
+        glow.AddComponent(new Glow { Radius = diameter / 2f, Core = color, Halo = color, Intensity = centreAlpha, Additive = false });
         return glow;
     }
 

@@ -302,7 +302,7 @@ public static class BookRows
     public static Node BuildVerseRow(RowList list, BookDialog book, NewLevelItem verse, bool collected)
     {
         float width = list.Node.Size.X - 8;
-        var measure = new Text { Content = verse.sentence, Font = "serif", FontSize = 30, Wrap = true, LineGap = 0.15f };
+        var measure = new Text { Content = verse.sentence, Font = "serif", FontSize = 30, Wrap = true, LineGap = 0.15f, Color = Ink };
         var row = list.AddRow("SentenceItem", 100);
         row.SetActive(collected);
         var textNode = Box(row, "TextSentence", Vector2.Zero, new Vector2(width - 48, 40));
@@ -356,8 +356,7 @@ public static class BookRows
         var chest = n.AddComponent<BookDialog_baoxiangClick>();
         chest.Opened = Box(n, "Opened", Vector2.Zero, new Vector2(80, 64));
         ChestLook.Open(chest.Opened);
-        chest.Glow = Box(n, "Glow", Vector2.Zero, new Vector2(96, 96));
-        chest.Glow.AddComponent(new Image { Color = Letter.WithAlpha(0.45f), Shape = PictureShape.Circle });
+        chest.Glow = SoftGlow(n, "Glow", Vector2.Zero, 112, Letter, 0.9f);
         chest.Glow.DOSequence().Append(chest.Glow.DOScale(1.15f, 0.8f).SetEase(Ease.InOutSine)).Append(chest.Glow.DOScale(1f, 0.8f).SetEase(Ease.InOutSine)).SetLoops(-1);
         chest.Closed = Box(n, "Closed", Vector2.Zero, new Vector2(80, 64));
         ChestLook.Closed(chest.Closed);

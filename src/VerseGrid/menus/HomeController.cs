@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Dialogs;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
@@ -11,7 +12,8 @@ namespace VerseGrid.Menus;
 /// <summary>
 /// The home screen ("HomeScene"): the collected-verses count, the play button that closes the
 /// screen and goes to the furthest level, the verse-book button, and the head bar with the coins
-/// and the settings button. Its start runs the once-a-day analytics reset.
+/// and the settings button. Its start runs the once-a-day analytics reset and offers today's
+/// seven-day reward while it is not taken.
 /// </summary>
 public sealed class HomeController : SceneBase
 {
@@ -37,8 +39,9 @@ public sealed class HomeController : SceneBase
     public HomeButton ThemesButton = null!;
     public Text PlayLevelText = null!;
     public Text CollectedCaption = null!;
-    /// <summary>Where the daily-challenge button will stand.</summary>
+    /// <summary>Where the daily-challenge button stands, and the button.</summary>
     public Node ChallengePlace = null!;
+    public EveryDayChallengeButton ChallengeButton = null!;
 
     /// <summary>idle → closing (the animation runs) → leaving (a screen load is pending).</summary>
     public enum HomeState { Idle, Closing, Leaving }
@@ -68,6 +71,8 @@ public sealed class HomeController : SceneBase
         PlayLevelText.Content = "Level " + Data.GetMaxLevel().ToString(CultureInfo.InvariantCulture);
         if (Data.IsBibleComplete()) CollectedCaption.Content = "The whole Bible collected!";
         InitStatDayData();
+        // Today's seven-day reward, while it is not taken.
+        SevenDialog.ShowIfDue(m_canvas);
     }
 
     /// <summary>Verses collected in every book, the New Testament's and then the Old's.</summary>
@@ -115,6 +120,15 @@ public sealed class HomeController : SceneBase
     {
         if (State != HomeState.Idle) return;
         AudioManager.instance?.ClickButton();
+        StartClosing();
+    }
+
+    /// <summary>
+    /// The closing animation starts; when it ends the screen goes on to the furthest level, or to
+    /// the daily challenge when its button asked (<see cref="DataManager.isclickchallengel"/>).
+    /// </summary>
+    public void StartClosing()
+    {
         State = HomeState.Closing;
         HomeAnimator.SetInteger("Close", -1);
     }

@@ -6,9 +6,9 @@ namespace VerseGrid.Menus;
 
 /// <summary>
 /// The home screen's tree: the night background, the glowing book emblem, the title and the
-/// collected count, the gold play button with the next level, the place of the daily-challenge
-/// button, the verse-book button, and the verse book itself, hidden until its button opens it.
-/// The controller adds the head bar when it starts.
+/// collected count, the gold play button with the next level, the daily-challenge button, the
+/// verse-book button, and the verse book itself, hidden until its button opens it. The controller
+/// adds the head bar when it starts.
 /// </summary>
 public static class HomeScene
 {
@@ -23,12 +23,7 @@ public static class HomeScene
         // Everything the closing animation takes away.
         var content = Box(canvas, "HomeContent", Vector2.Zero, canvas.Size);
 
-        var light = Box(content, "LightObject", new Vector2(0, 300), new Vector2(10, 10));
-        for (int i = 0; i < 7; i++)
-        {
-            var ring = Box(light, "Glow" + i, Vector2.Zero, new Vector2(440 - 50 * i, 440 - 50 * i));
-            ring.AddComponent(new Image { Color = Letter.WithAlpha(0.035f + 0.02f * i), Shape = PictureShape.Circle });
-        }
+        var light = SoftGlow(content, "LightObject", new Vector2(0, 300), 500, Letter, 0.6f);
         light.DOSequence()
             .Append(light.DOScale(1.08f, 1.6f).SetEase(Ease.InOutSine))
             .Append(light.DOScale(1f, 1.6f).SetEase(Ease.InOutSine))
@@ -58,8 +53,8 @@ public static class HomeScene
         home.PlayButton = play.AddComponent<HomeButton>();
         home.PlayButton.onClick.AddListener(() => home.OnDifficultyButtonClick(0));
 
-        // The daily-challenge button comes here.
         home.ChallengePlace = Box(content, "ChallengePlace", new Vector2(0, -290), new Vector2(440, 110));
+        home.ChallengeButton = EveryDayChallengeButton.Build(home.ChallengePlace, Vector2.Zero);
 
         var book = Box(content, "BtBook", new Vector2(-130, -440), new Vector2(128, 128));
         book.AddComponent(new Image

@@ -63,6 +63,8 @@ public static class ThemeCards
         var padlock = Box(veil, "Padlock", new Vector2(0, 48), new Vector2(64, 64));
         Padlock(padlock, Color.White);
         card.LockVeil = veil;
+        // The name stays readable over the veil of a locked card.
+        card.ThemeTitle.Node.SetAsLastSibling();
         var gold = Box(n, "GoldText", new Vector2(0, -76), new Vector2(140, 48));
         gold.AddComponent(new Image { Color = TileEdge, GradientBottom = Tile, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = GoldPressed });
         var coin = Box(gold, "Coin", new Vector2(-40, 0), new Vector2(34, 34));
@@ -92,10 +94,11 @@ public static class ThemeCards
         var cloth = Box(parent, "TableClothLevels", Vector2.Zero, new Vector2(680, ThemeController.StripHeight - 16));
         cloth.Pivot = new Vector2(0.5f, 1f);
         cloth.AddComponent(new Image { Color = TileHigh, GradientBottom = TileEdge, CornerRadius = 28, BorderWidth = 2, BorderColor = GoldPressed, ShadowColor = Shadow, ShadowOffset = new Vector2(0, -6), ShadowSoftness = 12 });
-        var strip = Box(cloth, "LevelContent", new Vector2(0, 44), new Vector2(640, 96));
+        // The cloth hangs from its top edge (it unfolds downwards), so its parts are placed from there.
+        var strip = Box(cloth, "LevelContent", new Vector2(0, -62), new Vector2(640, 96));
         screen.LevelStrip = strip.AddComponent(new ScrollView { Vertical = false, Horizontal = true, WheelStep = 160 });
         screen.LevelStrip.EnsureContent(new Vector2(640, 96));
-        var bottom = Box(cloth, "ClothBottom", new Vector2(0, -56), new Vector2(640, 90));
+        var bottom = Box(cloth, "ClothBottom", new Vector2(0, -160), new Vector2(640, 90));
         for (int i = 0; i < 3; i++)
         {
             var c = Box(bottom, "Treasure" + i, new Vector2(-200 + 200 * i, 8), new Vector2(70, 56));

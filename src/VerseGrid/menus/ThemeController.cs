@@ -137,7 +137,8 @@ public sealed class ThemeController : SceneBase
 
         // The marker and the light on the card, the cloth under its row.
         ThemeLzObject.SetParent(card.LightImage.Node);
-        ThemeLzObject.LocalPosition = new Vector2(0, -90);
+        // At the card's lower edge, where the cloth hangs from.
+        ThemeLzObject.LocalPosition = new Vector2(0, -ThemeCards.CardSize.Y / 2 - 4);
         ThemeLzObject.SetActive(true);
         var light = card.LightImage;
         light.Node.DOKill();
@@ -145,7 +146,9 @@ public sealed class ThemeController : SceneBase
 
         var cloth = TableClothLevels;
         cloth.SetParent(ThemesParts[OpenRow].Node);
-        cloth.LocalPosition = new Vector2(0, -RowHeight / 2 - StripHeight / 2 + 12);
+        // Under the cards, so the marker at the card's edge shows over it.
+        cloth.SetAsFirstSibling();
+        cloth.LocalPosition = new Vector2(0, -ThemeCards.CardSize.Y / 2 - 4);
         cloth.SetActive(true);
         cloth.DOKill();
         if (sameRow)

@@ -70,12 +70,14 @@ public sealed class ThemeCtrl : Component
             Background.GradientBottom = ThemeCards.CardOpenLow;
             LockVeil.SetActive(false);
             GoldPart.SetActive(false);
+            ThemeTitle.Color = VerseGrid.Look.LevelLook.Ink;
         }
         else
         {
             Background.Color = ThemeCards.CardLocked;
             Background.GradientBottom = ThemeCards.CardLockedLow;
             LockVeil.SetActive(true);
+            ThemeTitle.Color = Color.White;
             ProgressText.Node.SetActive(false);
             ProgressFill.Node.Parent!.SetActive(false);
             GoldPart.SetActive(ThemeIndex >= 5);

@@ -20,6 +20,27 @@ public struct BoxStyle
 
 public enum BlendMode { Alpha, Additive }
 
+/// <summary>How a light falls off from its centre (0) to its rim (1), shared by every renderer.</summary>
+public static class LightProfile
+{
+    /// <summary>Brightness at distance <paramref name="r"/> (share of the radius): 1 at the centre, (1 − r)², 0 at the rim.</summary>
+    public static float Strength(float r)
+    {
+        float u = 1f - Math.Clamp(r, 0f, 1f);
+        return u * u;
+    }
+
+    /// <summary>How far the colour has gone from the core to the halo at <paramref name="r"/>: white only in the heart.</summary>
+    public static float HaloShare(float r) => MathF.Min(1f, Math.Clamp(r, 0f, 1f) * 1.6f);
+
+    /// <summary>The colour and alpha of the light at <paramref name="r"/>.</summary>
+    public static Color At(float r, Color core, Color halo, float alpha)
+    {
+        var c = Color.Lerp(core, halo, HaloShare(r));
+        return c.WithAlpha(c.A / 255f * alpha * Strength(r));
+    }
+}
+
 /// <summary>
 /// The few drawing calls the widgets need. Every call takes the node's world transform
 /// (canvas units, origin at the centre, y up) and draws in the node's local space;
@@ -35,6 +56,12 @@ public interface IRenderer : ITextMeasurer
     void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, Color color, float alpha);
     /// <summary>A convex polygon fan around its first point (stars, pie fills).</summary>
     void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, Color color, float alpha);
+    /// <summary>
+    /// A round light with a smooth radial falloff: full <paramref name="core"/> at the centre,
+    /// turning to <paramref name="halo"/> and fading to nothing at the rim along
+    /// <see cref="LightProfile"/>, with no rings and no hard edge.
+    /// </summary>
+    void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha);
     /// <summary>Clips to an axis-aligned canvas rectangle until the matching PopClip; clips nest by intersection.</summary>
     void PushClip(RectF canvasRect);
     void PopClip();

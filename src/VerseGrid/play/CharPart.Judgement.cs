@@ -160,16 +160,14 @@ public sealed partial class CharPart
         issucceed = dm != null && item != null && dm.IsComplete(item.bigTitle, item.littleTitle, item.littlelittleTitle);
         if (IsChallengeScreen)
         {
-            // The challenge's controller (its book light) joins once that screen exists.
+            // Won in this frame: the time stops, and a challenge entered from the button (or a
+            // completion) moves the button on to the next level, before any dialog shows it.
             var title = TemplateRegistry.instance?.GetTitlePart();
             if (title != null) Guarded(() => { title.ChallengeSuccess(out var t); time = t; });
-            Analytics.LogEvent("TQquestWin");
+            Click_listen.instance?.RecordCertainEvent("TQquestWin");
             if (dm != null && dm.challenge_not_rukou) dm.SetLevelId_challange(dm.GetLevelid_challange() + 1);
         }
-        else
-        {
-            if (m_levelController is { } gc) Guarded(gc.WhenLevelFinish);
-        }
+        if (m_levelController is { } gc) Guarded(gc.WhenLevelFinish);
         dm?.SaveComplete();
     }
 

@@ -182,7 +182,6 @@ public sealed partial class CharPart : Component
 
     public void ShowTopAndBottomButtons()
     {
-        // The daily challenge's controller takes this over once that screen exists.
         var gc = m_levelController;
         if (gc == null) return;
         gc.ShowHeadNode();

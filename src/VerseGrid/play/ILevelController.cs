@@ -5,8 +5,8 @@ using VerseGrid.Puzzle;
 namespace VerseGrid.Play;
 
 /// <summary>
-/// What the grid asks of the level flow that shows it: the normal level's controller today, the
-/// daily challenge's once that screen exists. Whoever builds the screen hands it to the grid
+/// What the grid asks of the level flow that shows it: the normal level's controller or the daily
+/// challenge's. Whoever builds the screen hands it to the grid
 /// (<see cref="CharPart.m_levelController"/>), so the grid does not know which one it is.
 /// </summary>
 public interface ILevelController
@@ -15,7 +15,7 @@ public interface ILevelController
     Node? ExtraButton { get; }
     /// <summary>The fills of the extra-words meter.</summary>
     IReadOnlyList<Image> ExtraProgress { get; }
-    /// <summary>Every word is found: record the completion and open the level-complete dialog.</summary>
+    /// <summary>Every word is found: store the completion in this frame, then the book light and the level-complete dialog.</summary>
     void WhenLevelFinish();
     /// <summary>Stores the shared board under the level's key.</summary>
     void SaveLevelData();

@@ -92,13 +92,16 @@ public sealed class LinkLineCtrl : Component
         Node.Rotation = angle;
     }
 
-    /// <summary>A line that traced a found word fades out as its letters leave the grid, then goes.</summary>
+    /// <summary>
+    /// A line that traced a found word fades out under the word's flash and is gone by the time
+    /// the word's tiles leave the grid (0.2 s), so no bare bar is left for the letters above to fall over.
+    /// </summary>
     public void Retire()
     {
         var n = Node;
         n.DOSequence()
-            .AppendInterval(0.15f)
-            .Append(n.DOFade(0f, 0.2f))
+            .AppendInterval(0.04f)
+            .Append(n.DOFade(0f, 0.14f))
             .AppendCallback(n.Destroy);
     }
 }

@@ -78,27 +78,30 @@ public static class PlayTemplates
         return node;
     }
 
-    // A flash of light in a found word's cell: it swells as the node grows and is out before
-    // the letters above have fallen into the cell, so it never glows over a settled tile.
+    // A flash of light in a found word's cell. The node only starts growing towards its full
+    // size (it takes a second to get there), so the light and its sparks are made large: during
+    // the flash the node is a tenth to a third grown, and the light spreads from a bright spot in
+    // the letter to a halo a little wider than the tile. It is out before the tiles above have
+    // fallen into the cell, so it never glows over a settled tile.
     static Node BuildWordRight(Node parent)
     {
         var node = parent.CreateChild("WordRightEffect");
         node.Size = new Vector2(75, 75);
         node.AddComponent(new Glow
         {
-            Radius = 120f, Intensity = 0.95f, Life = WordRightLight, Rise = 0.45f, GrowFrom = 1f, DestroyWhenDone = false,
+            Radius = 540f, Intensity = 1f, Halo = LevelLook.Gold, Life = WordRightLight, Rise = 0.3f, GrowFrom = 1f, DestroyWhenDone = false,
         });
         var sparks = node.CreateChild("Sparks");
         sparks.AddComponent(new ParticleBurst(8)
         {
-            BurstCount = 5, SpeedMin = 80, SpeedMax = 200, LifeMin = 0.18f, LifeMax = WordRightLight, SizeMin = 4f, SizeMax = 8f,
-            Gravity = 0, StarShare = 0.7f,
+            BurstCount = 4, SpeedMin = 450, SpeedMax = 800, LifeMin = 0.15f, LifeMax = WordRightLight, SizeMin = 16f, SizeMax = 26f,
+            Gravity = 0, StarShare = 0.8f,
         });
         return node;
     }
 
-    /// <summary>How long the found-word light shines: the grid starts falling 0.2 s after the find and settles 0.2 s later.</summary>
-    public const float WordRightLight = 0.32f;
+    /// <summary>How long the found-word light shines: the tiles go 0.2 s after the find, and the letters above settle 0.2 s later.</summary>
+    public const float WordRightLight = 0.24f;
 
     // A small light that flies to the extra-words button, trailing fading dots.
     static Node BuildExtraWord(Node parent)

@@ -61,6 +61,51 @@ public sealed class SentenceLine : Component
     }
 
     /// <summary>
+    /// A blank on this line has just been filled with its word. A blank was packed with 5 units
+    /// more before it and 5 more after it than a word gets, to leave its underline room; filled,
+    /// that room would read as a stray gap ("good :"). The word and everything after it on the
+    /// line ease back to where they stand when the level is opened with the word already found,
+    /// so the spacing is the same as everywhere else. The line only gets shorter: no item moves
+    /// to another line.
+    /// </summary>
+    public void CloseUpAfterFilling(SentenceWord filled)
+    {
+        Prune();
+        int i = m_listWord.IndexOf(filled);
+        if (i < 0) return;
+        for (int k = i; k < m_listWord.Count; k++)
+        {
+            var n = m_listWord[k].Node;
+            float shift = k == i ? BlankRoomBefore : BlankRoomBefore + BlankRoomAfter;
+            // An item still easing from an earlier fill on this line goes on from where it is to its new place.
+            int j = closing.FindIndex(c => c.Item == n);
+            float to = (j >= 0 ? closing[j].To : n.LocalPosition.X) - shift;
+            var move = new CloseUp { Item = n, From = n.LocalPosition.X, To = to };
+            if (j >= 0) closing[j] = move; else closing.Add(move);
+        }
+    }
+
+    struct CloseUp { public Node Item; public float From, To, Time; }
+    readonly List<CloseUp> closing = new();
+
+    protected internal override void Update(float dt)
+    {
+        for (int k = closing.Count - 1; k >= 0; k--)
+        {
+            var move = closing[k];
+            if (move.Item.IsDestroyed) { closing.RemoveAt(k); continue; }
+            move.Time = MathF.Min(1f, move.Time + dt / CloseUpSeconds);
+            float x = move.From + (move.To - move.From) * Easing.Evaluate(Ease.OutQuad, move.Time);
+            move.Item.LocalPosition = new Vector2(x, move.Item.LocalPosition.Y);
+            if (move.Time >= 1f) closing.RemoveAt(k); else closing[k] = move;
+        }
+    }
+
+    /// <summary>What a blank keeps before and after itself beyond a word's spacing (the +5s of <see cref="Place"/> and <see cref="GetLineWidth"/>).</summary>
+    const float BlankRoomBefore = 5f, BlankRoomAfter = 5f;
+    const float CloseUpSeconds = 0.2f;
+
+    /// <summary>
     /// Takes the line's last word off the line together with the punctuation that follows it, in
     /// reading order, so that they can open the next line together. Nothing is taken when that word
     /// is the line's first item: the line would be left empty.

@@ -121,6 +121,7 @@ public partial class SentenceWord : Component
     /// <summary>0 plain text, 1 blank, 2 found. The texts keep their current transparency.</summary>
     public void SetWordStatus(int nStatus)
     {
+        bool filled = m_nStatus == 1 && nStatus == 2;
         m_nStatus = nStatus;
         switch (nStatus)
         {
@@ -137,6 +138,8 @@ public partial class SentenceWord : Component
                 m_textWord.Color = KeepAlpha(TextColour(2), m_textWord.Color);
                 m_textWord.Content = m_sWord;
                 m_imgLine.Node.SetActive(false);
+                // A blank kept wider gaps about itself than a word; filled, it closes them up.
+                if (filled) Node.Parent?.GetComponent<SentenceLine>()?.CloseUpAfterFilling(this);
                 break;
             default:
                 Node.Host?.Log.Warning($"verse item '{m_sWord}' was given the unknown status {nStatus}; it keeps its look");

@@ -20,6 +20,8 @@ public partial class ThemeTitlePart
     public bool m_bLoading;
     public float m_fAllTime = 120f;
     public float m_fTime;
+    /// <summary>The level was won: whoever sets <see cref="m_bLoading"/> again (the verse book as it closes) cannot start the time.</summary>
+    bool m_succeeded;
     /// <summary>The bar's looks for ample and for short time.</summary>
     public Color m_greenLoading = VerseLook.TimeAmple, m_redLoading = VerseLook.TimeShort;
 
@@ -37,6 +39,7 @@ public partial class ThemeTitlePart
     /// <summary>Stops the countdown and gives the seconds it ran.</summary>
     public void ChallengeSuccess(out float fTime)
     {
+        m_succeeded = true;
         m_bLoading = false;
         fTime = m_fTime;
     }
@@ -44,6 +47,12 @@ public partial class ThemeTitlePart
     protected internal override void Update(float dt)
     {
         if (!m_bLoading) return;
+        if (m_succeeded)
+        {
+            // A won level's time never runs out.
+            m_bLoading = false;
+            return;
+        }
         var host = Host;
         if (host.ActiveSceneName != ChallengeSceneName || ChallengeAccountOpen(host)) return;
 
@@ -64,13 +73,13 @@ public partial class ThemeTitlePart
         }
     }
 
-    // The level-complete dialog of the daily challenge arrives with the dialogs; until then it is
+    // The daily challenge's level-complete dialog belongs to a room above this one: it is
     // recognised by its name under the play canvas.
     static bool ChallengeAccountOpen(GameHost host) =>
         host.Find("GameCanvas/" + ChallengeAccountDialogName) is { } d && d.ActiveInHierarchy;
 
-    // The challenge-failure dialog arrives with the dialogs: it is made from its template under
-    // "GameCanvas" once that template is registered.
+    // The challenge-failure dialog is made from its template under "GameCanvas"; a game without
+    // that template (a test of the title part alone) only says so.
     static void OpenChallengeFailure(GameHost host)
     {
         var canvas = host.Find("GameCanvas");

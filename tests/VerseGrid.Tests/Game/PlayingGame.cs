@@ -26,7 +26,8 @@ public sealed class PlayingGame : IDisposable
         if (boot) Boot();
     }
 
-    public void Boot()
+    /// <summary>Starts the game; a new player is taken from the home screen into level 1 unless <paramref name="stayHome"/>.</summary>
+    public void Boot(bool stayHome = false)
     {
         H = HeadlessHost.Create(Dir);
         // Counts the moments the grid held unfound words none of which could be read (a new layout is due).
@@ -39,7 +40,8 @@ public sealed class PlayingGame : IDisposable
             if (now && !stuck) Regenerations++;
             stuck = now;
         };
-        H.Boot();
+        if (stayHome) H.BootHome();
+        else H.Boot();
     }
 
     /// <summary>Leaves the game (the window closes) and starts it again on the same folder.</summary>
@@ -56,7 +58,8 @@ public sealed class PlayingGame : IDisposable
         if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 
-    public GameController Gc => GameController.instance;
+    /// <summary>The controller of the play screen open now: a normal level's or the daily challenge's.</summary>
+    public GameController Gc => (GameController?)GameController.instance ?? Challenge_GameController.instance!;
     /// <summary>Times no unfound word could be read, so the player waited for a new layout.</summary>
     public int WaitsForLayout;
     /// <summary>Times the grid was left with no readable unfound word, so it had to be laid out afresh.</summary>
@@ -67,7 +70,7 @@ public sealed class PlayingGame : IDisposable
     /// <summary>Waits until the grid is shown and its opening (and the bars' slide) has ended.</summary>
     public void WaitForGrid(float maxSeconds = 10f)
     {
-        Assert.True(H.RunUntil(() => GameController.instance is { isShow: true }, maxSeconds), "the grid never arrived");
+        Assert.True(H.RunUntil(() => Gc is { isShow: true }, maxSeconds), "the grid never arrived");
         H.Advance(1.5f);
         WaitSettled();
     }

@@ -59,6 +59,13 @@ public class WholeGameTests(ITestOutputHelper output)
         var gc = g.Gc;
         switch (level)
         {
+            case GameController.RateDialogLevel:
+                // The rating dialog is offered once, here; the player closes it without rating.
+                var rate = g.H.Require("GameCanvas/" + RateDialog.TemplateName).GetComponent<RateDialog>()!;
+                Assert.True(rate.Node.ActiveInHierarchy);
+                g.H.Tap(rate.RateBack.FindChild("BtClose")!);
+                Assert.False(rate.Node.ActiveInHierarchy);
+                break;
             case 1: Press(g, gc.m_btHint!, GoodsType.Hint); break;
             case 2: Press(g, gc.m_btRemind!, GoodsType.Remind); break;
             case 3:

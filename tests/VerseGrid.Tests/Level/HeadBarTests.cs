@@ -1,6 +1,8 @@
 using VerseGrid.Data;
 using VerseGrid.Level;
+using VerseGrid.Platform;
 using VerseGrid.Play;
+using VerseGrid.Screens;
 using VerseGrid.Tests.Game;
 
 namespace VerseGrid.Tests.Level;
@@ -50,6 +52,71 @@ public class HeadBarTests
         g.H.Tap(headNode.m_btReturn);
         g.H.Advance(0.2f);
         Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheVersePageComesDownFromBehindTheHeadBarNeverOverIt()
+    {
+        using var g = new PlayingGame();
+        var strip = g.H.Require("GameCanvas/HeadNode/Strip");
+        var rail = g.H.Require("GameCanvas/HeadNode/Rail");
+        var stripBounds = HitTester.CanvasBounds(strip.WorldMatrix, strip.LocalRect);
+        var railBounds = HitTester.CanvasBounds(rail.WorldMatrix, rail.LocalRect);
+        // It hides everything from the rail to the top of the screen, across the whole width.
+        Assert.True(stripBounds.Top >= GameHost.CanvasHeight / 2f && stripBounds.Bottom <= railBounds.Top, $"{stripBounds} against the rail {railBounds}");
+        Assert.True(stripBounds.Left <= -GameHost.CanvasWidth / 2f && stripBounds.Right >= GameHost.CanvasWidth / 2f);
+
+        static bool Near(RectF a, RectF b) => MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.W - b.W) < 0.5f && MathF.Abs(a.H - b.H) < 0.5f;
+        int behind = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            g.H.Frame();
+            var page = TemplateRegistry.instance.GetTitlePart()?.Node;   // the page is the part itself
+            if (page == null || !page.ActiveInHierarchy) continue;
+            var pageBounds = HitTester.CanvasBounds(page.WorldMatrix, page.LocalRect);
+            if (pageBounds.Top <= stripBounds.Bottom) continue;
+            var records = g.H.Renderer.Records;
+            int iPage = records.ToList().FindIndex(d => d.Kind == HeadlessRenderer.DrawKind.Box && Near(d.Bounds, pageBounds));
+            int iStrip = records.ToList().FindIndex(d => d.Kind == HeadlessRenderer.DrawKind.Box && Near(d.Bounds, stripBounds));
+            if (iPage < 0) continue;   // not drawn this frame (still transparent)
+            Assert.True(iStrip > iPage, "the page is drawn over the head bar");
+            Assert.Equal(255, records[iStrip].Color.A);
+            Assert.True(records[iStrip].Alpha >= 0.999f, "the head bar lets the page show through");
+            behind++;
+        }
+        Assert.True(behind > 0, "the page never passed behind the head bar on its way down");
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void TheLoadingSignTurnsUntilTheLettersComeUpSoTheScreenNeverStandsEmpty()
+    {
+        using var g = new PlayingGame();
+        var r = g.H.Renderer;
+        var at = CharPart.PartPosition;
+        // The ring's dots: small discs around where the grid opens.
+        bool SignDrawn() => r.Records.Any(d => d.Kind != VerseGrid.Platform.HeadlessRenderer.DrawKind.Text && d.Bounds.W < 12f
+            && System.Numerics.Vector2.Distance(d.Bounds.Center, at) < 30f && d.Alpha > 0.3f);
+        // The grid's letters, drawn at least a third opaque (the sign fades as they come up).
+        bool LettersUp() => g.Cells().Any(c => r.Records.Any(d => d.Kind == VerseGrid.Platform.HeadlessRenderer.DrawKind.Text
+            && d.Text == c.Letter.ToString() && d.Alpha > 0.3f && !d.Clipped
+            && VerseGrid.Platform.HitTester.CanvasBounds(c.Node.WorldMatrix, c.Node.LocalRect).Contains(d.Bounds.Center)));
+
+        g.H.Advance(0.6f);
+        Assert.False(LettersUp());
+        int frames = 0;
+        while (!LettersUp())
+        {
+            Assert.True(SignDrawn(), $"frame {frames} after 0.6 s: neither the loading sign nor the letters");
+            Assert.True(++frames < 600, "the letters never came up");
+            g.H.Frame();
+        }
+        Assert.True(g.Gc.isShow);
+        // Once the letters are up the sign fades and goes.
+        g.H.Advance(0.4f);
+        Assert.False(SignDrawn());
+        Assert.False(g.Gc.m_loadingSign.ActiveInHierarchy);
         Assert.Empty(g.H.Errors());
     }
 

@@ -13,8 +13,12 @@ public sealed class MenuGame : IDisposable
     public HeadlessHost H { get; private set; } = null!;
     public DateTime Day;
 
-    public MenuGame(string? dir = null, DateTime? day = null)
+    /// <summary>Whether today's seven-day dialog is left up at each start (else it is closed, the gift left on offer).</summary>
+    public readonly bool KeepSevenDay;
+
+    public MenuGame(string? dir = null, DateTime? day = null, bool keepSevenDay = false)
     {
+        KeepSevenDay = keepSevenDay;
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "vg-menus-" + Guid.NewGuid().ToString("N"));
         Day = day ?? new DateTime(2026, 1, 1, 9, 0, 0);
@@ -26,6 +30,7 @@ public sealed class MenuGame : IDisposable
         H = HeadlessHost.Create(Dir, now: Day);
         H.BootHome();
         H.Frame();
+        if (!KeepSevenDay) H.CloseSevenDay();
     }
 
     /// <summary>Leaves the game and starts it again on the same folder, on <paramref name="day"/> if given.</summary>

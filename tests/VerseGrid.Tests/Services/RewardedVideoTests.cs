@@ -59,7 +59,10 @@ public sealed class RewardedVideoTests
         Assert.Equal(1f, AudioManager.instance.MusicSource.Volume);
 
         Assert.Equal("1004,1", AdManager.instance.GetRewardVideoIsGetReward());
-        var reward = Dialogs(g).Single(d => !d.IsOffer);
+        // The offer has stepped aside: the reward dialog is the one card on screen.
+        var reward = Assert.Single(Dialogs(g));
+        Assert.False(reward.IsOffer);
+        Assert.False(offer.Node.IsDestroyed);
         Assert.True(reward.GoodPart.ActiveSelf);
         Assert.False(reward.CoinPart.ActiveSelf);
         Assert.True(reward.GoodObjects[2].ActiveSelf);
@@ -172,6 +175,9 @@ public sealed class RewardedVideoTests
         g.H.PressKey(Key.Escape);   // a reward is not left: nothing
         Assert.False(dialog.m_isClickOK);
         g.H.Tap(dialog.OKButton.Node);
+        // Only the first press counts, by the pointer or by Enter.
+        g.H.Tap(dialog.OKButton.Node);
+        g.H.PressKey(Key.Enter);
         Assert.Equal(coins + 30, g.Data.GetCurrentGoldCount());
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Magic));
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Remind));
@@ -192,7 +198,7 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void A_seven_day_gift_doubled_by_a_video_is_shown_again_doubled_with_the_plain_OK_and_keeps_nothing_pending()
+    public void A_seven_day_gift_doubled_by_a_video_is_shown_again_doubled_with_the_plain_OK_and_owed_until_it_is_paid()
     {
         using var g = new PlayingGame();
         g.WaitForGrid();
@@ -205,15 +211,17 @@ public sealed class RewardedVideoTests
         g.H.Advance(0.6f);
         g.H.Tap(dialog.VideoDoubleButton.Node);
         WatchToTheEnd(g);
-        // Placement 6: only the dialog's own action runs; no second dialog, nothing pending.
+        // Placement 6: only the dialog's own action runs, no second dialog; the doubled gift is
+        // owed until its OK pays it, so a game closed now still pays it at the next start.
         Assert.Single(Dialogs(g));
-        Assert.Equal("", AdManager.instance.GetRewardVideoIsGetReward());
+        Assert.Equal("1001,40", AdManager.instance.GetRewardVideoIsGetReward());
         Assert.Equal("x40", dialog.CoinCountText[0].Content);
         Assert.True(dialog.OKButtonPart.ActiveSelf);
         Assert.False(dialog.VideoButtonPart.ActiveSelf);
         g.H.Advance(0.4f);
         g.H.Tap(dialog.OKButton.Node);
         Assert.Equal(coins + 40, g.Data.GetCurrentGoldCount());
+        Assert.Equal("", AdManager.instance.GetRewardVideoIsGetReward());
         g.H.Advance(RewardDialog.CloseDelay + 0.1f);
         Assert.True(closed);
         Assert.Empty(g.H.Errors());

@@ -69,6 +69,20 @@ public static class Probe
         }
     }
 
+    /// <summary>
+    /// Answers one "ended" line of a paced child (the played game, the pressed menus), which runs
+    /// only a few frames ahead of these answers. A child that has ended needs none.
+    /// </summary>
+    public static void Answer(System.Diagnostics.Process p)
+    {
+        try
+        {
+            p.StandardInput.WriteLine();
+            p.StandardInput.Flush();
+        }
+        catch (IOException) { }
+    }
+
     /// <summary>SIGKILL: no finaliser, no Dispose, nothing of the child runs after it.</summary>
     public static void Kill(System.Diagnostics.Process p)
     {

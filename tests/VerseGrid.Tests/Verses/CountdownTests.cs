@@ -77,10 +77,14 @@ public class CountdownTests
         Assert.Equal(75.5f, s.Part.m_fTime);
         Assert.Equal(0, FailureDialogs(s));
 
-        // Started again (the verse book closed), it goes on from where it stood.
+        // Set running again after the win (the verse book closing does that), the time stays
+        // stopped: a won level never runs out.
         s.Part.ShowTimeCount();
+        s.Part.m_fTime = 119f;
         s.Host.Advance(10f);
-        Assert.Equal(85.5f, s.Part.m_fTime);
+        Assert.Equal(119f, s.Part.m_fTime);
+        Assert.False(s.Part.m_bLoading);
+        Assert.Equal(0, FailureDialogs(s));
     }
 
     [Fact]

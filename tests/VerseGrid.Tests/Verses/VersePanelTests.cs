@@ -200,6 +200,37 @@ public class VersePanelTests
         Assert.Equal(word.IsBgActive() ? 5f : 0f, Left(mark) - Right(word), 3);   // a blank's underline keeps its room
     }
 
+    [Theory]
+    [InlineData("GOOD")]      // a blank with a colon after it, in the middle of a line
+    [InlineData("DARKNESS")]  // a blank that opens the last line, with the full stop after it
+    public void AFilledBlankClosesUpToTheSpacingOfAWordFoundBeforeTheLevelOpened(string found)
+    {
+        const string verse = "And God saw the light, that it was good: and God divided the light from the darkness.";
+        const string words = "GOOD;DIVIDED;DARKNESS;";
+        string Flags(string w) => string.Concat(words.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(x => x == w ? "1;" : "0;"));
+        static List<(string, int, float)> Places(ThemeTitlePart part) =>
+            part.m_listSentenceWord.Select(w => (w.m_sWord, part.m_listSentenceLine.FindIndex(l => l.Words.Contains(w)), w.Node.LocalPosition.X)).ToList();
+
+        using var opened = new VerseScene();
+        var expected = Places(opened.Show(verse, words, Flags(found)));
+
+        using var s = new VerseScene();
+        var part = s.Show(verse, words, Flags(""));
+        var blank = s.Item(found.ToLowerInvariant());
+        float before = Left(blank);
+        part.CollectWord(found);
+        s.Host.Advance(0.4f);
+        Assert.Equal((2, false), (blank.m_nStatus, blank.IsBgActive()));
+        Assert.True(Left(blank) < before, "the filled word kept the blank's room before it");
+        var now = Places(part);
+        for (int i = 0; i < now.Count; i++)
+        {
+            Assert.Equal((expected[i].Item1, expected[i].Item2), (now[i].Item1, now[i].Item2));
+            Assert.Equal(expected[i].Item3, now[i].Item3, 2);
+        }
+        Assert.Empty(s.Host.Errors());
+    }
+
     [Fact]
     public void AMarkAfterAWordThatFillsItsLineHangsAtThatLinesEnd()
     {

@@ -9,7 +9,7 @@ namespace VerseGrid.Platform;
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
-    public enum DrawKind { Box, Text, Line, Circle, Fan }
+    public enum DrawKind { Box, Text, Line, Circle, Fan, Glow }
 
     public readonly record struct DrawRecord(DrawKind Kind, string? Text, RectF Bounds, float Alpha, bool Clipped, BlendMode Blend, Color Color);
 
@@ -83,6 +83,10 @@ public sealed class HeadlessRenderer : IRenderer
         foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         Record(DrawKind.Fan, null, world, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), alpha, color);
     }
+
+    /// <summary>Recorded with the core's colour; the bounds are the light's whole disc, out to where it has faded.</summary>
+    public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha) =>
+        Record(DrawKind.Glow, null, world, RectF.FromCenter(centre, new Vector2(radius * 2)), alpha, core);
 
     public void PushClip(RectF canvasRect) =>
         clips.Push(clips.Count == 0 ? canvasRect : HitTester.Intersect(clips.Peek(), canvasRect));

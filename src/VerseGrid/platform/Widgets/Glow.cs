@@ -3,17 +3,14 @@ using System.Numerics;
 namespace VerseGrid.Platform;
 
 /// <summary>
-/// A soft round light: a white core that turns gold and fades to nothing at its edge, drawn as
-/// stacked discs that add up to a smooth falloff (brightness ∝ (1 − r/R)², so there is no hard
-/// rim). Additive on the night background; with <see cref="Additive"/> off it is laid on as
+/// A soft round light: a white core that turns gold and fades to nothing at its edge along
+/// <see cref="LightProfile"/> (brightness ∝ (1 − r/R)², so there is no hard rim). Additive on the night background; with <see cref="Additive"/> off it is laid on as
 /// plain colour (on parchment an additive light would only wash the page white). With a
 /// <see cref="Life"/> it swells and fades with ease-out curves and removes its node when out;
 /// a slowly turning four-pointed sparkle can sit in its heart.
 /// </summary>
 public sealed class Glow : Component, IDrawable
 {
-    const int Layers = 14;
-
     /// <summary>Radius of the outermost, fully faded edge, in the node's units.</summary>
     public float Radius = 40f;
     public Color Core = Color.White;
@@ -64,17 +61,7 @@ public sealed class Glow : Component, IDrawable
         float a = alpha * strength * Intensity;
         if (a <= 0.002f) return;
         if (Additive) r.SetBlend(BlendMode.Additive);
-        float radius = Radius * size;
-        // Disc k reaches k/Layers of the radius; the light at a point is the sum of the discs
-        // over it, so each disc adds the falloff's step between its edge and the next one out.
-        float Falloff(float rr) { float u = 1f - rr; return u * u; }
-        for (int k = Layers; k >= 1; k--)
-        {
-            float rOut = (float)k / Layers;
-            float step = Falloff(rOut - 1f / Layers) - Falloff(rOut);
-            var c = Color.Lerp(Core, Halo, MathF.Min(1f, rOut * 1.6f));
-            r.DrawCircle(world, Vector2.Zero, radius * rOut, c, a * step);
-        }
+        r.DrawGlow(world, Vector2.Zero, Radius * size, Core, Halo, a);
         if (Sparkle > 0f) DrawSparkle(r, world, Sparkle * size, age * SparkleSpin, a);
         if (Additive) r.SetBlend(BlendMode.Alpha);
     }

@@ -61,8 +61,7 @@ public sealed class LightTrail : Component, IDrawable
             // The dots are kept in canvas units; drawn in the node's frame they keep their size.
             var local = Vector2.Transform(dots[i].At, toLocal);
             float radius = Size * (0.3f + 0.7f * k) / MathF.Max(scale, 1e-3f);
-            r.DrawCircle(world, local, radius * 1.8f, Color, alpha * k * k * 0.18f);
-            r.DrawCircle(world, local, radius, Color, alpha * k * k * 0.45f);
+            r.DrawGlow(world, local, radius * 2.2f, Color, Color, alpha * k * k * 0.6f);
         }
         r.SetBlend(BlendMode.Alpha);
     }

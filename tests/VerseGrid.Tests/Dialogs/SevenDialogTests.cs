@@ -1,0 +1,208 @@
+using VerseGrid.Data;
+using VerseGrid.Dialogs;
+using VerseGrid.Platform;
+using VerseGrid.Services;
+using VerseGrid.Menus;
+using VerseGrid.Tests.Menus;
+using Xunit;
+
+namespace VerseGrid.Tests.Dialogs;
+
+/// <summary>
+/// The seven-day reward in the whole game: the home screen offers it on each entry while today's
+/// gift is not taken.
+/// </summary>
+public sealed class SevenDialogTests
+{
+    static ManualClock Clock(MenuGame g) => (ManualClock)g.H.Game.Services.Clock;
+    static int SevenDayEvents(MenuGame g) => g.Events().Count(e => e == "SevenDay");
+    static DateTime Today(MenuGame g) => g.H.Game.Services.Clock.Now.Date;
+    static string Day(MenuGame g, int daysFromToday) => Today(g).AddDays(daysFromToday).ToString(SevenDialog.DateFormat);
+
+    /// <summary>A game whose store holds the last reward's date (days before today; null: none) and the count, started on the home screen.</summary>
+    static MenuGame Game(int? lastTakenDaysAgo, int count)
+    {
+        var g = new MenuGame(keepSevenDay: true);
+        g.H.CloseSevenDay();
+        if (lastTakenDaysAgo is { } ago) g.Data.SetSDCurrentDayInfo(Day(g, -ago));
+        g.Data.SetSDLoginDayCount(count);
+        return g;
+    }
+
+    /// <summary>Enters the home screen again and waits for the dialog to pop in.</summary>
+    static SevenDialog Open(MenuGame g)
+    {
+        EnterHome(g);
+        var d = SevenDialog.instance;
+        Assert.NotNull(d);
+        g.H.Advance(0.4f);
+        return d!;
+    }
+
+    static void EnterHome(MenuGame g)
+    {
+        g.H.Game.LoadScene(HomeController.SceneName);
+        g.H.Frame();
+        g.WaitFor(HomeController.SceneName);
+    }
+
+    [Theory]
+    // stored date (days ago; null: none), stored count → count kept, days container moved up, seventh button active
+    [InlineData(null, 0, 0, 0f, false)]
+    [InlineData(null, 4, 0, 0f, false)]     // a count without a date does not go on
+    [InlineData(1, 1, 1, 0f, false)]
+    [InlineData(1, 2, 2, 165f, false)]
+    [InlineData(1, 3, 3, 330f, false)]
+    [InlineData(1, 4, 4, 495f, false)]
+    [InlineData(1, 5, 5, 495f, false)]
+    [InlineData(1, 6, 6, 495f, true)]
+    [InlineData(1, 7, 0, 0f, false)]        // after the seventh day a new series
+    [InlineData(2, 3, 0, 0f, false)]        // a missed day
+    [InlineData(9, 6, 0, 0f, false)]
+    public void The_series_goes_on_only_from_yesterday_and_the_next_day_comes_into_view(int? ago, int stored, int count, float y, bool seventhActive)
+    {
+        using var g = Game(ago, stored);
+        var d = Open(g);
+        Assert.Equal(count, g.Data.GetSDLoginDayCount());
+        Assert.Equal(y, d.DaysParentY);
+        Assert.Equal(seventhActive, d.SeveneButton.Color == d.GetBtnSprites[0].Top);
+
+        foreach (var cell in d.Days)
+        {
+            var look = cell.dayIndex <= count ? DayPart.Look.Taken : cell.dayIndex == count + 1 ? DayPart.Look.Next : DayPart.Look.Later;
+            Assert.Equal(look, cell.Shown);
+            Assert.Equal(look == DayPart.Look.Taken, cell.GetImage.ActiveSelf);
+            Assert.Equal(look != DayPart.Look.Taken, cell.GetButton.Node.ActiveSelf);
+            Assert.Equal(d.DayTextColors[(int)look], cell.DayText.Color);
+            Assert.Equal(look == DayPart.Look.Next, cell.TodayHalo.ActiveSelf);
+            Assert.All(cell.GoodsImages, i => Assert.Equal(look == DayPart.Look.Taken ? d.GoodsDSprites : d.GoodsLSprites, i.Alpha));
+        }
+        // The glow of the later days of a series.
+        int[] lit = count switch { 2 => [2], 3 => [3], 4 => [4], 5 => [4, 5], 6 => [4, 5, 6], _ => [] };
+        Assert.Equal(lit, d.Days.Where(c => c.ImageEffect.ActiveSelf).Select(c => c.dayIndex));
+        // The next day's cell is inside the clipped view.
+        var next = d.Days[count].Node;
+        var view = d.DaysView.Node;
+        float top = HeadlessHost.CentreOf(view).Y + view.Size.Y / 2f, bottom = top - view.Size.Y;
+        float at = HeadlessHost.CentreOf(next).Y;
+        Assert.InRange(at, bottom, top);
+    }
+
+    [Fact]
+    public void No_dialog_once_today_is_taken_and_one_again_the_next_day()
+    {
+        using var g = Game(0, 2);
+        EnterHome(g);
+        Assert.Null(SevenDialog.instance);
+        Clock(g).Now = Clock(g).Now.AddDays(1);
+        var d = Open(g);
+        Assert.Equal(DayPart.Look.Next, d.Days[2].Shown);
+        // A stored text that is no date offers the reward again, from day 1.
+        g.Data.SetSDCurrentDayInfo("yesterday");
+        Open(g);
+        Assert.Equal(0, g.Data.GetSDLoginDayCount());
+        Assert.Contains(g.H.LogLines, l => l.Contains("'yesterday'"));
+    }
+
+    [Fact]
+    public void Only_the_next_day_pays_stored_at_the_press_and_paid_by_the_reward_dialog()
+    {
+        using var g = Game(1, 3);
+        var d = Open(g);
+        int coins = g.Data.GetCurrentGoldCount();
+
+        // A later day and a taken day do nothing.
+        g.H.Tap(d.Days[5].GetButton.Node);
+        d.OnButtonDayGetClick(2);
+        Assert.Equal(3, g.Data.GetSDLoginDayCount());
+        Assert.Equal(0, SevenDayEvents(g));
+
+        g.H.Tap(d.Days[3].GetButton.Node);
+        // In the frame of the press: the date, the count and the owed gift.
+        Assert.Equal(Day(g, 0), g.Data.GetSDCurrentDayInfo());
+        Assert.Equal(4, g.Data.GetSDLoginDayCount());
+        Assert.Equal(g.Data.GetSDGetAwardInfo(4), g.Data.GetRewardVideoPending());
+        Assert.Equal(1, SevenDayEvents(g));
+        Assert.False(d.DialogBack.ActiveSelf);
+        Assert.Equal(coins, g.Data.GetCurrentGoldCount());
+
+        var reward = d.Reward!;
+        Assert.True(reward.VideoButtonPart.ActiveSelf);
+        g.H.Advance(0.6f);
+        g.H.Tap(reward.VideoOKButton);
+        int gift = RewardText.Parse(g.Data.GetSDGetAwardInfo(4))[GoodsType.Coin];
+        Assert.Equal(coins + gift, g.Data.GetCurrentGoldCount());
+        Assert.Equal("", g.Data.GetRewardVideoPending());
+        Assert.True(g.H.RunUntil(() => d.IsDestroyed && reward.IsDestroyed, 3f), "the two dialogs stayed");
+        EnterHome(g);
+        Assert.Null(SevenDialog.instance);
+        Assert.Equal(coins + gift, g.Data.GetCurrentGoldCount());
+    }
+
+    [Fact]
+    public void A_gift_taken_but_not_collected_is_paid_once_at_the_next_start()
+    {
+        using var g = Game(null, 0);
+        var d = Open(g);
+        int coins = g.Data.GetCurrentGoldCount();
+        g.H.Tap(d.Days[0].GetButton.Node);
+        Assert.Equal(1, g.Data.GetSDLoginDayCount());
+        g.Restart();
+        Assert.Equal(coins + 50, g.Data.GetCurrentGoldCount());
+        Assert.Equal(1, g.Data.GetSDLoginDayCount());
+        Assert.Null(SevenDialog.instance);
+        g.Restart();
+        Assert.Equal(coins + 50, g.Data.GetCurrentGoldCount());
+    }
+
+    [Fact]
+    public void The_seventh_day_doubled_by_a_video_pays_twice_and_a_new_series_starts_the_next_day()
+    {
+        using var g = Game(1, 6);
+        var d = Open(g);
+        var gift = RewardText.Parse(g.Data.GetSDGetAwardInfo(7));
+        int coins = g.Data.GetCurrentGoldCount(), hints = g.Data.GetGoodCount(GoodsType.Hint);
+        // Enter takes the next day's gift.
+        g.H.PressKey(Key.Enter);
+        g.H.Frame();
+        Assert.Equal(7, g.Data.GetSDLoginDayCount());
+        var reward = d.Reward!;
+        g.H.Advance(0.6f);
+        g.H.Tap(reward.VideoDoubleButton.Node);
+        var clip = (BuiltInRewardedVideo)AdManager.instance.Sdk;
+        Assert.True(clip.IsPlaying);
+        g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.3f);
+        // Watched to its end; Enter closes it.
+        g.H.PressKey(Key.Enter);
+        g.H.Frame();
+        Assert.True(g.H.RunUntil(() => reward.OKButtonPart.ActiveInHierarchy, 3f), "the doubled gift was not shown");
+        Assert.Equal(RewardText.Doubled(g.Data.GetSDGetAwardInfo(7)), g.Data.GetRewardVideoPending());
+        g.H.PressKey(Key.Enter);
+        g.H.Frame();
+        Assert.Equal(coins + 2 * gift[GoodsType.Coin], g.Data.GetCurrentGoldCount());
+        Assert.Equal(hints + 2 * gift[GoodsType.Hint], g.Data.GetGoodCount(GoodsType.Hint));
+        Assert.Equal("", g.Data.GetRewardVideoPending());
+
+        Clock(g).Now = Clock(g).Now.AddDays(1);
+        g.H.Advance(RewardDialog.CloseDelay + 0.2f);
+        var again = Open(g);
+        Assert.Equal(0, g.Data.GetSDLoginDayCount());
+        Assert.Equal(DayPart.Look.Next, again.Days[0].Shown);
+    }
+
+    [Fact]
+    public void Esc_and_the_cross_leave_the_gift_on_offer()
+    {
+        using var g = Game(1, 2);
+        var d = Open(g);
+        g.H.PressKey(Key.Escape);
+        g.H.Frame();
+        Assert.True(d.IsDestroyed);
+        Assert.Equal(2, g.Data.GetSDLoginDayCount());
+        var again = Open(g);
+        g.H.Tap(again.DialogBack.FindChild("BtClose")!);
+        Assert.True(again.IsDestroyed);
+        Assert.Equal(0, SevenDayEvents(g));
+        Open(g);
+    }
+}
