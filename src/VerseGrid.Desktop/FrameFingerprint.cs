@@ -75,6 +75,9 @@ sealed class FrameFingerprint : IRenderer
         return Change.Part;
     }
 
+    /// <summary>The calls of this frame.</summary>
+    public int Count => count;
+
     /// <summary>Whether call <paramref name="index"/> of this frame can touch the window rectangle given.</summary>
     public bool Reaches(int index, int x0, int y0, int x1, int y1)
     {

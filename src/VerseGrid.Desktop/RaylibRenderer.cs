@@ -102,6 +102,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Func<int, bool>? Reaches { get; set; }
     int callIndex;
 
+    /// <summary>The calls counted this frame while <see cref="Reaches"/> was set: every call, drawn or skipped.</summary>
+    public int CallsCounted => callIndex;
+
     bool Skipped() => Reaches is { } reaches && !reaches(callIndex++);
 
     void Counted() { if (Reaches != null) callIndex++; }
@@ -247,7 +250,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, PColor core, PColor halo, float alpha)
     {
-        if (radius <= 0f || alpha <= 0f) return;
+        if (Skipped() || radius <= 0f || alpha <= 0f) return;
         float det = world.M11 * world.M22 - world.M12 * world.M21;
         if (MathF.Abs(det) < 1e-12f) return;
         SetMode(Mode.Plain);
