@@ -121,7 +121,6 @@ sealed class GameWindow
         // frames, so that a frame in which a few calls changed redraws only their rectangle;
         // the texture is then copied to the window as it is.
         RenderTexture2D picture = default;
-        bool miscounted = false;
         var keys = new List<KeyboardKey>();
         using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
         try
@@ -159,35 +158,20 @@ sealed class GameWindow
                         picture = Raylib.LoadRenderTexture(width, height);
                         change = FrameFingerprint.Change.All;
                     }
-                    if (miscounted) change = FrameFingerprint.Change.All;
                     if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
                     Raylib.BeginTextureMode(picture);
                     int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
+                    // The recorded calls are drawn, not the tree walked again: the picture is the
+                    // record. Calls that cannot reach the rectangle being drawn are not even sent.
                     renderer.BeginFrame(canvas, Bars, px0, py0, px1, py1);
-                    // Calls that cannot reach the rectangle being drawn are not even sent.
-                    renderer.Reaches = change == FrameFingerprint.Change.All ? null : i => fingerprint.Reaches(i, px0, py0, px1, py1);
-                    draw(renderer);
+                    fingerprint.Replay(renderer, change == FrameFingerprint.Change.All, px0, py0, px1, py1);
                     renderer.EndFrame();
-                    if (change == FrameFingerprint.Change.Part && renderer.CallsCounted != fingerprint.Count)
-                    {
-                        // The renderer counted its calls otherwise than the record did (a drawing
-                        // call that does not say it was skipped): the skips cannot be trusted, so
-                        // this frame is drawn whole.
-                        if (!miscounted) log.Error($"part redraw: the renderer counted {renderer.CallsCounted} calls, the frame has {fingerprint.Count}; frames are drawn whole from now on");
-                        miscounted = true;
-                        change = FrameFingerprint.Change.All;
-                        renderer.Reaches = null;
-                        renderer.BeginFrame(canvas, Bars);
-                        draw(renderer);
-                        renderer.EndFrame();
-                    }
-                    renderer.Reaches = null;
                     Raylib.EndTextureMode();
                     if (check != null && change == FrameFingerprint.Change.Part)
                         check.Compare(picture, px0, py0, px1, py1, () =>
                         {
                             renderer.BeginFrame(canvas, Bars);
-                            draw(renderer);
+                            fingerprint.Replay(renderer, whole: true);
                             renderer.EndFrame();
                         });
 
