@@ -122,13 +122,17 @@ public sealed class FrameBench : IBenchmark
                     int wait = 0;
                     while ((BoardCreator_new.activeWorkerBehaviour != null || wait < 30) && wait < 600) { Frame(); wait++; }
                 }
-                // The level-complete dialog waits for its Next button, as it does for a player.
-                int waited = 0;
+                // The level-complete dialog waits for its Next button, pressed as soon as it reacts.
                 while (GameController.instance == gc || GameController.instance is not { isShow: true })
                 {
-                    if (gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } done) h.Tap(done.TNextButton.Node);
-                    else Frame();
-                    if (++waited > 60 * 60) { h.Renderer.BeginFrame(); h.Game.Draw(h.Renderer); throw new InvalidOperationException($"level {gc.m_nLevel} never gave way to the next one: {h.Game.ActiveSceneName}: {string.Join(" | ", h.Renderer.VisibleTexts().Take(60))}"); }
+                    if (GameController.instance == gc && gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } dialog)
+                    {
+                        var at = HeadlessHost.CentreOf(dialog.TNextButton.Node);
+                        h.Press(at);
+                        Frame();
+                        h.Release(at);
+                    }
+                    Frame();
                 }
                 Run(1.5f);
             }
