@@ -46,12 +46,12 @@ public sealed class WordPreview : Component
     /// <summary>The refusal's message: a dark tag just under the box.</summary>
     static Node BuildMessage(Node box)
     {
-        var tag = box.CreateChild("Message", new Vector2(0, -48));
-        tag.Size = new Vector2(380, 36);
+        var tag = box.CreateChild("Message", new Vector2(0, -52));
+        tag.Size = new Vector2(430, 42);
         tag.AddComponent(new Image { Color = LevelLook.TileEdge.WithAlpha(0.92f), Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = LevelLook.Letter });
         var label = tag.CreateChild("Text");
         label.Size = tag.Size;
-        label.AddComponent(new Text { Content = RefusedMessage, Font = "sans", FontSize = 22, Color = Color.White });
+        label.AddComponent(new Text { Content = RefusedMessage, Font = "sans", FontSize = 26, Color = Color.White });
         tag.SetActive(false);
         return tag;
     }
