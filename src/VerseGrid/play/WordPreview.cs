@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 
@@ -116,6 +117,15 @@ public sealed class WordPreview : Component
     void Shake(float reach, int swings)
     {
         var n = Node;
+        if (ReadingSettings.instance is { ReduceMotion: true })
+        {
+            // Calmer motion: the box dims and comes back instead of shaking, at the same moment.
+            if (shaking) { n.DOKill(); n.LocalPosition = restAt; shaking = false; }
+            n.DOKill();
+            n.Alpha = 0.45f;
+            n.DOFade(1f, 0.1f * (2 * swings + 1));
+            return;
+        }
         if (!shaking) restAt = n.LocalPosition;
         shaking = true;
         n.DOKill();
@@ -136,6 +146,7 @@ public sealed class WordPreview : Component
         widen.Cancel();
         EndRefusal();
         if (shaking) { Node.DOKill(); Node.LocalPosition = restAt; shaking = false; }
+        Node.Alpha = 1f;
         Node.SetActive(false);
     }
 }

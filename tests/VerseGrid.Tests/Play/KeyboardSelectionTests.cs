@@ -231,6 +231,32 @@ public sealed class KeyboardSelectionTests
         Assert.Empty(p.Host.Errors());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_word_shakes_its_box_or_with_calmer_motion_dims_it_and_the_box_goes_after_its_message(bool reduceMotion)
+    {
+        using var p = new PlayScene(Rows, Words);
+        VerseGrid.Data.ReadingSettings.instance!.SetReduceMotion(reduceMotion);
+        var box = p.Part.m_wordPreview.Node;
+        var rest = box.LocalPosition;
+        Type(p, "JOY");
+        float furthest = 0f, dimmest = 1f;
+        for (int i = 0; i < 30; i++)
+        {
+            p.Host.Frame();
+            furthest = MathF.Max(furthest, Vector2.Distance(box.LocalPosition, rest));
+            dimmest = MathF.Min(dimmest, box.Alpha);
+        }
+        Assert.Equal(reduceMotion ? 0f : 8f, furthest, 0.5f);
+        Assert.True(reduceMotion ? dimmest < 0.9f : dimmest == 1f);
+        Assert.Equal(rest, box.LocalPosition);
+        Assert.True(p.Part.m_wordPreview.IsRefusing);
+        p.Host.Advance(WordPreview.RefusedSeconds);
+        Assert.False(box.ActiveSelf);
+        Assert.Equal(1f, box.Alpha);
+    }
+
     static string CursorAt(PlayScene p) => p.Part.m_cellCursor.Cell is { } c ? $"{c.m_rowNum},{c.m_colNum}" : "-";
 
     [Fact]
