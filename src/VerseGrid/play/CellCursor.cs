@@ -12,7 +12,7 @@ namespace VerseGrid.Play;
 /// selection unjudged. The first arrow only shows the ring; a press of the pointer, a word typed
 /// or the buttons' own keyboard focus put it away again.
 /// </summary>
-public sealed class CellCursor : Component
+public sealed class CellCursor : Component, IKeyClaim
 {
     public CharPart m_charPart = null!;
 
@@ -26,6 +26,8 @@ public sealed class CellCursor : Component
     public bool IsShown => ring is { ActiveSelf: true };
     /// <summary>Whether a selection was started with Space (Esc then drops it rather than leaving the screen).</summary>
     public bool IsSelecting => anchor != null;
+    /// <summary>The screen's keyboard focus gives way while a selection is made (not while the ring only shows: Tab still reaches the buttons).</summary>
+    public bool HoldsKeys => IsSelecting;
     /// <summary>The cell under the ring (the selection's moving end while one is made).</summary>
     public CharController? Cell => end ?? CellAt(at);
 

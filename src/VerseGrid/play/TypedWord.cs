@@ -7,13 +7,13 @@ namespace VerseGrid.Play;
 
 /// <summary>
 /// A word typed on the play screen. The letters build the word in the preview; every straight
-/// run of the grid that spells it so far is outlined, and one of them (Tab moves on to the next)
-/// is selected as a swipe along it would select it. Enter hands that selection to the grid's
-/// judgement exactly as releasing the swipe would; a word no run spells is refused, nothing
-/// stored. Backspace takes back a letter, Esc clears the word. While a word is typed this takes
-/// the arrows and Space too, so they do not wander off to the cursor or the buttons.
+/// run of the grid that spells it so far is outlined, and one of them (Tab moves on to the next,
+/// Shift+Tab back) is selected as a swipe along it would select it. Enter hands that selection to
+/// the grid's judgement exactly as releasing the swipe would; a word no run spells is refused,
+/// nothing stored. Backspace takes back a letter, Esc clears the word. While a word is typed this
+/// takes the arrows and Space too, so they do not wander off to the cursor or the buttons.
 /// </summary>
-public sealed class TypedWord : Component
+public sealed class TypedWord : Component, IKeyClaim
 {
     /// <summary>No line of a grid is longer; a longer word could not be spelled anyway.</summary>
     public const int MaxLetters = 16;
@@ -38,6 +38,8 @@ public sealed class TypedWord : Component
     public GridRun? CurrentRun => runs.Count > 0 ? runs[current] : null;
     /// <summary>Whether a word is being typed (Esc then clears it rather than leaving the screen).</summary>
     public bool IsActive => typed.Length > 0;
+    /// <summary>The screen's keyboard focus gives way while a word is typed.</summary>
+    public bool HoldsKeys => IsActive;
 
     RayGetCharInfo Ray => m_charPart.m_rayGetCharInfo;
     WordPreview? Preview => m_charPart.m_wordPreview;
@@ -75,9 +77,10 @@ public sealed class TypedWord : Component
             typed = typed[..^1];
             if (!IsActive) { Clear(); return; }
         }
-        if (input.TakeKey(Key.Tab) && runs.Count > 1)
+        int step = input.TakeKey(Key.Tab) ? 1 : input.TakeKey(Key.ShiftTab) ? -1 : 0;
+        if (step != 0 && runs.Count > 1)
         {
-            current = (current + 1) % runs.Count;
+            current = (current + step + runs.Count) % runs.Count;
             Choose(runs[current]);
         }
         if (input.TakeKey(Key.Enter)) { Judge(); return; }
