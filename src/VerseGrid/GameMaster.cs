@@ -74,6 +74,7 @@ public sealed class GameMaster : Component
         // The ad flow hands an earned reward to the reward dialog, and its message to the overlay.
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;
+        Ads.SetCountdownRunning = RewardDialog.SetCountdownRunning;
     }
 
     protected internal override void OnDestroy()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Services;
 using VerseGrid.Level;
 using VerseGrid.Play;
 using VerseGrid.Platform;
@@ -17,11 +18,13 @@ namespace VerseGrid.StoreProbe;
 /// frame (that frame's progress committed and the saved board on disk), and "event word",
 /// "event bonus", "event last", "event regen" in the frame that judged a word, a bonus word, the
 /// level's last word, or asked for a new layout. After "start" it runs at most a few frames
-/// ahead of the test's answers (see <see cref="ReaderPace"/>).
+/// ahead of the test's answers (see <see cref="ReaderPace"/>). With "use=…" it uses a tool or
+/// watches a video instead (<see cref="Use"/>), saying "event …" after each frame that pays or
+/// earns, and plays no word: the kill falls into the tool's or the video's time alone.
 /// </summary>
 static class PlayedGame
 {
-    public static int Run(string dataDir, int seed, int meter)
+    public static int Run(string dataDir, int seed, int meter, string? use = null)
     {
         var h = HeadlessHost.Create(dataDir, seed: seed);
         VerseGrid.Game.Boot(h.Game);
@@ -59,6 +62,7 @@ static class PlayedGame
             h.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, meter);
             Frame();
         }
+        if (use != null && !Use(h, use, Frame, Say)) return 1;
 
         while (true)
         {
@@ -140,6 +144,7 @@ static class PlayedGame
         int owed = dm.GetLevelCoinsOwed()?.Coins ?? 0;
         var gc = GameController.instance;
         string found = "";
+        int hintLetters = 0, rings = 0;
         if (gc != null)
         {
             var text = JsonManager.instance.GetLevelJson(GameController.GetJsonKey(gc.m_nLevel));
@@ -148,10 +153,133 @@ static class PlayedGame
                 var b = new Board();
                 b.FromJson(text);
                 found = string.Join(";", b.foundedWords.Order(StringComparer.Ordinal));
+                foreach (var e in b.wordList_hint)
+                    if (e.IndexOf(':') is int colon and >= 0 && int.TryParse(e.AsSpan(colon + 1), CultureInfo.InvariantCulture, out int n)) hintLetters += n;
+                foreach (var row in b.boardChars_bool) rings += row.Count(c => c == '1');
             }
         }
+        string pending = dm.GetRewardVideoPending();
+        // Stocks of Hint, Remind and Magic; the video reward not yet confirmed; a Magic paid and not
+        // yet laid out; the Hint letters and the Remind rings of the saved board.
         return string.Create(CultureInfo.InvariantCulture,
-            $"L={level} C={dm.GetCurrentGoldCount()} O={owed} M={dm.GetExtraWordsCount()} G={(gc == null ? 0 : gc.m_nLevel)} P={PaidForPrevious()} W={found} |");
+            $"L={level} C={dm.GetCurrentGoldCount()} O={owed} M={dm.GetExtraWordsCount()} G={(gc == null ? 0 : gc.m_nLevel)} P={PaidForPrevious()} " +
+            $"H={dm.GetGoodCount(GoodsType.Hint)} R={dm.GetGoodCount(GoodsType.Remind)} X={dm.GetGoodCount(GoodsType.Magic)} " +
+            $"V={(pending.Length == 0 ? "-" : pending)} Q={(dm.GetMagicOwed().Length > 0 ? 1 : 0)} T={hintLetters} K={rings} W={found} |");
+    }
+
+    /// <summary>
+    /// What "use=…" does before the level is played: "hint-stock", "remind-coins", "magic-stock"
+    /// … press that tool with one in stock, or with none and coins enough ("magic" rings a letter
+    /// first, so the new layout has a ring to drop); "video-coins" watches the free-coins video,
+    /// "video-hint" presses Hint with neither stock nor coins and watches the video it offers. It
+    /// says "event tool", "event offer", "event earned" (the clip closed after its end) and
+    /// "event ok" (the reward dialog's OK) right after the frame that stored it, runs 4 s more,
+    /// says "held" and waits for a line on standard input. With "-held" at the end it stops so
+    /// already after the tool's press or the clip's close: the test kills it there, with the
+    /// Magic's layout still on its way or the video's reward dialog open.
+    /// </summary>
+    static bool Use(HeadlessHost h, string use, Action frame, Action<string> say)
+    {
+        var dm = DataManager.instance;
+        var gc = GameController.instance;
+        void Frames(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) frame(); }
+        // The frame that decides something, then what it was, then what it stored.
+        void Deciding(string what)
+        {
+            h.Frame();
+            JsonManager.instance.WaitForWrites();
+            say(what);
+            say("ended judged " + State());
+        }
+        // The press and the release each in a frame of their own; the release clicks.
+        void Press(Node button, string what)
+        {
+            var at = HeadlessHost.CentreOf(button);
+            h.Press(at);
+            frame();
+            h.Release(at);
+            Deciding(what);
+        }
+        void Key(Key key, string what)
+        {
+            h.Game.Input.QueueKey(key);
+            Deciding(what);
+        }
+        void Stock(GoodsType tool, bool inStock)
+        {
+            dm.SetGoodCount(tool, inStock ? 1 : 0);
+            if (!inStock && dm.GetCurrentGoldCount() < dm.GetGoodMinusGold(tool)) dm.AddGoldNumber(dm.GetGoodMinusGold(tool));
+            gc.propChange(tool);
+            frame();
+        }
+        RewardDialog? Dialog() => h.Find("GameCanvas")?.Children.Select(c => c.GetComponent<RewardDialog>()).FirstOrDefault(d => d != null && d.Node.ActiveSelf);
+        bool Watch()
+        {
+            Frames(0.6f);
+            var offer = Dialog();
+            if (offer is not { IsOffer: true }) { say("no offer"); return false; }
+            Press(offer.VideoPartOKButton, "event watch");
+            var clip = (BuiltInRewardedVideo)AdManager.instance.Sdk;
+            Frames(BuiltInRewardedVideo.ClipSeconds + 0.1f);
+            if (!clip.IsPlaying) { say("no clip"); return false; }
+            Key(VerseGrid.Platform.Key.Enter, "event earned");
+            Hold();
+            Frames(0.5f);
+            Key(VerseGrid.Platform.Key.Enter, "event ok");
+            return true;
+        }
+
+        bool held = use.EndsWith("-held", StringComparison.Ordinal);
+        // Waits for the kill: the test's answers to the frames (empty lines) do not end the wait.
+        void Hold()
+        {
+            if (!held) return;
+            say("held");
+            while (Console.In.ReadLine() is { } line && line != "go") { }
+        }
+        var parts = (held ? use[..^5] : use).Split('-');
+        switch (parts[0])
+        {
+            case "hint" or "remind" or "magic" when parts.Length == 2:
+            {
+                var tool = parts[0] switch { "hint" => GoodsType.Hint, "remind" => GoodsType.Remind, _ => GoodsType.Magic };
+                if (tool == GoodsType.Magic)
+                {
+                    Stock(GoodsType.Remind, true);
+                    Press(gc.m_btRemind!, "event ring");
+                    Frames(0.3f);
+                }
+                Stock(tool, parts[1] == "stock");
+                // Held, the new layout takes its time (as a large grid may on a slow machine), so
+                // the kill comes while the Magic paid for is still owed.
+                var slow = held && tool == GoodsType.Magic ? h.Game.Owned.Add(new BoardCreatorWorker_new.Hook(_ => Thread.Sleep(2000))) : null;
+                Press(gc.ToolButton(tool)!, "event tool " + parts[0]);
+                if (slow != null) h.Game.Owned.Remove(slow);
+                Hold();
+                break;
+            }
+            case "video" when parts.Length == 2 && parts[1] == "coins":
+                Press(gc.m_btAD!, "event offer");
+                if (!Watch()) return false;
+                break;
+            case "video" when parts.Length == 2 && parts[1] == "hint":
+                dm.SetGoodCount(GoodsType.Hint, 0);
+                dm.SetGoodCount(GoodsType.Coin, 0);
+                gc.propChange(GoodsType.Hint);
+                frame();
+                Press(gc.m_btHint!, "event offer");
+                if (!Watch()) return false;
+                break;
+            default:
+                say("unknown use " + use);
+                return false;
+        }
+        // The help's animations run out; then the child waits for its kill and never plays on, so
+        // whatever the kill finds was stored by the tool or the video alone.
+        Frames(4f);
+        held = true;
+        Hold();
+        return true;
     }
 
     /// <summary>

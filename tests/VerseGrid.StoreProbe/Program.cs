@@ -13,11 +13,22 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] | menus <data-dir> <seed>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] [use=<tool-stock|tool-coins|video-coins|video-hint>[-held]] | menus <data-dir> <seed>");
             return 2;
         }
         if (args[0] == "menus") return PressedMenus.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1);
-        if (args[0] == "play") return PlayedGame.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : -1);
+        if (args[0] == "play")
+        {
+            // After the seed: the meter to start from, and "use=…", what to do first (PlayedGame.Use).
+            int meter = -1;
+            string? use = null;
+            foreach (var a in args.Skip(3))
+            {
+                if (a.StartsWith("use=", StringComparison.Ordinal)) use = a[4..];
+                else meter = int.Parse(a);
+            }
+            return PlayedGame.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, meter, use);
+        }
         if (args[0] == "lock") return HoldWriteLock(args[1]);
         var folder = new DataFolder(args[1]);
         if (args[0] == "hold-folder") return HoldFolder(folder);

@@ -46,7 +46,7 @@ public sealed class AccountDialog : Component
     public Action? NextAction;
     public GoldFly? fly;
 
-    /// <summary>The scene the dialog leaves for once every level is done; the home screen takes this over.</summary>
+    /// <summary>Where Next leads once every level is done (the video leads to the theme screen).</summary>
     public string AfterLastLevelScene = SceneNames.Home;
 
     DataManager Data => DataManager.instance;
@@ -266,12 +266,16 @@ public sealed class AccountDialog : Component
         Data.SettleLevelCoinsOwedByVideo();
         Data.SetThemeIsGetAccount(m_difficulty, m_themeId, m_levelId);
         m_isClickNext = true;
+        // The card with its Next steps aside: the reward dialog that pays is the one on screen.
+        ThemesFinish.SetActive(false);
+        TSliderPart.SetActive(false);
     }
 
+    /// <summary>The reward dialog has paid: on to the next level, or after the last to the theme screen.</summary>
     void OnVideoDone()
     {
         TopLight.SetActive(false);
-        FadeOutTo(IsLastLevel ? AfterLastLevelScene : SceneNames.Game);
+        FadeOutTo(IsLastLevel ? SceneNames.Theme : SceneNames.Game);
     }
 
     void FadeOutTo(string scene)

@@ -94,10 +94,14 @@ public static class DialogTemplates
 
         // Outside the card, at canvas scale: the coin counter copy and the markers on the tool buttons.
         (d.HeadCoinPart, d.HeadCoinText) = HeadCoinCopy(root);
-        foreach (var name in new[] { "Magic", "Remind", "Hint" })
+        foreach (var (kind, name) in new[] { (GoodsType.Magic, "Magic"), (GoodsType.Remind, "Remind"), (GoodsType.Hint, "Hint") })
         {
-            var marker = Box(root, "BottomGoods" + name, Vector2.Zero, new Vector2(124, 124));
-            marker.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.35f), Shape = PictureShape.Circle, BorderWidth = 4, BorderColor = LevelLook.Letter });
+            // A lit copy of the tool's button above the veil, glowing where the flying tool lands.
+            var marker = Box(root, "BottomGoods" + name, Vector2.Zero, new Vector2(104, 104));
+            LevelLook.SoftGlow(marker, "Glow", Vector2.Zero, 200, LevelLook.Letter, 0.45f);
+            var face = Box(marker, "Face", Vector2.Zero, marker.Size);
+            LevelLook.RoundFace(face);
+            ToolIcons.Build(Box(face, "Icon", new Vector2(0, 6), new Vector2(60, 60)), kind);
             marker.SetActive(false);
             d.BottomGoodsPart.Add(marker);
         }

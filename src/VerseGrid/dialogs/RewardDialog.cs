@@ -305,20 +305,36 @@ public sealed class RewardDialog : Component
         VideoPartOKButton.DOScale(1f, 0.5f);
     }
 
-    /// <summary>Watch: the ad flow opens the reward dialog that pays; when that is done, so is this one.</summary>
+    /// <summary>
+    /// Watch: the ad flow opens the reward dialog that pays; when that is done, so is this one.
+    /// Once the video has earned its reward the offer steps aside (hidden, not closed), so the
+    /// reward dialog is the only card on screen; a video closed early leaves it as it was.
+    /// </summary>
     public void OnVideoButtonClick()
     {
         if (!IsOffer || m_isWatchVideo) return;
         m_isWatchVideo = true;
         AudioManager.instance?.ClickButton();
-        AdManager.instance?.ShowRewardAds(m_rewardAdIndex, m_rewardInfo, () => CloseAction?.Invoke(), null);
+        AdManager.instance?.ShowRewardAds(m_rewardAdIndex, m_rewardInfo, () => CloseAction?.Invoke(), StepAside);
+    }
+
+    void StepAside()
+    {
+        if (Node != null && !Node.IsDestroyed) Node.SetActive(false);
     }
 
     public void OnGiveUpButtonClick()
     {
-        // The challenge screen's countdown would start running again here; that screen comes later.
+        // Given up during the daily challenge: its countdown runs on.
+        if (Node.Host?.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning();
         AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
+    }
+
+    /// <summary>The daily challenge's countdown runs (a won level's never starts again).</summary>
+    public static void SetCountdownRunning()
+    {
+        if (TemplateRegistry.instance?.GetTitlePart() is { } part) part.m_bLoading = true;
     }
 
     public void OnCloseButtonClick()

@@ -1,6 +1,7 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -118,6 +119,8 @@ public sealed class AccountDialogTests
         g.H.Tap(dialog.TVideoButton.Node);
         g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.1f);
         g.H.PressKey(Key.Enter);   // closes the clip
+        // The level's card steps aside for the reward dialog; the plain coins can no longer be taken.
+        Assert.False(dialog.ThemesFinish.ActiveInHierarchy);
         g.H.Advance(0.4f);
         g.H.PressKey(Key.Enter);   // the reward dialog's OK, on top
         Assert.Equal(coins + 2 * owed, g.Data.GetCurrentGoldCount());
@@ -143,8 +146,10 @@ public sealed class AccountDialogTests
         Assert.True(dialog.TVideoButton.Node.ActiveSelf);
     }
 
-    [Fact]
-    public void After_the_last_level_the_whole_Bible_is_collected_and_no_level_past_it_is_stored()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_last_level_the_whole_Bible_is_collected_and_no_level_past_it_is_stored(bool video)
     {
         string dir = Path.Combine(Path.GetTempPath(), "vg-last-" + Guid.NewGuid().ToString("N"));
         using (var first = new PlayingGame(dir))
@@ -165,15 +170,31 @@ public sealed class AccountDialogTests
             Assert.True(g.Data.IsBibleComplete());
             int coins = g.Data.GetCurrentGoldCount();
             int owed = g.Data.GetLevelCoinsOwed()!.Value.Coins;
-            g.PressNext();
-            Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == "HomeScene", 5f));
-            Assert.Equal(coins + owed, g.Data.GetCurrentGoldCount());
+            int paid = owed;
+            if (video)
+            {
+                // Twice the coins, and on to the theme screen.
+                Assert.True(g.H.RunUntil(() => g.ClickableAccountDialog() != null, 5f));
+                g.H.Tap(dialog.TVideoButton.Node);
+                g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.1f);
+                g.H.PressKey(Key.Enter);
+                g.H.Advance(0.4f);
+                g.H.PressKey(Key.Enter);
+                paid = 2 * owed;
+                Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Theme, 5f));
+            }
+            else
+            {
+                g.PressNext();
+                Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == SceneNames.Home, 5f));
+            }
+            Assert.Equal(coins + paid, g.Data.GetCurrentGoldCount());
             g.Restart();
             g.H.Advance(0.5f);
             Assert.Equal("HomeScene", g.H.Game.ActiveSceneName);
             Assert.Contains(g.H.Renderer.VisibleTexts(), t => t.Contains("whole Bible"));
             Assert.Equal(N, g.Data.GetMaxLevel());
-            Assert.Equal(coins + owed, g.Data.GetCurrentGoldCount());
+            Assert.Equal(coins + paid, g.Data.GetCurrentGoldCount());
             Assert.Empty(g.H.Errors());
             Assert.DoesNotContain(g.H.LogLines, l => l.Contains("WARN") && l.Contains(N + 1 + ""));
         }

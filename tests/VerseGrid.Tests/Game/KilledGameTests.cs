@@ -17,6 +17,13 @@ public sealed class KilledGameTests(ITestOutputHelper output)
     /// <summary>One "key=value" state line of the probe.</summary>
     sealed record State(int Level, int Coins, int Owed, int Meter, int Shown, int PaidForPrevious, string[] Words, bool Readable)
     {
+        /// <summary>Stocks of Hint, Remind and Magic; the unconfirmed video reward ("" for none); a Magic owed; the saved board's Hint letters and Remind rings.</summary>
+        public int Hints, Reminds, Magics, HintLetters, Rings;
+        public string Pending = "";
+        public bool MagicOwed;
+
+        public int Stock(GoodsType tool) => tool switch { GoodsType.Hint => Hints, GoodsType.Remind => Reminds, GoodsType.Magic => Magics, _ => Coins };
+
         public static State? Parse(string line)
         {
             // A line cut short by the kill has no end mark.
@@ -29,10 +36,15 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             }
             int I(string k) => int.Parse(kv[k]);
             return new State(I("L"), I("C"), I("O"), I("M"), I("G"), I("P"),
-                kv["W"].Split(';', StringSplitOptions.RemoveEmptyEntries), !kv.TryGetValue("readable", out var r) || r == "1");
+                kv["W"].Split(';', StringSplitOptions.RemoveEmptyEntries), !kv.TryGetValue("readable", out var r) || r == "1")
+            {
+                Hints = I("H"), Reminds = I("R"), Magics = I("X"), HintLetters = I("T"), Rings = I("K"),
+                Pending = kv["V"] == "-" ? "" : kv["V"], MagicOwed = kv["Q"] == "1",
+            };
         }
 
-        public override string ToString() => $"level {Level} (on screen {Shown}), coins {Coins} + {Owed} owed, meter {Meter}, found [{string.Join(",", Words)}]";
+        public override string ToString() => $"level {Level} (on screen {Shown}), coins {Coins} + {Owed} owed, meter {Meter}, found [{string.Join(",", Words)}], " +
+            $"stock {Hints}/{Reminds}/{Magics}, pending '{Pending}'{(MagicOwed ? ", Magic owed" : "")}, {HintLetters} Hint letters, {Rings} rings";
     }
 
     enum Moment { Word, Bonus20, Finish }
@@ -166,5 +178,196 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             Assert.True(r.Words.Length <= s.Words.Length + (bonus ? 0 : 1), at + ": words appeared");
         }
         else Assert.Empty(r.Words);
+    }
+
+    sealed class NoLog : VerseGrid.Platform.ILog
+    {
+        public void Write(VerseGrid.Platform.LogLevel level, string message) { }
+    }
+
+    /// <summary>
+    /// A tool pressed (from stock and from coins) or a video watched (free coins, and a Hint the
+    /// player had neither stock nor coins for), the game killed at moments spread over what
+    /// follows: the tool's letter, ring or new layout, the clip, its close, the reward dialog's
+    /// OK and its coin and tool flights. The frame of a press has paid and given together; a
+    /// restart finds the same goods and the same help, a Magic paid for laid out, an earned
+    /// video paid exactly once.
+    /// </summary>
+    [Fact]
+    public void KillsDuringToolsAndVideosNeitherTakeCoinsWithoutTheHelpNorGiveItTwice()
+    {
+        using var data = new TempData();
+        var economy = EconomySettings.Load(VerseGrid.Platform.AssetFolder.Locate(), new NoLog());
+        int Price(GoodsType t) => t switch { GoodsType.Hint => economy.HintMinusGold, GoodsType.Remind => economy.RemindMinusGold, _ => economy.MagicMinusGold };
+        var rng = new Random(20261224);
+        // Frames after the press at which the kill is sent. A tool's help settles within a second
+        // (Magic's layout: the worker, then the letters moving); a video is the press of Watch, the
+        // clip's 5.1 s (the probe closes it on the 307th frame after Watch), and 0.5 s later (frame
+        // 338) the OK with 1.2 s of flights: one kill in the clip, one before the OK, one after.
+        var plan = new List<(string Use, int Delay)>();
+        foreach (var tool in new[] { "hint", "remind", "magic" })
+            foreach (var how in new[] { "stock", "coins" })
+                for (int i = 0; i < 2; i++) plan.Add((tool + "-" + how, rng.Next(0, 100)));
+        // Held: stopped right after the press or the clip's close and killed there, so the kill
+        // falls with the Magic's layout still on its way, or with the reward dialog not yet taken.
+        plan.Add(("magic-coins-held", -1));
+        plan.Add(("magic-stock-held", -1));
+        foreach (var what in new[] { "video-coins", "video-hint" })
+        {
+            plan.Add((what + "-held", -1));
+            plan.Add((what, rng.Next(0, 306)));
+            plan.Add((what, rng.Next(308, 336)));
+            plan.Add((what, rng.Next(340, 420)));
+        }
+
+        State? before = null;
+        Step? inFlight = null;
+        int owedAtKill = 0;
+        var seen = new Dictionary<string, int>();
+        for (int round = 0; round <= plan.Count; round++)
+        {
+            bool last = round == plan.Count;
+            var (use, delay) = last ? ("", 0) : plan[round];
+            var args = new List<string> { "play", data.Root, (round + 1).ToString() };
+            if (!last) args.Add("use=" + use);
+            var p = Probe.Start(args.ToArray());
+            try
+            {
+                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
+                if (before != null) CheckToolRestart(before, start, inFlight, round);
+                if (last) break;
+
+                string wanted = use.StartsWith("video", StringComparison.Ordinal) ? "event watch" : "event tool";
+                var tool = use.Split('-')[0] switch { "hint" => GoodsType.Hint, "remind" => GoodsType.Remind, "magic" => GoodsType.Magic, _ => GoodsType.Coin };
+                var reward = use.StartsWith("video-hint", StringComparison.Ordinal) ? RewardText.Format(GoodsType.Hint, 1) : RewardText.Format(GoodsType.Coin, 100);
+                State stored = start;
+                string? judged = null;
+                bool okStored = false, killed = false;
+                string? Next()
+                {
+                    var l = p.StandardOutput.ReadLine();
+                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
+                    {
+                        if (!killed) Probe.Answer(p);
+                        string at = $"round {round} ({use}): before {stored}; {judged} stored {st}";
+                        switch (judged)
+                        {
+                            case "event ring":
+                                AssertPaid(stored, st, GoodsType.Remind, true, Price(GoodsType.Remind), at);
+                                Assert.True(st.Rings == stored.Rings + 1, at);
+                                break;
+                            case { } e when e.StartsWith("event tool", StringComparison.Ordinal):
+                                AssertPaid(stored, st, tool, use.Contains("-stock", StringComparison.Ordinal), Price(tool), at);
+                                // Given in the same frame: the letter, the ring, or the layout (owed, or
+                                // already laid out when the worker was done before the frame ended).
+                                Assert.True(st.HintLetters == stored.HintLetters + (tool == GoodsType.Hint ? 1 : 0), at);
+                                if (tool == GoodsType.Magic)
+                                    Assert.True(st.MagicOwed ? st.Rings == stored.Rings : st.Rings == 0, at + ": the Magic paid for is neither owed nor laid out");
+                                else
+                                    Assert.True(st.Rings == stored.Rings + (tool == GoodsType.Remind ? 1 : 0) && !st.MagicOwed, at);
+                                break;
+                            case "event offer" or "event watch":
+                                Assert.True((st.Coins, st.Hints, st.Pending) == (stored.Coins, stored.Hints, stored.Pending), at + ": the offer took or gave something");
+                                break;
+                            case "event earned":
+                                Assert.True(st.Pending == reward, at + ": the earned reward is not kept as pending");
+                                Assert.True((st.Coins, st.Hints) == (stored.Coins, stored.Hints), at + ": paid before the OK");
+                                break;
+                            case "event ok":
+                                Assert.True(st.Pending == "", at + ": the OK left the reward pending");
+                                var paid = RewardText.Parse(reward);
+                                Assert.True(st.Coins == stored.Coins + paid.GetValueOrDefault(GoodsType.Coin) && st.Hints == stored.Hints + paid.GetValueOrDefault(GoodsType.Hint), at + ": the OK did not pay the reward once");
+                                okStored = true;
+                                break;
+                        }
+                        judged = null;
+                        stored = st;
+                    }
+                    else if (l != null && l.StartsWith("event ", StringComparison.Ordinal))
+                    {
+                        judged = l;
+                        seen[l] = seen.GetValueOrDefault(l) + 1;
+                        Assert.False(l is "event word" or "event bonus" or "event last", $"round {round}: the probe played before the kill");
+                    }
+                    else if (l is "no offer" or "no clip" || l?.StartsWith("unknown", StringComparison.Ordinal) == true)
+                        Assert.Fail($"round {round} ({use}): {l}");
+                    return l;
+                }
+                string? line;
+                while ((line = Next()) != null && !line.StartsWith(wanted, StringComparison.Ordinal)) { }
+                Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
+                if (delay < 0)
+                    while ((line = Next()) != null && line != "held") { }
+                for (int f = 0; f < delay && (line = Next()) != null;)
+                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                killed = true;
+                Probe.Kill(p);
+                while (Next() != null) { }
+                before = stored;
+                if (stored.MagicOwed) owedAtKill++;
+                // The frame after the last state the child wrote may have been stored too: the
+                // press of the tool (its "event" line read, its state not), or the clip's close
+                // (any time after Watch until the OK's state is read).
+                inFlight = null;
+                if (judged?.StartsWith("event tool", StringComparison.Ordinal) == true)
+                {
+                    bool fromStock = use.Contains("-stock", StringComparison.Ordinal);
+                    inFlight = new Step(new() { [fromStock ? tool : GoodsType.Coin] = fromStock ? -1 : -Price(tool) },
+                        tool == GoodsType.Hint ? 1 : 0, tool == GoodsType.Remind ? 1 : 0, tool == GoodsType.Magic);
+                }
+                else if (use.StartsWith("video", StringComparison.Ordinal) && stored.Pending == "" && !okStored)
+                    inFlight = new Step(RewardText.Parse(reward), 0, 0, false);
+                output.WriteLine($"round {round}: {use}, killed {delay} frames after {wanted}; stored {before}");
+            }
+            finally
+            {
+                if (!p.HasExited) Probe.Kill(p);
+                p.Dispose();
+            }
+        }
+        foreach (var (what, n) in seen) output.WriteLine($"{what}: {n}");
+        Assert.True(seen.GetValueOrDefault("event ok") > 0 && seen.GetValueOrDefault("event earned") > seen.GetValueOrDefault("event ok"),
+            "no kill fell between a video's close and its OK");
+        Assert.True(owedAtKill >= 2, "no kill fell while a Magic's layout was on its way");
+        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
+        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+    }
+
+    /// <summary>One use of the tool, paid from its stock or with its price, and nothing else taken.</summary>
+    static void AssertPaid(State s, State j, GoodsType tool, bool fromStock, int price, string at)
+    {
+        foreach (var t in new[] { GoodsType.Hint, GoodsType.Remind, GoodsType.Magic })
+            Assert.True(j.Stock(t) == s.Stock(t) - (t == tool && fromStock ? 1 : 0), at + $": the {t} stock");
+        Assert.True(j.Coins == s.Coins - (fromStock ? 0 : price), at + ": the coins");
+    }
+
+    /// <summary>What one frame adds: goods (negative for a price), Hint letters, rings, and whether it owes a new layout.</summary>
+    sealed record Step(Dictionary<GoodsType, int> Goods, int HintLetters, int Rings, bool Layout);
+
+    /// <summary>
+    /// What a restart may show after a kill in a tool's or a video's time: the stored goods and
+    /// help, an owed Magic laid out (its rings gone, its Hint letters kept), a pending reward paid
+    /// and cleared; or all that plus the one frame in flight when the child died.
+    /// </summary>
+    static void CheckToolRestart(State s, State r, Step? inFlight, int round)
+    {
+        string at = $"round {round}: stored {s}; restarted on {r}";
+        Assert.True(r.Readable, at + ": no word can be read on the board");
+        Assert.True((r.Level, r.Shown) == (s.Level, s.Level), at + ": the level changed");
+        Assert.True(s.Words.Order().SequenceEqual(r.Words.Order()), at + ": the found words changed");
+        Assert.True(r.Pending == "", at + ": the pending reward was not paid at start");
+        Assert.False(r.MagicOwed, at + ": the Magic paid for was not laid out at start");
+
+        var pending = RewardText.Parse(s.Pending);
+        bool Matches(Step step)
+        {
+            int Expected(GoodsType t) => s.Stock(t) + pending.GetValueOrDefault(t) + step.Goods.GetValueOrDefault(t) + (t == GoodsType.Coin ? s.Owed : 0);
+            // A Magic owed has been laid out afresh: the rings are gone. Otherwise they are all there.
+            int rings = s.MagicOwed || step.Layout ? 0 : s.Rings + step.Rings;
+            return new[] { GoodsType.Coin, GoodsType.Hint, GoodsType.Remind, GoodsType.Magic }.All(t => r.Stock(t) == Expected(t))
+                && r.HintLetters == s.HintLetters + step.HintLetters && r.Rings == rings;
+        }
+        Assert.True(Matches(new Step(new(), 0, 0, false)) || (inFlight != null && Matches(inFlight)),
+            at + ": the goods or the help differ from what was stored" + (inFlight != null ? $" (also with the frame in flight: {string.Join(",", inFlight.Goods)} T+{inFlight.HintLetters} K+{inFlight.Rings})" : ""));
     }
 }

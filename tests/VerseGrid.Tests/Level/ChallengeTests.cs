@@ -189,6 +189,50 @@ public sealed class ChallengeTests
     }
 
     [Fact]
+    public void Giving_up_an_offer_or_asking_for_a_video_lets_the_time_run_and_without_videos_it_is_not_touched()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var gc = EnterFromButton(g);
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+        var clip = (VerseGrid.Services.BuiltInRewardedVideo)VerseGrid.Services.AdManager.instance.Sdk;
+        RewardDialog Offer() => Assert.Single(g.H.Require("GameCanvas").Children.Select(c => c.GetComponent<RewardDialog>()).Where(d => d != null && d.Node.ActiveSelf))!;
+
+        // A Hint with neither stock nor coins: the offer, given up.
+        g.Data.SetGoodCount(GoodsType.Hint, 0);
+        g.Data.SetGoodCount(GoodsType.Coin, 0);
+        g.H.Tap(gc.m_btHint!);
+        var offer = Offer();
+        title.m_bLoading = false;   // as the verse book leaves it
+        g.H.Advance(0.5f);
+        g.H.Tap(offer.GiveUpButton.Node);
+        Assert.True(title.m_bLoading);
+
+        // The free coins: the video asked for.
+        g.H.Tap(gc.m_btAD!);
+        offer = Offer();
+        title.m_bLoading = false;
+        g.H.Advance(0.6f);
+        g.H.Tap(offer.VideoPartOKButton);
+        Assert.True(clip.IsPlaying);
+        Assert.True(title.m_bLoading);
+        g.H.PressKey(Key.Escape);   // closed early
+        g.H.PressKey(Key.Escape);   // and the offer given up
+
+        // No video to show: the message, and the time is left as it was.
+        clip.Available = false;
+        g.H.Tap(gc.m_btAD!);
+        offer = Offer();
+        title.m_bLoading = false;
+        g.H.Advance(0.6f);
+        g.H.Tap(offer.VideoPartOKButton);
+        Assert.False(clip.IsPlaying);
+        Assert.False(title.m_bLoading);
+        Assert.Contains(g.H.LogLines, l => l.Contains("no rewarded video for placement 0"));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
     public void The_verse_book_stops_the_time_while_it_is_open_and_a_won_challenges_time_never_runs_out()
     {
         using var g = new PlayingGame();

@@ -25,6 +25,11 @@ public sealed class PropTests
             .Where(e => e.GetProperty("event").GetString() == name).ToList();
     }
 
+    /// <summary>The recorder's events of the paid uses of a tool: its design event and its resource event.</summary>
+    static (int Design, int Resource) Recorded(PlayScene p, string designName, string resource) =>
+        (Events(p, designName).Count(e => e.GetProperty("kind").GetString() == "design"),
+         Events(p, resource).Count(e => e.GetProperty("kind").GetString() == "resource"));
+
     static SentenceWord Blank(string word) =>
         TemplateRegistry_TitleWords().First(w => w.GetWordValue() == word && w.IsBgActive());
 
@@ -96,6 +101,8 @@ public sealed class PropTests
         Assert.Equal("1", fail.GetProperty("shouzimu_fail").GetString());
         Assert.Equal(p.Dm.GetThemeTitle(LevelDifficulty.Easy, 0) + "11", fail.GetProperty("themesid").GetString());
         Assert.Equal(coins.ToString(), fail.GetProperty("current_coin").GetString());
+        // Only the six paid uses are recorded, not the press that found nothing to ring.
+        Assert.Equal((6, 6), Recorded(p, "Level1:Afangdajing", "fangdajing"));
         Assert.Empty(p.Host.Errors());
     }
 
@@ -133,6 +140,7 @@ public sealed class PropTests
         Assert.Equal(CharPart.NoLettersMessage, p.Part.m_panelTips.m_textMessage.Content);
         Assert.Equal(coins, p.Dm.GetCurrentGoldCount());
         Assert.Equal(["GOD:3", "HEAVEN:6", "EARTH:0"], p.Gc.m_board.wordList_hint);
+        Assert.Equal((9, 9), Recorded(p, "Level1:Adengpao", "dengpao"));
         Assert.Empty(p.Host.Errors());
     }
 
@@ -189,6 +197,7 @@ public sealed class PropTests
         p.Host.Tap(p.Gc.m_btMagic!);
         Assert.Equal(coins - p.Dm.GetGoodMinusGold(GoodsType.Magic), p.Dm.GetCurrentGoldCount());
         Assert.True(p.Host.RunUntil(() => p.Dm.GetMagicOwed() == "", 5f));
+        Assert.Equal((2, 2), Recorded(p, "Level1:Achongzhi", "chongzhi"));
         Assert.Empty(p.Host.Errors());
     }
 

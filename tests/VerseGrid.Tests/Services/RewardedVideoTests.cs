@@ -59,7 +59,10 @@ public sealed class RewardedVideoTests
         Assert.Equal(1f, AudioManager.instance.MusicSource.Volume);
 
         Assert.Equal("1004,1", AdManager.instance.GetRewardVideoIsGetReward());
-        var reward = Dialogs(g).Single(d => !d.IsOffer);
+        // The offer has stepped aside: the reward dialog is the one card on screen.
+        var reward = Assert.Single(Dialogs(g));
+        Assert.False(reward.IsOffer);
+        Assert.False(offer.Node.IsDestroyed);
         Assert.True(reward.GoodPart.ActiveSelf);
         Assert.False(reward.CoinPart.ActiveSelf);
         Assert.True(reward.GoodObjects[2].ActiveSelf);
@@ -172,6 +175,9 @@ public sealed class RewardedVideoTests
         g.H.PressKey(Key.Escape);   // a reward is not left: nothing
         Assert.False(dialog.m_isClickOK);
         g.H.Tap(dialog.OKButton.Node);
+        // Only the first press counts, by the pointer or by Enter.
+        g.H.Tap(dialog.OKButton.Node);
+        g.H.PressKey(Key.Enter);
         Assert.Equal(coins + 30, g.Data.GetCurrentGoldCount());
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Magic));
         Assert.Equal(1, g.Data.GetGoodCount(GoodsType.Remind));

@@ -1,4 +1,5 @@
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Services;
@@ -123,6 +124,9 @@ public sealed class AdManager : Component
             ShowMessage?.Invoke(NoVideosMessage);
             return;
         }
+        // A video asked for during the daily challenge lets its countdown run (the verse book, say,
+        // may have stopped it).
+        if (Host.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning?.Invoke();
         var name = PlacementName(index);
         if (name == null)
         {
@@ -134,6 +138,9 @@ public sealed class AdManager : Component
 
     /// <summary>The message overlay; it lives under the template registry's node on the long-lived root.</summary>
     public Action<string>? ShowMessage { get; set; }
+
+    /// <summary>Sets the daily challenge's countdown running; the title part that holds it is above this room.</summary>
+    public Action? SetCountdownRunning { get; set; }
 
     void OnVideoOpened()
     {
