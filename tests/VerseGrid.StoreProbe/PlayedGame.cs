@@ -87,6 +87,13 @@ static class PlayedGame
                 Frame();
                 continue;
             }
+            // The first-play guide over the grid is left with Esc.
+            if (GuideClick.instance != null)
+            {
+                h.Game.Input.QueueKey(Key.Escape);
+                Frame();
+                continue;
+            }
             var part = CharPart.instance;
             // The grid opens by growing to its full height and then showing its letters; a
             // swipe before that would cross other cells than the ones it aims at.

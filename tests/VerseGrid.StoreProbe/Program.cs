@@ -13,10 +13,11 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] [use=<tool-stock|tool-coins|video-coins|video-hint>[-held]] | menus <data-dir> <seed>");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] [use=<tool-stock|tool-coins|video-coins|video-hint>[-held]] | menus <data-dir> <seed> | seven <data-dir> <day> [video]");
             return 2;
         }
         if (args[0] == "menus") return PressedMenus.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1);
+        if (args[0] == "seven") return SevenDayGame.Run(args[1], int.Parse(args[2]), args.Length > 3 && args[3] == "video");
         if (args[0] == "play")
         {
             // After the seed: the meter to start from, and "use=…", what to do first (PlayedGame.Use).

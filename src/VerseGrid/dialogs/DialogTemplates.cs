@@ -71,7 +71,8 @@ public static class DialogTemplates
         d.VideoDoubleButton = Primary(d.VideoButtonPart, "VideoDoubleButton", new Vector2(0, 20), new Vector2(300, 84), "Double it!", 32);
         VideoGlyph(d.VideoDoubleButton.Node, new Vector2(-115, 1));
         d.VideoDoubleButton.onClick.AddListener(d.OnRewardVideoButtonClick);
-        d.VideoOKButtonButton = Secondary(d.VideoButtonPart, "VideoOKButton", new Vector2(0, -60), new Vector2(200, 56), "No, thanks");
+        // Takes the gift as it is (not a refusal: it pays).
+        d.VideoOKButtonButton = Secondary(d.VideoButtonPart, "VideoOKButton", new Vector2(0, -60), new Vector2(200, 56), "Just collect");
         d.VideoOKButton = d.VideoOKButtonButton.Node;
         d.VideoOKButtonButton.onClick.AddListener(d.OnOKButtonClick);
 

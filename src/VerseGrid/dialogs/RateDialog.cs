@@ -36,7 +36,7 @@ public sealed class RateDialog : Component
         EmailBack.SetActive(false);
         RateBack.SetActive(true);
         PopIn(RateBack, 1.15f);
-        OnStarButtonClick(m_starCount);
+        ShowStars(m_starCount);
     }
 
     static void PopIn(Node n, float over)
@@ -45,8 +45,15 @@ public sealed class RateDialog : Component
         n.DOSequence().Append(n.DOScale(over, 0.2f)).Append(n.DOScale(1f, 0.1f));
     }
 
-    /// <summary>Stars 1 to count light up, the rest go dark.</summary>
+    /// <summary>A star pressed: the click, then stars 1 to count light up.</summary>
     public void OnStarButtonClick(int count)
+    {
+        AudioManager.instance?.ClickButton();
+        ShowStars(count);
+    }
+
+    /// <summary>Stars 1 to count light up, the rest go dark.</summary>
+    void ShowStars(int count)
     {
         m_starCount = Math.Clamp(count, 1, StarImages.Count);
         for (int i = 0; i < StarImages.Count; i++)

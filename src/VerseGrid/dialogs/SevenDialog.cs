@@ -124,12 +124,14 @@ public sealed class SevenDialog : Component
     public float DaysParentY => DaysView.ScrollPosition.Y;
 
     /// <summary>
-    /// A day's take button. Only the next day pays: the date, the count and the owed gift are
-    /// stored now; the reward dialog shows and pays it.
+    /// A day's take button. Every press clicks; only the next day pays: the date, the count and
+    /// the owed gift are stored now; the reward dialog shows and pays it.
     /// </summary>
     public void OnButtonDayGetClick(int day)
     {
-        if (taking || day != Data.GetSDLoginDayCount() + 1) return;
+        if (taking) return;
+        AudioManager.instance?.ClickButton();
+        if (day != Data.GetSDLoginDayCount() + 1) return;
         string gift;
         try { gift = Data.GetSDGetAwardInfo(day); }
         catch (LookupException e)
@@ -139,7 +141,6 @@ public sealed class SevenDialog : Component
             return;
         }
         taking = true;
-        AudioManager.instance?.ClickButton();
         Data.SetSDCurrentDayInfo(Today(Host));
         var seven = new List<Node>();
         Host.FindWithTag(SevenTag, seven);

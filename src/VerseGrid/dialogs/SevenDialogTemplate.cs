@@ -115,7 +115,7 @@ static class SevenDialogTemplate
         {
             var (kind, amount) = gift[i];
             float x = (i - (gift.Count - 1) / 2f) * step;
-            var g = Box(goods, "Goods" + i.ToString(CultureInfo.InvariantCulture), new Vector2(gift.Count == 1 ? -30 : x, 8), new Vector2(80, 110));
+            var g = Box(goods, "Goods" + i.ToString(CultureInfo.InvariantCulture), new Vector2(gift.Count == 1 ? -30 : x, gift.Count == 1 ? -10 : 8), new Vector2(80, 110));
             var icon = Box(g, "Icon", new Vector2(0, 10), new Vector2(kind == GoodsType.Coin ? 56 : 60, kind == GoodsType.Coin ? 56 : 60));
             if (kind == GoodsType.Coin) LevelLook.Coin(icon);
             else
@@ -125,7 +125,7 @@ static class SevenDialogTemplate
             }
             var amountText = amount.ToString(CultureInfo.InvariantCulture);
             if (gift.Count == 1)
-                Label(g, "Amount", new Vector2(80, 10), new Vector2(110, 50), amountText, "sans-black", 36, LevelLook.GoldText).Align = TextAlign.Left;
+                Label(g, "Amount", new Vector2(98, 10), new Vector2(110, 50), amountText, "sans-black", 36, LevelLook.GoldText).Align = TextAlign.Left;
             else
                 Label(g, "Amount", new Vector2(0, -40), new Vector2(80, 34), (kind == GoodsType.Coin ? "" : "x") + amountText, "sans-black", 26, LevelLook.GoldText);
             part.GoodsImages.Add(g);

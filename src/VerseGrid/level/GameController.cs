@@ -34,6 +34,8 @@ public partial class GameController : SceneBase, ILevelController
 
     public CharPart m_charPart = null!;
     public Node m_btBook = null!;
+    /// <summary>The first-play guide's settings (normal levels only).</summary>
+    public GuideManager? m_guideManager;
     /// <summary>The tool buttons and the free-coins button of the bottom bar.</summary>
     public Node? m_btHint;
     public Node m_btExtra = null!;
@@ -501,10 +503,17 @@ public partial class GameController : SceneBase, ILevelController
     /// <summary>The level on which the rating dialog is offered, once.</summary>
     public const int RateDialogLevel = 6;
 
-    /// <summary>The grid's opening has ended: the bottom bar slides up, then the rating dialog may follow.</summary>
+    /// <summary>The grid's opening has ended: the bottom bar slides up, then the rating dialog or the guide may follow.</summary>
     public void ShowBottomButton() =>
         m_bottomButton.DOLocalMoveY(m_bottomButton.LocalPosition.Y + 278f, 0.18f).SetEase(Ease.OutQuint)
-            .OnComplete(OfferRating);
+            .OnComplete(() =>
+            {
+                OfferRating();
+                ShowGuide();
+            });
+
+    /// <summary>On the guide's level, once in the game's life, the overlay points to the book button.</summary>
+    public void ShowGuide() => m_guideManager?.ShowGuide(Data, m_levelDifficulty, m_nThemeId, m_nLevel, m_gameCanvas);
 
     /// <summary>On the rating level the dialog opens, once in the game's life: the flag is cleared as it opens.</summary>
     void OfferRating()
@@ -519,6 +528,9 @@ public partial class GameController : SceneBase, ILevelController
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
         OpenVerseBook();
+        // The guide's overlay goes in the step that opens the book.
+        if (GuideClick.instance is { } guide && m_guideManager != null && m_guideManager.IsGuideLevel(m_levelDifficulty, m_nThemeId, m_nLevel))
+            guide.OnClickBtOK();
     }
 
     /// <summary>Opens the verse book over the play screen, on the section of the verse in play (the book context).</summary>
@@ -536,5 +548,9 @@ public partial class GameController : SceneBase, ILevelController
         foreach (var image in ExtraProgress) image.FillAmount = fill;
     }
 
-    public void OnClickBtExtra() => m_extraPanel.InitExtraShow();
+    public void OnClickBtExtra()
+    {
+        AudioManager.instance?.ClickButton();
+        m_extraPanel.InitExtraShow();
+    }
 }

@@ -37,6 +37,7 @@ public static class GameScene
         gc.m_gameCanvas = canvas;
         gc.m_charPart = charPart;
         charPart.m_levelController = gc;
+        gc.m_guideManager = controllerNode.CreateChild("GuideManager").AddComponent<GuideManager>();
 
         BuildBottomBar(canvas, gc);
 

@@ -5,7 +5,7 @@ using static VerseGrid.Look.LevelLook;
 
 namespace VerseGrid.Level;
 
-/// <summary>The templates of the level flow's own parts: head bar, light, open book, bonus-word item.</summary>
+/// <summary>The templates of the level flow's own parts: head bar, light, open book, bonus-word item, the first-play guide and its finger.</summary>
 public static class LevelTemplates
 {
     public static void Register(NodeTemplates templates)
@@ -14,6 +14,8 @@ public static class LevelTemplates
         templates.Register(TemplateRegistry.EffectFlyLight12, BuildFlyLight);
         templates.Register(TemplateRegistry.EffectBookAni, BuildBook);
         templates.Register(TemplateRegistry.ExtraWordTemplate, BuildExtraWord);
+        templates.Register(GuideClick.TemplateName, GuideClick.Build);
+        templates.Register(FingerClick.TemplateName, FingerClick.Build);
     }
 
     // ---------------------------------------------------------------- head bar

@@ -141,5 +141,9 @@ public sealed class BookDialog : Component
 /// <summary>Hides its tip when it is tapped.</summary>
 public sealed class BookDialog_TipDialog : Component
 {
-    public void OnTap() => Node.SetActive(false);
+    public void OnTap()
+    {
+        AudioManager.instance?.ClickButton();
+        Node.SetActive(false);
+    }
 }

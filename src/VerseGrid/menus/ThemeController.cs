@@ -3,6 +3,7 @@ using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
+using VerseGrid.Services;
 
 namespace VerseGrid.Menus;
 
@@ -245,6 +246,8 @@ public sealed class ThemeController : SceneBase
 
     public void OnTreasureButtonClick(int index)
     {
+        // Every press clicks, also of a chest that gives nothing.
+        AudioManager.instance?.ClickButton();
         Data.GetCurrentThemeLevel(out var difficulty, out var theme, out _);
         var thresholds = Data.GetThemesTreasureInfo(difficulty, theme);
         if (index < 0 || index >= thresholds.Count) return;

@@ -163,6 +163,7 @@ public sealed class PlayingGame : IDisposable
     /// <summary>Drags across one readable unfound word; false when none can be read (a new layout is on its way).</summary>
     public bool PlayOneWord()
     {
+        LeaveGuide();
         var cells = Cells();
         var readable = new List<List<Cell>>();
         foreach (var w in UnfoundWords())
@@ -175,6 +176,14 @@ public sealed class PlayingGame : IDisposable
     }
 
     readonly Random choice = new(7);
+
+    /// <summary>The first-play guide, when it is up over the grid, is left with Esc as a player in a hurry leaves it.</summary>
+    public void LeaveGuide()
+    {
+        if (GuideClick.instance == null) return;
+        H.PressKey(Key.Escape);
+        H.Frame();
+    }
 
     /// <summary>Plays the open level to its last word and waits until the next level's grid is there.</summary>
     public void PlayLevelThrough()

@@ -68,7 +68,11 @@ public class WholeGameTests(ITestOutputHelper output)
                 break;
             case 1: Press(g, gc.m_btHint!, GoodsType.Hint); break;
             case 2: Press(g, gc.m_btRemind!, GoodsType.Remind); break;
-            case 3:
+            case GuideManager.GuideLevel:
+                // The first-play guide points to the verse book here, once; the player leaves it.
+                Assert.NotNull(GuideClick.instance);
+                g.LeaveGuide();
+                Assert.Null(GuideClick.instance);
                 for (int i = 0; i < 20 && !tools.Contains("offer"); i++) Press(g, gc.m_btMagic!, GoodsType.Magic);
                 Assert.Contains("offer", tools);
                 var offer = g.H.Require("GameCanvas").Children.Select(c => c.GetComponent<RewardDialog>()).Single(d => d != null)!;

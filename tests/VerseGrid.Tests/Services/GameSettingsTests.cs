@@ -50,4 +50,34 @@ public class GameSettingsTests
         Assert.Equal("", s.GetString("services", "missing"));
         Assert.Equal("d", s.GetString("nosection", "packageId", "d"));
     }
+
+    [Theory]
+    // the "ads" section → videos available, lines in the log
+    [InlineData("{ \"ads\": { \"appKey\": \"5c1e9a3f\", \"videosAvailable\": true } }", true, 0)]
+    [InlineData("{ \"ads\": { \"appKey\": \"5c1e9a3f\", \"videosAvailable\": false } }", false, 0)]
+    [InlineData("{ \"ads\": { \"appKey\": \"5C1E9A3F\" } }", true, 1)]   // upper case: said, still used
+    [InlineData("{ }", true, 1)]                                                   // no key: said
+    public void TheAdSectionSaysWhetherVideosCanBeShownAndChecksTheKey(string json, bool available, int lines)
+    {
+        var log = new FileLog(null, false);
+        var ads = AdSettings.From(GameSettings.Parse(json), log);
+        Assert.Equal(available, ads.VideosAvailable);
+        Assert.Equal(lines, log.Lines.Count);
+        Assert.DoesNotContain("5c1e9a3f", ads.ToString());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheNoVideosOptionLeavesTheBuiltInClipWithNothingToShow(bool noVideos, bool available)
+    {
+        using var data = new VerseGrid.Tests.Store.TempData();
+        using var h = HeadlessHost.Create(data.Root);
+        VerseGrid.Game.Boot(h.Game, new VerseGrid.GameOptions { NoVideos = noVideos });
+        h.Frame();
+        Assert.Equal(available, AdManager.instance.Sdk.IsRewardedVideoAvailable());
+        // The shipped settings have videos on and a key of the right form.
+        Assert.Matches("^[0-9a-f]{8}$", AdManager.instance.YOUR_APP_KEY);
+        Assert.DoesNotContain(h.LogLines, l => l.Contains("appKey"));
+    }
 }

@@ -79,6 +79,7 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
     public void Close()
     {
         if (clip == null) return;
+        AudioManager.instance?.ClickButton();
         clip.Destroy();
         clip = null;
         bar = null;

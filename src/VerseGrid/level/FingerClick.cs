@@ -1,0 +1,94 @@
+using System.Numerics;
+using VerseGrid.Look;
+using VerseGrid.Platform;
+using static VerseGrid.Dialogs.DialogLook;
+
+namespace VerseGrid.Level;
+
+/// <summary>
+/// The guide's tapping finger: it presses (down to y 8 and 0.9 of its size over 0.8 s, a ring
+/// spreading from the fingertip half a second in) and lifts (up to y 16 and full size over
+/// 0.4 s), for as long as it is shown.
+/// </summary>
+public sealed class FingerClick : Component
+{
+    public const string TemplateName = "FingerClick";
+    public const float PressY = 8f, ReleaseY = 16f, PressSeconds = 0.8f, ReleaseSeconds = 0.4f, TapAt = 0.5f;
+
+    /// <summary>The hand picture; its fingertip is at the finger's origin.</summary>
+    public Node ImgFinger = null!;
+    /// <summary>The tap: a ring that spreads and fades at the fingertip.</summary>
+    public Node effect = null!;
+
+    /// <summary>How many presses have begun (the loop's count, for whoever watches it).</summary>
+    public int Presses { get; private set; }
+
+    protected internal override void Start()
+    {
+        effect.SetActive(false);
+        ClickDown();
+    }
+
+    public void ClickDown()
+    {
+        Presses++;
+        Node.DOLocalMoveY(PressY, PressSeconds).SetEase(Ease.InOutSine);
+        Node.DOScale(0.9f, PressSeconds).SetEase(Ease.InOutSine).OnComplete(ClickUp);
+        Invoke(TapAt, PlayTap);
+    }
+
+    public void ClickUp()
+    {
+        Node.DOLocalMoveY(ReleaseY, ReleaseSeconds).SetEase(Ease.OutSine);
+        Node.DOScale(1f, ReleaseSeconds).SetEase(Ease.OutSine).OnComplete(ClickDown);
+    }
+
+    void PlayTap()
+    {
+        effect.DOKill();
+        effect.SetActive(true);
+        effect.Scale = new Vector2(0.35f);
+        effect.Alpha = 0.95f;
+        effect.DOScale(1.3f, 0.45f).SetEase(Ease.OutSine);
+        effect.DOFade(0f, 0.45f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>
+    /// A gloved hand pointing up and a little to the left, its fingertip at the origin: the index
+    /// finger, the curled fingers' knuckles, the thumb and the cuff, white with a night-blue edge.
+    /// </summary>
+    public static Node Build(Node parent)
+    {
+        var root = parent.CreateChild("Finger");
+        root.Size = new Vector2(10, 10);
+        var finger = root.AddComponent<FingerClick>();
+
+        var ring = Box(root, "Effect", Vector2.Zero, new Vector2(96, 96));
+        ring.AddComponent(new Image { Color = Color.Clear, Shape = PictureShape.Circle, BorderWidth = 5, BorderColor = LevelLook.Letter });
+        finger.effect = ring;
+
+        var hand = Box(root, "ImgFinger", new Vector2(16, -14), new Vector2(10, 10));
+        hand.Rotation = -24;
+        Color glove = Color.White, edge = LevelLook.NightBottom, fold = Color.Hex("#D9DEE8");
+        Image Part(string name, Vector2 at, Vector2 size, float radius, float rotation = 0)
+        {
+            var n = Box(hand, name, at, size);
+            n.Rotation = rotation;
+            return n.AddComponent(new Image { Color = glove, GradientBottom = fold, CornerRadius = radius, BorderWidth = 3, BorderColor = edge });
+        }
+        // Back to front: cuff, thumb, palm with the knuckles, then the pointing finger over them.
+        Part("Cuff", new Vector2(20, -126), new Vector2(66, 26), 8).GradientBottom = Color.Hex("#C9D1DF");
+        Part("Thumb", new Vector2(-18, -78), new Vector2(24, 50), 12, 38);
+        Part("Palm", new Vector2(20, -86), new Vector2(70, 68), 24);
+        for (int i = 0; i < 3; i++)
+            Part("Knuckle" + i, new Vector2(14 + i * 17, -52 - i * 2), new Vector2(22, 30), 11);
+        var index = Part("Index", new Vector2(0, -30), new Vector2(26, 70), 13);
+        index.ShadowColor = LevelLook.Shadow;
+        index.ShadowOffset = new Vector2(2, -3);
+        index.ShadowSoftness = 5;
+        var nail = Box(hand, "Nail", new Vector2(0, -10), new Vector2(12, 12));
+        nail.AddComponent(new Image { Color = fold, CornerRadius = 6 });
+        finger.ImgFinger = hand;
+        return root;
+    }
+}
