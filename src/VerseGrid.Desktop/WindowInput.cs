@@ -21,8 +21,19 @@ static class WindowInput
         // The presses raylib queued this frame (see GameWindow.TakeKeyPresses).
         foreach (var k in keys)
         {
-            if (k == KeyboardKey.Escape) input.QueueKey(Key.Escape);
-            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) input.QueueKey(Key.Enter);
+            Key? key = k switch
+            {
+                KeyboardKey.Escape => Key.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+                KeyboardKey.Up => Key.Up,
+                KeyboardKey.Down => Key.Down,
+                KeyboardKey.Left => Key.Left,
+                KeyboardKey.Right => Key.Right,
+                KeyboardKey.Tab => Key.Tab,
+                KeyboardKey.Space => Key.Space,
+                _ => null,
+            };
+            if (key != null) input.QueueKey(key.Value);
         }
     }
 }

@@ -20,6 +20,8 @@ static class DialogLook
         root.Tag = DialogTag;
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         root.AddComponent<Modal>();
+        // The arrows and Tab move a focus over its buttons while it is the dialog on top.
+        FocusRing.Attach(root, () => IsTopmost(root));
         return root;
     }
 
@@ -157,6 +159,8 @@ static class DialogLook
     {
         var input = root.Host?.Input;
         if (input == null || !input.KeyPressed(key) || !IsTopmost(root)) return false;
+        // With a button focused by the keyboard, Enter presses that one (its navigator takes it).
+        if (key == Key.Enter && root.GetComponent<KeyNavigator>() is { Focused: not null }) return false;
         return input.TakeKey(key);
     }
 }

@@ -7,7 +7,7 @@ namespace VerseGrid.Menus;
 /// A button of the home screen with its own press feedback: on press it grows to 1.1 in 0.1 s,
 /// then settles at 1.05 in 0.07 s; on release it is back at its size at once.
 /// </summary>
-public sealed class HomeButton : Component, IPointerHandler, IHitArea
+public sealed class HomeButton : Component, IPointerHandler, IHitArea, IKeyPressable
 {
     public readonly UiEvent onClick = new();
     public bool Interactable = true;
@@ -17,6 +17,7 @@ public sealed class HomeButton : Component, IPointerHandler, IHitArea
     bool held;
 
     public bool HitEnabled => Enabled;
+    public bool CanPress => Interactable;
     public RectF HitRect => Node.LocalRect;
 
     public void ButtonDownEvent()

@@ -32,6 +32,8 @@ public sealed class HomeController : SceneBase
     public BookDialog shengjingshu = null!;
     public Node BibleImage = null!;
     public bool isclickShengjingshu;
+    /// <summary>The keyboard focus over the screen's buttons.</summary>
+    public KeyNavigator Navigator = null!;
 
     public Node m_canvas = null!;
     public HomeButton PlayButton = null!;
@@ -111,8 +113,13 @@ public sealed class HomeController : SceneBase
     protected internal override void Update(float dt)
     {
         if (State == HomeState.Closing && HomeAnimator.IsInState("HomeAniC") && HomeAnimator.StateFinished) ClosingEnded();
+        // The verse book covers the whole screen: the breathing light behind it rests meanwhile
+        // (nothing of it can be seen, and a still screen is not drawn again).
+        bool covered = shengjingshu.Node.ActiveSelf;
+        if (LightObject.ActiveSelf == covered) LightObject.SetActive(!covered);
         if (State != HomeState.Idle || Host.AnyActiveWithTag("Dialog")) return;
-        if (Host.Input.TakeKey(Key.Enter)) PlayButton.Click();
+        // Enter plays, unless the keyboard has another button focused (its navigator presses that).
+        if (Navigator.Focused == null && Host.Input.TakeKey(Key.Enter)) PlayButton.Click();
     }
 
     /// <summary>The play button (the index is not used).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Look.LevelLook;
 
@@ -19,18 +20,21 @@ public static class HomeScene
         canvas.AddComponent(new Image { Color = NightTop, GradientBottom = NightBottom });
         var home = canvas.CreateChild("HomeController").AddComponent<HomeController>();
         home.m_canvas = canvas;
+        // The arrows and Tab walk the buttons (head bar included) while no dialog is up.
+        home.Navigator = FocusRing.Attach(canvas,
+            () => home.State == HomeController.HomeState.Idle && !canvas.Host!.AnyActiveWithTag("Dialog"), FocusRing.IsDialog);
 
         // Everything the closing animation takes away.
         var content = Box(canvas, "HomeContent", Vector2.Zero, canvas.Size);
 
-        var light = SoftGlow(content, "LightObject", new Vector2(0, 300), 500, Letter, 0.6f);
+        var light = SoftGlow(content, "LightObject", new Vector2(0, 310), 500, Letter, 0.6f);
         light.DOSequence()
             .Append(light.DOScale(1.08f, 1.6f).SetEase(Ease.InOutSine))
             .Append(light.DOScale(1f, 1.6f).SetEase(Ease.InOutSine))
             .SetLoops(-1);
         home.LightObject = light;
 
-        var emblem = Box(content, "Emblem", new Vector2(0, 300), new Vector2(180, 180));
+        var emblem = Box(content, "Emblem", new Vector2(0, 310), new Vector2(180, 180));
         emblem.AddComponent(new Image
         {
             Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Circle, BorderWidth = 4, BorderColor = GoldPressed,
@@ -38,11 +42,11 @@ public static class HomeScene
         });
         BookGlyph(Box(emblem, "Glyph", Vector2.Zero, emblem.Size), 180f / 64f);
 
-        Label(content, "Title", new Vector2(0, 140), new Vector2(640, 100), "VerseGrid", "sans-black", 88, Gold);
-        home.m_textThemeProgress = Label(content, "TextThemeProgress", new Vector2(0, 62), new Vector2(500, 44), "0 / 30868", "sans-black", 36, Color.White);
-        home.CollectedCaption = Label(content, "CollectedCaption", new Vector2(0, 26), new Vector2(500, 30), "verses collected", "sans", 24, Letter.WithAlpha(0.75f));
+        Label(content, "Title", new Vector2(0, 150), new Vector2(640, 100), "VerseGrid", "sans-black", 88, Gold);
+        home.m_textThemeProgress = Label(content, "TextThemeProgress", new Vector2(0, 72), new Vector2(500, 44), "0 / 30868", "sans-black", 36, Color.White);
+        home.CollectedCaption = Label(content, "CollectedCaption", new Vector2(0, 36), new Vector2(500, 30), "verses collected", "sans", 24, Letter.WithAlpha(0.75f));
 
-        var play = Box(content, "PlayButton", new Vector2(0, -130), new Vector2(440, 136));
+        var play = Box(content, "PlayButton", new Vector2(0, -110), new Vector2(440, 136));
         play.AddComponent(new Image
         {
             Color = GoldLight, GradientBottom = Gold, Shape = PictureShape.Pill, BorderWidth = 3, BorderColor = GoldPressed,
@@ -53,10 +57,10 @@ public static class HomeScene
         home.PlayButton = play.AddComponent<HomeButton>();
         home.PlayButton.onClick.AddListener(() => home.OnDifficultyButtonClick(0));
 
-        home.ChallengePlace = Box(content, "ChallengePlace", new Vector2(0, -290), new Vector2(440, 110));
+        home.ChallengePlace = Box(content, "ChallengePlace", new Vector2(0, -262), new Vector2(440, 110));
         home.ChallengeButton = EveryDayChallengeButton.Build(home.ChallengePlace, Vector2.Zero);
 
-        var book = Box(content, "BtBook", new Vector2(-130, -440), new Vector2(128, 128));
+        var book = Box(content, "BtBook", new Vector2(-130, -432), new Vector2(128, 128));
         book.AddComponent(new Image
         {
             Color = TileHigh, GradientBottom = Tile, Shape = PictureShape.Circle, BorderWidth = 4, BorderColor = Gold,
@@ -65,11 +69,11 @@ public static class HomeScene
         var bibleImage = Box(book, "BibleImage", Vector2.Zero, new Vector2(96, 96));
         BookGlyph(bibleImage, 96f / 64f);
         home.BibleImage = bibleImage;
-        Label(content, "BookLabel", new Vector2(-130, -532), new Vector2(240, 36), "Verse Book", "sans-bold", 28, Letter);
+        Label(content, "BookLabel", new Vector2(-130, -524), new Vector2(240, 36), "Verse Book", "sans-bold", 28, Letter);
         home.BookButton = book.AddComponent<HomeButton>();
         home.BookButton.onClick.AddListener(home.OnClickBtBook);
 
-        var themes = Box(content, "BtThemes", new Vector2(130, -440), new Vector2(128, 128));
+        var themes = Box(content, "BtThemes", new Vector2(130, -432), new Vector2(128, 128));
         themes.AddComponent(new Image
         {
             Color = TileHigh, GradientBottom = Tile, Shape = PictureShape.Circle, BorderWidth = 4, BorderColor = Gold,
@@ -80,7 +84,7 @@ public static class HomeScene
             var tile = Box(themes, "Tile" + i, new Vector2(i % 2 == 0 ? -19 : 19, i < 2 ? 19 : -19), new Vector2(32, 32));
             tile.AddComponent(new Image { Color = i == 0 ? Gold : Letter.WithAlpha(0.85f), CornerRadius = 7 });
         }
-        Label(content, "ThemesLabel", new Vector2(130, -532), new Vector2(240, 36), "Themes", "sans-bold", 28, Letter);
+        Label(content, "ThemesLabel", new Vector2(130, -524), new Vector2(240, 36), "Themes", "sans-bold", 28, Letter);
         home.ThemesButton = themes.AddComponent<HomeButton>();
         home.ThemesButton.onClick.AddListener(home.OnClickBtThemes);
 

@@ -29,6 +29,7 @@ public static class MenuTemplates
         root.AddComponent(new Image { Color = NightBottom.WithAlpha(0.82f), RaycastTarget = true });
         root.AddComponent<Modal>();
         var book = root.AddComponent<BookDialog>();
+        FocusRing.Attach(root, () => !book.Leaving && DialogLook.IsTopmost(root));
 
         var page = Box(root, "Page", new Vector2(0, -20), CardSize);
         ParchmentPanel(page, 40);

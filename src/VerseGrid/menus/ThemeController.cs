@@ -40,6 +40,8 @@ public sealed class ThemeController : SceneBase
     public ThemeCtrl? mythemeCtrl;
     public Node m_canvas = null!;
     public bool Leaving;
+    /// <summary>The keyboard focus over the cards, the strip and the head bar.</summary>
+    public KeyNavigator Navigator = null!;
     /// <summary>The row whose strip is open, -1 before the first selection.</summary>
     public int OpenRow = -1;
 
@@ -265,7 +267,7 @@ public sealed class ThemeController : SceneBase
     {
         if (Leaving || Host.AnyActiveWithTag("Dialog")) return;
         if (Host.Input.TakeKey(Key.Escape)) OnRentunButtonClick();
-        else if (Host.Input.TakeKey(Key.Enter) && LevelLzObject.ActiveInHierarchy && LevelLzObject.Parent?.GetComponent<ThemeLevel>() is { } current)
+        else if (Navigator.Focused == null && Host.Input.TakeKey(Key.Enter) && LevelLzObject.ActiveInHierarchy && LevelLzObject.Parent?.GetComponent<ThemeLevel>() is { } current)
             current.OnClickButtontLevel();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Look.LevelLook;
 
@@ -44,6 +45,7 @@ public static class ThemeScene
         marker.SetActive(false);
         screen.ThemeLzObject = marker;
         screen.TableClothLevels = ThemeCards.BuildCloth(content, screen);
+        screen.Navigator = FocusRing.Attach(canvas, () => !screen.Leaving && !canvas.Host!.AnyActiveWithTag("Dialog"), FocusRing.IsDialog);
         controllerNode.AddComponent(screen);
     }
 }

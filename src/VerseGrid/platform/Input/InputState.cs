@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace VerseGrid.Platform;
 
-/// <summary>The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button.</summary>
-public enum Key { Escape, Enter }
+/// <summary>
+/// The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button (or
+/// the focused one), the arrows and Tab move the keyboard focus, Space presses the focused button.
+/// </summary>
+public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space }
 
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues

@@ -28,7 +28,7 @@ public sealed class UiEvent
 /// while held; releasing brings it back; a release over it clicks. A button that is not
 /// interactable draws at half alpha and ignores the pointer.
 /// </summary>
-public sealed class Button : Component, IPointerHandler, IHitArea
+public sealed class Button : Component, IPointerHandler, IHitArea, IKeyPressable
 {
     public readonly UiEvent onClick = new();
     /// <summary>Tint of the node's image while held (null: unchanged).</summary>
@@ -55,6 +55,7 @@ public sealed class Button : Component, IPointerHandler, IHitArea
     }
 
     public bool IsHeld => held;
+    public bool CanPress => interactable;
 
     protected internal override void Awake() => Node.StateAlpha = interactable ? 1f : 0.5f;
 
