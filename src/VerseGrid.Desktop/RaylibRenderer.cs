@@ -66,7 +66,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Canvas c, RColor bars, int x0, int y0, int x1, int y1)
     {
         canvas = c;
-        callIndex = 0;
         var part = new ScreenRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
         ApplyClip(part);                // the clear keeps to the scissor
         Raylib.ClearBackground(bars);
@@ -94,21 +93,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- shapes ---------------------------------------------------------------------------
 
-    /// <summary>
-    /// Asked with each drawing call's number in the frame (from 0, in call order): false skips
-    /// the call, for calls that cannot reach the part of the window being drawn. Clips and
-    /// blending always run.
-    /// </summary>
-    public Func<int, bool>? Reaches { get; set; }
-    int callIndex;
-
-    bool Skipped() => Reaches is { } reaches && !reaches(callIndex++);
-
-    void Counted() { if (Reaches != null) callIndex++; }
-
     public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
     {
-        if (Skipped()) return;
         Box(world, local, style, alpha);
     }
 
@@ -175,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
     {
-        if (Skipped() || thickness <= 0f) return;
+        if (thickness <= 0f) return;
         var dir = to - from;
         float len = dir.Length();
         float angle = len > 1e-6f ? MathF.Atan2(dir.Y, dir.X) : 0f;
@@ -187,13 +173,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
     {
-        if (Skipped() || radius <= 0f) return;
+        if (radius <= 0f) return;
         Box(world, new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), BoxStyle.Solid(color, radius), alpha);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
     {
-        if (Skipped() || points.Length < 3 || alpha <= 0f) return;
+        if (points.Length < 3 || alpha <= 0f) return;
         SetMode(Mode.Plain);
         Span<Vector2> p = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
         float area = 0f;
@@ -290,7 +276,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
-        if (Skipped() || string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
+        if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
         var f = fonts[font];
         SetMode(Mode.Text);
         float det = world.M11 * world.M22 - world.M12 * world.M21;
@@ -322,7 +308,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF canvasRect)
     {
-        Counted();
         Vector2 tl = canvas.ToScreen(new Vector2(canvasRect.Left, canvasRect.Top));
         Vector2 br = canvas.ToScreen(new Vector2(canvasRect.Right, canvasRect.Bottom));
         var r = new ScreenRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y));
@@ -334,7 +319,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
-        Counted();
         if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip");
         clips.Pop();
         ApplyClip(clips.Count > 0 ? clips.Peek() : viewClip);
@@ -344,7 +328,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void SetBlend(PBlend mode)
     {
-        Counted();
         ApplyBlend(mode);
     }
 

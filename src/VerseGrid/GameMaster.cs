@@ -52,7 +52,7 @@ public sealed class GameMaster : Component
         var s = host.Services;
 
         Data = host.Owned.Add(new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random));
-        Data.LoadConfig();
+        Data.LoadConfig(options.EarlyContent);
         Data.RefuseStoredValuesOutOfRange();
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();

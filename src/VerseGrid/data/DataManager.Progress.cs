@@ -264,6 +264,8 @@ public sealed partial class DataManager
 
     public bool GetGuideIsLoaded() => IsOne(K.GuideLoaded);
     public void SetGuideIsLoaded(bool guide) { if (guide) store.SetInt(K.GuideLoaded, 1); }
+    public bool GetFirstWordHintShown() => IsOne(K.FirstWordHintShown);
+    public void SetFirstWordHintShown() => store.SetInt(K.FirstWordHintShown, 1);
 
     public bool GetIsShowThemeDialog() => store.GetInt(K.ThemeDialogShowed, 1) == 1;
     public void SetIsShowThemeDialog(bool show) { if (!show) store.SetInt(K.ThemeDialogShowed, 0); }

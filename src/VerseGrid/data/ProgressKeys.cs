@@ -44,6 +44,8 @@ public static class ProgressKeys
     public const string SevenDayLoginDayCount = "sevendaylogindaycount";
 
     public const string GuideLoaded = "themebookguideloaded";
+    /// <summary>1 once the very first level has shown its drag hint.</summary>
+    public const string FirstWordHintShown = "firstwordhintshown";
     public const string ThemeDialogShowed = "themedialogisshowed";
     public const string RateDialogShowed = "rateemaildialogisshowed";
 

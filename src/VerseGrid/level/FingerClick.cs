@@ -53,10 +53,7 @@ public sealed class FingerClick : Component
         effect.DOFade(0f, 0.45f).SetEase(Ease.OutSine);
     }
 
-    /// <summary>
-    /// A gloved hand pointing up and a little to the left, its fingertip at the origin: the index
-    /// finger, the curled fingers' knuckles, the thumb and the cuff, white with a night-blue edge.
-    /// </summary>
+    /// <summary>The finger: the tap ring and the hand, the fingertip at the origin.</summary>
     public static Node Build(Node parent)
     {
         var root = parent.CreateChild("Finger");
@@ -67,12 +64,23 @@ public sealed class FingerClick : Component
         ring.AddComponent(new Image { Color = Color.Clear, Shape = PictureShape.Circle, BorderWidth = 5, BorderColor = LevelLook.Letter });
         finger.effect = ring;
 
-        var hand = Box(root, "ImgFinger", new Vector2(16, -14), new Vector2(10, 10));
+        finger.ImgFinger = Hand(root, new Vector2(16, -14));
+        return root;
+    }
+
+    /// <summary>
+    /// A gloved hand pointing up and a little to the left, its fingertip at <paramref name="at"/>:
+    /// the index finger, the curled fingers' knuckles, the thumb and the cuff, white with a
+    /// night-blue edge. The first-level drag hint uses the same hand.
+    /// </summary>
+    public static Node Hand(Node parent, Vector2 at)
+    {
+        var hand = Box(parent, "ImgFinger", at, new Vector2(10, 10));
         hand.Rotation = -24;
         Color glove = Color.White, edge = LevelLook.NightBottom, fold = Color.Hex("#D9DEE8");
-        Image Part(string name, Vector2 at, Vector2 size, float radius, float rotation = 0)
+        Image Part(string name, Vector2 place, Vector2 size, float radius, float rotation = 0)
         {
-            var n = Box(hand, name, at, size);
+            var n = Box(hand, name, place, size);
             n.Rotation = rotation;
             return n.AddComponent(new Image { Color = glove, GradientBottom = fold, CornerRadius = radius, BorderWidth = 3, BorderColor = edge });
         }
@@ -88,7 +96,6 @@ public sealed class FingerClick : Component
         index.ShadowSoftness = 5;
         var nail = Box(hand, "Nail", new Vector2(0, -10), new Vector2(12, 12));
         nail.AddComponent(new Image { Color = fold, CornerRadius = 6 });
-        finger.ImgFinger = hand;
-        return root;
+        return hand;
     }
 }

@@ -503,13 +503,14 @@ public partial class GameController : SceneBase, ILevelController
     /// <summary>The level on which the rating dialog is offered, once.</summary>
     public const int RateDialogLevel = 6;
 
-    /// <summary>The grid's opening has ended: the bottom bar slides up, then the rating dialog or the guide may follow.</summary>
+    /// <summary>The grid's opening has ended: the bottom bar slides up, then the rating dialog, the guide or the first level's drag hint may follow.</summary>
     public void ShowBottomButton() =>
         m_bottomButton.DOLocalMoveY(m_bottomButton.LocalPosition.Y + 278f, 0.18f).SetEase(Ease.OutQuint)
             .OnComplete(() =>
             {
                 OfferRating();
                 ShowGuide();
+                FirstWordHint.ShowIfDue(Data, m_levelDifficulty, m_nLevel, m_charPart);
             });
 
     /// <summary>On the guide's level, once in the game's life, the overlay points to the book button.</summary>

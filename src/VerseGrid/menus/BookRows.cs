@@ -310,7 +310,8 @@ public static class BookRows
         text.Align = TextAlign.Left;
         text.VAlign = TextVAlign.Top;
         float textHeight = collected ? MathF.Max(36, text.PreferredHeight) : 36;
-        float height = textHeight + 86;
+        // Room for the reference above the verse and the "collected from" line under it.
+        float height = textHeight + 102;
         row.Size = new Vector2(row.Size.X, height);
         textNode.Size = new Vector2(width - 48, textHeight);
 

@@ -170,9 +170,22 @@ public sealed class ThemeController : SceneBase
                 {
                     LevelStrip.Node.SetActive(true);
                     SetThemeLevels(card, 0.2f);
+                    ShowWholeCloth();
                 });
         }
         Data.m_nThemePartId = OpenRow;
+    }
+
+    /// <summary>A strip folded out below the bottom of the view is brought up into it with a short move.</summary>
+    void ShowWholeCloth()
+    {
+        var view = m_allThemesPart;
+        float clothBottom = Vector2.Transform(new Vector2(0, -TableClothLevels.Size.Y), TableClothLevels.WorldMatrix).Y;
+        float viewBottom = Vector2.Transform(new Vector2(0, -view.Node.Size.Y / 2), view.Node.WorldMatrix).Y;
+        float below = viewBottom - clothBottom + 16;
+        if (below <= 0) return;
+        float from = view.ScrollPosition.Y;
+        DOTween.To(() => view.ScrollPosition.Y, y => view.ScrollPosition = new Vector2(0, y), from + below, 0.25f, view.Node).SetEase(Ease.OutQuad);
     }
 
     /// <summary>Rows stacked from the top, the open row taller by its strip; moved in 0.2 s or at once.</summary>

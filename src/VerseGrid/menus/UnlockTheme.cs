@@ -106,6 +106,9 @@ static class UnlockThemeTemplate
 
         d.GoldObject = DialogLook.Box(back, "GoldObject", new Vector2(0, -120), new Vector2(280, 90));
         d.BuyButton = DialogLook.Primary(d.GoldObject, "BuyButton", Vector2.Zero, new Vector2(280, 90), "", 38);
+        // A dark rim sets the coin apart from the gold of the button it sits on.
+        var rim = DialogLook.Box(d.BuyButton.Node, "CoinRim", new Vector2(-60, 0), new Vector2(54, 54));
+        rim.AddComponent(new Image { Color = Look.LevelLook.GoldText, Shape = PictureShape.Circle });
         var coin = DialogLook.Box(d.BuyButton.Node, "Coin", new Vector2(-60, 0), new Vector2(48, 48));
         Look.LevelLook.Coin(coin);
         d.GoldButtonText = d.BuyButton.Node.FindChild("Text")!.GetComponent<Text>()!;

@@ -116,6 +116,20 @@ public sealed partial class CharPart
         return lines;
     }
 
+    /// <summary>The cells of the first unfound word, in the level's order, that reads along a straight line; null when none does.</summary>
+    public List<CharController>? FirstReadableWord()
+    {
+        if (m_board == null) return null;
+        var lines = StraightLines();
+        foreach (var w in RemainingWords())
+            foreach (var (text, cells) in lines)
+            {
+                int k = text.IndexOf(w, StringComparison.Ordinal);
+                if (k >= 0) return cells.GetRange(k, w.Length);
+            }
+        return null;
+    }
+
     CharController CellOrPlaceholder(int r, int c) =>
         m_dictionaryChar.TryGetValue(new Vector2(r, c), out var cell) ? cell : CharController.Placeholder(r, c);
 

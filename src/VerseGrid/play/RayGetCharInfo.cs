@@ -70,9 +70,13 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
     // The pointer reaches the grid through the host's dispatch, like every widget: a press on a
     // letter (or a press over nothing that slides onto one) is tracked until it is released.
 
+    /// <summary>A press has begun on the grid (the first-level hint goes at the first).</summary>
+    public event Action? TrackBegan;
+
     public bool OnTrackBegin(Vector2 point, IReadOnlyList<Node> hits)
     {
         if (m_linkLine == null) return false;
+        TrackBegan?.Invoke();
         // A press that is not on a letter starts nothing yet; sliding onto one while held starts there.
         TryBeginLink(point, hits);
         return true;

@@ -80,6 +80,8 @@ public sealed class WaitPanel : Component
 
     public void ShowMessage(string text)
     {
+        // The message box is a dialog: it opens with the dialog sound.
+        AudioManager.instance?.OpenDialog();
         DialogText.Content = text;
         LoadingImage.SetActive(false);
         DialogPart.SetActive(true);

@@ -129,9 +129,10 @@ public class KeyboardTests
         g.H.PressKey(Key.Enter);
         Assert.False(dialog.Node.ActiveSelf);
         Assert.False(g.Data.GetThemeState(5));
-        // Opened again with no focus, Enter is its pay button.
+        // Opened again (after its pop-in), it has no focus: Enter is its pay button.
         g.H.Tap(s.ThemesParts[1].ThemeList[1].Node);
         g.H.Advance(0.4f);
+        Assert.Null(nav.Focused);
         g.H.PressKey(Key.Enter);
         Assert.True(g.Data.GetThemeState(5));
     }

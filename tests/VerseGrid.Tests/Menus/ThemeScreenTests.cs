@@ -149,6 +149,21 @@ public class ThemeScreenTests
         }
     }
 
+    [Fact]
+    public void AStripFoldedOutAtTheFootOfTheViewIsBroughtUpIntoIt()
+    {
+        using var g = new MenuGame();
+        g.Data.SetThemeStateOpen(10);
+        var s = OpenThemes(g);
+        var card = Cards(s)[9];
+        var view = World(s.m_allThemesPart.Node);
+        Assert.True(World(card.Node).Bottom > view.Bottom, "the card is not in view to start with");
+        g.H.Tap(card.Node);
+        g.H.Advance(1f);
+        var cloth = World(s.TableClothLevels);
+        Assert.True(cloth.Bottom >= view.Bottom - 1 && cloth.Top <= view.Top, $"the strip ends at {cloth.Bottom}, the view at {view.Bottom}");
+    }
+
     [Theory]
     [InlineData(159, false)]
     [InlineData(160, true)]

@@ -3,6 +3,7 @@ using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Menus;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 using VerseGrid.Services;
 using VerseGrid.Tests.Game;
 using VerseGrid.Tests.Menus;
@@ -189,6 +190,15 @@ public sealed class SoundTableTests
         var clip = (BuiltInRewardedVideo)AdManager.instance.Sdk;
         g.H.Frame();
         g.H.Tap(clip.Clip!.FindChild("BtClose")!);
+        Assert.Equal(["sfx/click"], ClipsSince(g.H, mark));
+
+        // The message box opens as a dialog does, and its OK clicks.
+        mark = Mark(g.H);
+        TemplateRegistry.instance.ShowDialog(AdManager.NoVideosMessage);
+        g.H.Frame();
+        Assert.Equal(["sfx/opendialog"], ClipsSince(g.H, mark));
+        mark = Mark(g.H);
+        g.H.PressKey(Key.Enter);
         Assert.Equal(["sfx/click"], ClipsSince(g.H, mark));
 
         // A chest of the theme screen (none can be opened there, every one counts as taken).

@@ -42,9 +42,15 @@ public sealed class KeyNavigator : Component
         PlaceRing(animate: true);
     }
 
+    long lastFrame = -1;
+
     protected internal override void Update(float dt)
     {
         var input = Host.Input;
+        // Hidden since the last frame (a dialog closed and shown again): it opens with no focus.
+        bool wasAway = lastFrame >= 0 && Host.FrameCount > lastFrame + 1;
+        lastFrame = Host.FrameCount;
+        if (wasAway && Focused != null) Focus(null);
         if (!HasKeys())
         {
             if (Focused != null) Focus(null);
