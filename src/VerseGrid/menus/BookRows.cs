@@ -358,8 +358,9 @@ public static class BookRows
         chest.Opened = Box(n, "Opened", Vector2.Zero, new Vector2(80, 64));
         ChestLook.Open(chest.Opened, glow: false);
         // A warm gold light behind a ready chest: the letter colour would not show on the parchment.
-        chest.Glow = Box(n, "Glow", Vector2.Zero, new Vector2(112, 112));
-        chest.Glow.AddComponent(new Glow { Radius = 56, Core = GoldLight, Halo = Gold, Intensity = 0.9f, Additive = false });
+        // Wide enough to show round the chest, which covers its heart.
+        chest.Glow = Box(n, "Glow", Vector2.Zero, new Vector2(150, 150));
+        chest.Glow.AddComponent(new Glow { Radius = 75, Core = GoldLight, Halo = Gold, Intensity = 1f, Additive = false });
         chest.Glow.DOSequence().Append(chest.Glow.DOScale(1.15f, 0.8f).SetEase(Ease.InOutSine)).Append(chest.Glow.DOScale(1f, 0.8f).SetEase(Ease.InOutSine)).SetLoops(-1);
         chest.Closed = Box(n, "Closed", Vector2.Zero, new Vector2(80, 64));
         ChestLook.Closed(chest.Closed);
