@@ -101,7 +101,7 @@ public static class Program
                 log.Info("VerseGrid closed");
             });
             var loading = System.Diagnostics.Stopwatch.StartNew();
-            fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
+            fonts = new FontSet(measurer, assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
             renderer = new RaylibRenderer(fonts, measurer);
             audio = new RaylibAudio(log);

@@ -17,7 +17,7 @@ namespace VerseGrid.Desktop;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     readonly FontSet fonts;
-    readonly ITextMeasurer measurer;
+    readonly ITextShaper shaper;
     Shader boxShader, textShader;
     Texture2D white;
     readonly int locSize, locBox, locRadius, locBorder, locFillTop, locFillBottom, locBorderColor,
@@ -38,11 +38,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Math.Max(Math.Max(Y0, o.Y0), Math.Min(Y1, o.Y1)));
     }
 
-    /// <param name="measurer">The window-free measurer the game lays text out with; the drawn fonts agree with it.</param>
-    public RaylibRenderer(FontSet fonts, ITextMeasurer measurer)
+    /// <param name="shaper">The window-free shaper the game lays text out with: the window draws the glyphs it placed.</param>
+    public RaylibRenderer(FontSet fonts, ITextShaper shaper)
     {
         this.fonts = fonts;
-        this.measurer = measurer;
+        this.shaper = shaper;
         boxShader = Raylib.LoadShaderFromMemory(null, Shaders.RoundedBox);
         textShader = Raylib.LoadShaderFromMemory(null, Shaders.SdfText);
         if (!Raylib.IsShaderValid(boxShader) || !Raylib.IsShaderValid(textShader))
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public Vector2 Measure(string font, string text, float size, float spacing = 0f) => measurer.Measure(font, text, size, spacing);
+    public Vector2 Measure(string font, string text, float size, float spacing = 0f) => shaper.Measure(font, text, size, spacing);
 
     // ---- shapes ---------------------------------------------------------------------------
 
@@ -277,7 +277,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
         if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
-        var f = fonts[font];
+        var atlas = fonts[font];
+        var shaped = shaper.Shape(font, text, size, spacing);
         SetMode(Mode.Text);
         float det = world.M11 * world.M22 - world.M12 * world.M21;
         if (MathF.Abs(det) < 1e-12f) return;
@@ -295,7 +296,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m[12] = world.M31; m[13] = -world.M32;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(m);
-        Raylib.DrawTextEx(f, text, new Vector2(topLeft.X, -topLeft.Y), size, spacing, Tint(color, alpha));
+        GlyphRun.Draw(atlas, shaped, new Vector2(topLeft.X, -topLeft.Y), size, Tint(color, alpha));
         Rlgl.PopMatrix();
         if (det < 0)
         {

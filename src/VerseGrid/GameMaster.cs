@@ -23,6 +23,7 @@ public sealed class GameMaster : Component
     public const string NodeName = "GameMaster";
 
     public DataManager Data { get; private set; } = null!;
+    public ReadingSettings Reading { get; private set; } = null!;
     public JsonManager Boards { get; private set; } = null!;
     public AudioManager Audio { get; private set; } = null!;
     public TemplateRegistry Templates { get; private set; } = null!;
@@ -56,6 +57,7 @@ public sealed class GameMaster : Component
         Data.RefuseStoredValuesOutOfRange();
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();
+        Reading = host.Owned.Add(new ReadingSettings(host));
 
         Boards = host.Owned.Add(JsonManager.Start(s));
 
