@@ -9,7 +9,8 @@ namespace VerseGrid.Bench;
 /// seen from outside in the window's pixels. Also when the game's log says the board was shown
 /// and when its picture last changed (the opening done). The first game run fills the cache
 /// folder and is shown apart. Options: --runs N (default 5), --watch S (seconds a game run is
-/// watched for its last change, default 8), --no-sound.
+/// watched for its last change, default 8), --no-sound, --game PROGRAM (an installed game, e.g. ~/.local/bin/versegrid, instead of
+/// the build beside the bench).
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {

@@ -17,9 +17,17 @@ static class Programs
         throw new InvalidOperationException("the repository (VerseGrid.slnx) was not found above the bench");
     }
 
-    /// <summary>The desktop game with its data in <paramref name="dataDir"/>.</summary>
-    public static AppCommand Game(string dataDir)
+    /// <summary>
+    /// The desktop game with its data in <paramref name="dataDir"/>: the build beside the bench, or
+    /// <paramref name="program"/>, a program to run as it is (an installed, self-contained game).
+    /// </summary>
+    public static AppCommand Game(string dataDir, string? program = null)
     {
+        if (program != null)
+        {
+            if (!File.Exists(program)) throw new InvalidOperationException($"no program at {program}");
+            return new AppCommand("game", Path.GetFullPath(program), ["--data-dir", dataDir, "--window", Size], "VerseGrid");
+        }
         var dll = Path.Combine(RepositoryRoot(), "src", "VerseGrid.Desktop", "bin", Configuration, "net10.0", "VerseGrid.Desktop.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"the game is not built: {dll}");
         return new AppCommand("game", dll, ["--data-dir", dataDir, "--window", Size], "VerseGrid");

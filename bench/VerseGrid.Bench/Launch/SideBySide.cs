@@ -16,10 +16,14 @@ sealed class SideBySide : IDisposable
     readonly Dictionary<string, string> environment = new();
     public X11Screen Screen { get; }
     public int Runs { get; }
+    /// <summary>--game PROGRAM: the game to start instead of the build beside the bench.</summary>
+    readonly string? gameProgram;
 
     public SideBySide(string[] args)
     {
         Runs = IntOption(args, "--runs", 5);
+        int at = Array.IndexOf(args, "--game");
+        if (at >= 0) gameProgram = at + 1 < args.Length ? args[at + 1] : throw new ArgumentException("--game needs a program");
         folder = Path.Combine(Path.GetTempPath(), "vg-bench-launch-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "cache"));
         environment["XDG_CACHE_HOME"] = Path.Combine(folder, "cache");
@@ -46,7 +50,7 @@ sealed class SideBySide : IDisposable
         if (game)
         {
             dataDir = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
-            command = Programs.Game(dataDir);
+            command = Programs.Game(dataDir, gameProgram);
         }
         else command = Programs.Hello();
         return WatchedApp.Start(command, display.Name, environment);

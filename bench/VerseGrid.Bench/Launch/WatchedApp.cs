@@ -31,8 +31,10 @@ sealed class WatchedApp : IDisposable
 
     public static WatchedApp Start(AppCommand command, string display, IReadOnlyDictionary<string, string> environment)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(command.Dll);
+        // A .dll runs on the SDK's dotnet; anything else (a self-contained game) is run as it is.
+        bool dll = command.Dll.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(dll ? "dotnet" : command.Dll) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (dll) info.ArgumentList.Add(command.Dll);
         foreach (var a in command.Arguments) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment) info.Environment[k] = v;
