@@ -18,17 +18,14 @@ static class Programs
     }
 
     /// <summary>
-    /// The desktop game with its data in <paramref name="dataDir"/>: the build beside the bench, or
-    /// <paramref name="program"/>, a program to run as it is (an installed, self-contained game).
+    /// The desktop game with its data in <paramref name="dataDir"/>: the one built beside the
+    /// bench, or the build at <paramref name="otherBuild"/> (another commit's, to measure before
+    /// and after on the same machine).
     /// </summary>
-    public static AppCommand Game(string dataDir, string? program = null)
+    public static AppCommand Game(string dataDir, string? otherBuild = null)
     {
-        if (program != null)
-        {
-            if (!File.Exists(program)) throw new InvalidOperationException($"no program at {program}");
-            return new AppCommand("game", Path.GetFullPath(program), ["--data-dir", dataDir, "--window", Size], "VerseGrid");
-        }
-        var dll = Path.Combine(RepositoryRoot(), "src", "VerseGrid.Desktop", "bin", Configuration, "net10.0", "VerseGrid.Desktop.dll");
+        var dll = otherBuild != null ? Path.GetFullPath(otherBuild)
+            : Path.Combine(RepositoryRoot(), "src", "VerseGrid.Desktop", "bin", Configuration, "net10.0", "VerseGrid.Desktop.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"the game is not built: {dll}");
         return new AppCommand("game", dll, ["--data-dir", dataDir, "--window", Size], "VerseGrid");
     }

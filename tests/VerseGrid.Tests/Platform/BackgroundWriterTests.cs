@@ -59,6 +59,8 @@ public class BackgroundWriterTests
         Assert.Equal(2, threads.Count);
         Assert.NotSame(firstThread, threads.Last());
         // Idle again: a background thread, which does not keep the program open.
-        Assert.True(threads.Last().IsBackground || !threads.Last().IsAlive);
+        // It may end between two looks (asking a dead thread throws): an ended one keeps nothing open either.
+        try { Assert.True(threads.Last().IsBackground || !threads.Last().IsAlive); }
+        catch (ThreadStateException) { Assert.False(threads.Last().IsAlive); }
     }
 }
