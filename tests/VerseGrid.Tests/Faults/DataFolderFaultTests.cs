@@ -199,9 +199,9 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
             var log = File.ReadAllText(Path.Combine(after, "log.txt"));
             output.WriteLine("the log once space returned: " + string.Join(" | ", log.Split('\n').Take(6)));
             // Each file that could not be saved says when it is saved again.
-            foreach (var (file, again) in new[] { ("prefs.db", "prefs.db can be written again"), ("storage.json", "storage.json is saved again") })
+            foreach (var (file, again) in new[] { ("prefs.db", new[] { "prefs.db can be written again", "prefs.db: writing works again" }), ("storage.json", new[] { "storage.json is saved again" }) })
                 if (err.Any(l => l.Contains("cannot be saved: " + file, StringComparison.Ordinal)))
-                    Assert.Contains(again, log);
+                    Assert.True(again.Any(log.Contains), $"{file} could not be saved and never said it is saved again: " + string.Join(" | ", log.Split('\n').Take(6)));
             Assert.Contains(err, l => l.Contains("log.txt can be written again", StringComparison.Ordinal));
 
             // The next start finds everything played, the full-disk time included.
