@@ -35,6 +35,21 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
 
         public List<string> Err { get { lock (err) return err.ToList(); } }
 
+        /// <summary>
+        /// Plays on (reading and answering frames) until a line of standard error matches, for at
+        /// most this long: that stream is read on its own thread and may lag the frames.
+        /// </summary>
+        public bool SaysSoon(Func<string, bool> line, float seconds = 20f)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!Err.Any(line))
+            {
+                if (DateTime.UtcNow > until || P.HasExited) return Err.Any(line);
+                ReadUntil(_ => false, 10);
+            }
+            return true;
+        }
+
         /// <summary>Reads (and answers) lines until one starts with the prefix or the frames run out; the lines read.</summary>
         public List<string> ReadUntil(Func<string, bool> stop, int maxFrames)
         {
@@ -138,9 +153,9 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
             Assert.Equal(Progress(stored), Progress(start!));
             var played = child.ReadUntil(Judged, 3000);
             Assert.True(played.Any(Judged), "nothing was played on a read-only folder");
+            Assert.True(child.SaysSoon(l => l.Contains("progress cannot be saved", StringComparison.Ordinal)), "the game never said it cannot save");
+            Assert.True(child.SaysSoon(l => l.Contains("log.txt cannot be written", StringComparison.Ordinal)), "the game never said the log cannot be written");
             var err = child.Err;
-            Assert.Contains(err, l => l.Contains("progress cannot be saved", StringComparison.Ordinal));
-            Assert.Contains(err, l => l.Contains("log.txt cannot be written", StringComparison.Ordinal));
             output.WriteLine("said: " + string.Join(" | ", err.Where(l => l.Contains("cannot")).Take(4)));
         }
 
@@ -178,12 +193,14 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
                 int judged = 0;
                 for (int i = 0; i < 20 && judged < 3; i++) judged += child.ReadUntil(Judged, 2000).Count(Judged);
                 Assert.True(judged >= 3, "too little was played on the full disk");
+                Assert.True(child.SaysSoon(l => l.Contains("cannot be saved", StringComparison.Ordinal)), "the game never said it cannot save on the full disk");
                 child.ReadUntil(_ => false, 120);
                 var full = child.Err.Where(l => l.Contains("cannot be saved", StringComparison.Ordinal)).ToList();
                 Assert.True(full.Count is >= 1 and <= 2, $"a full disk should be said once per file, not {full.Count} times: " + string.Join(" | ", full.Take(4)));
 
                 // Space returns: what was kept is saved, and play goes on.
                 File.Delete(Path.Combine(seen.FullName, "filler"));
+                Assert.True(child.SaysSoon(l => l.Contains("log.txt can be written again", StringComparison.Ordinal)), "the log never went back to its file");
                 int more = 0;
                 for (int i = 0; i < 20 && more < 3; i++) more += child.ReadUntil(Judged, 2000).Count(Judged);
                 var tail = child.ReadUntil(l => l.StartsWith("ended ", StringComparison.Ordinal) && l.EndsWith(" |", StringComparison.Ordinal), 100);
