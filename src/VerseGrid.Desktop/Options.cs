@@ -30,6 +30,8 @@ public sealed record Options
     public bool CheckRedraw { get; init; }
     /// <summary>Hidden: saves the window's icon, drawn at the desktop entry's size, as this PNG file, then exits.</summary>
     public string? WriteIcon { get; init; }
+    /// <summary>Hidden: each time what can be pressed changes, its window rectangles are written to this file (see LayoutFile).</summary>
+    public string? LayoutFile { get; init; }
 
     public const int MinSide = 120, MaxSide = 16384;
 
@@ -89,6 +91,13 @@ public sealed record Options
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--write-icon needs a file name");
                     o = o with { WriteIcon = v };
+                    break;
+                }
+                case "--layout-file":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--layout-file needs a file name");
+                    o = o with { LayoutFile = v };
                     break;
                 }
                 case "--screenshot":

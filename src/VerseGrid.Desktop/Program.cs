@@ -132,8 +132,9 @@ public static class Program
             });
             game = host;
             Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge, EarlyContent = content });
+            var layout = options.LayoutFile != null ? new LayoutFile(options.LayoutFile, log) : null;
             return window.Run(
-                dt => { host.Tick(dt); audio.Update(dt); },
+                dt => { host.Tick(dt); audio.Update(dt); layout?.Write(host); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
                 renderer, measurer,
                 (canvas, keys) => WindowInput.Queue(host.Input, canvas, keys),

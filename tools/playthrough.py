@@ -1,0 +1,407 @@
+#!/usr/bin/env python3
+"""Plays VerseGrid through its real window with real input (xdotool), step by step, saving a
+picture of every screen and dialog. Where to click and what to drag comes from the game's hidden
+--layout-file option. Run through tools/playthrough.sh, which builds the game and starts Xvfb."""
+import html, json, os, subprocess, sys, time
+
+GAME, OUT, DISPLAY = sys.argv[1], sys.argv[2], os.environ["DISPLAY"]
+DATA = os.path.join(OUT, "data")
+LAYOUT = os.path.join(OUT, "layout.json")
+shots, results = [], []
+proc = None
+wid = None
+
+
+def sh(*args, check=True):
+    return subprocess.run(args, check=check, capture_output=True, text=True).stdout.strip()
+
+
+def layout():
+    try:
+        with open(LAYOUT) as f:
+            return json.load(f)
+    except (OSError, ValueError):
+        return {"scene": "", "dialogs": [], "buttons": [], "words": []}
+
+
+def wait(pred, timeout=8.0, what="the game"):
+    end = time.time() + timeout
+    while time.time() < end:
+        d = layout()
+        r = pred(d)
+        if r:
+            return r
+        time.sleep(0.1)
+    raise Step.Fail(f"timed out waiting for {what}; scene {layout()['scene']}, dialogs {layout()['dialogs']}")
+
+
+def find(d, text):
+    for b in d["buttons"]:
+        if text.lower() in b["path"].lower() or text.lower() == b["label"].lower():
+            return b
+    return None
+
+
+def button(text, timeout=8.0):
+    return wait(lambda d: find(d, text), timeout, f"a button '{text}'")
+
+
+def click(text, timeout=8.0):
+    """Clicks the button once it stands still (dialogs slide and grow as they open)."""
+    b = button(text, timeout)
+    for _ in range(30):
+        time.sleep(0.1)
+        again = button(text, timeout)
+        if (again["x"], again["y"], again["w"], again["h"]) == (b["x"], b["y"], b["w"], b["h"]):
+            break
+        b = again
+    x, y = b["x"] + b["w"] // 2, b["y"] + b["h"] // 2
+    sh("xdotool", "mousemove", "--window", wid, str(x), str(y))
+    # Held over a few frames: the game reads the pointer once a frame, and a press and release
+    # in the same frame would be a click nobody saw.
+    time.sleep(0.08)
+    sh("xdotool", "mousedown", "1")
+    time.sleep(0.1)
+    sh("xdotool", "mouseup", "1")
+    time.sleep(0.3)
+    return b
+
+
+def drag(x0, y0, x1, y1, steps=12):
+    sh("xdotool", "mousemove", "--window", wid, str(x0), str(y0))
+    sh("xdotool", "mousedown", "1")
+    for i in range(1, steps + 1):
+        time.sleep(0.02)
+        sh("xdotool", "mousemove", "--window", wid, str(x0 + (x1 - x0) * i // steps), str(y0 + (y1 - y0) * i // steps))
+    time.sleep(0.08)
+    sh("xdotool", "mouseup", "1")
+    time.sleep(0.3)
+
+
+def key(*names):
+    for n in names:
+        sh("xdotool", "key", "--window", wid, n)
+        time.sleep(0.15)
+
+
+def type_text(s):
+    sh("xdotool", "type", "--window", wid, "--delay", "60", s)
+
+
+def shot(name, caption):
+    time.sleep(0.5)
+    f = f"{len(shots) + 1:02d}-{name}.png"
+    sh("import", "-display", DISPLAY, "-window", wid, os.path.join(OUT, f))
+    shots.append((f, caption))
+
+
+def words(d):
+    return d["words"] if d["scene"] in ("GameScene", "EveryDayChallengeScene") and not d["dialogs"] else None
+
+
+def play_word_by_drag():
+    w = wait(words, 10, "a word to find")[0]
+    drag(w["x0"], w["y0"], w["x1"], w["y1"])
+    return w["word"]
+
+
+def follow_guide():
+    """The first-play guide points at one button and lets only that one be pressed: press it,
+    and close what it opens."""
+    shot("guide", "The first-play guide")
+    d = layout()
+    if not d["buttons"]:
+        raise Step.Fail("the guide is up with nothing to press")
+    click(d["buttons"][0]["path"])
+    time.sleep(1.0)
+    d = layout()
+    if "BookDialog" in d["dialogs"]:
+        shot("guide-book", "The verse book, opened from the guide")
+        close_book()
+    dialog_gone("GuideClick")
+
+
+def close_book():
+    """Esc steps the verse book back one list at a time, then closes it."""
+    for _ in range(4):
+        if "BookDialog" not in layout()["dialogs"]:
+            return
+        key("Escape")
+        time.sleep(0.5)
+    dialog_gone("BookDialog", 2)
+
+
+def play_until(dialog, by_keys=False, busy=None, timeout=60):
+    """Plays the words of the grid, by drags or by typing them, until the dialog is up."""
+    end = time.time() + timeout
+    typed_shot = False
+    while time.time() < end:
+        d = layout()
+        if dialog in d["dialogs"]:
+            return
+        if "GuideClick" in d["dialogs"]:
+            follow_guide()
+            continue
+        if d["dialogs"] or not d["words"]:
+            time.sleep(0.3)
+            continue
+        w = d["words"][0]
+        if by_keys:
+            type_text(w["word"])
+            if not typed_shot:
+                shot("typed", f"{w['word']} typed, before Enter")
+                typed_shot = True
+            key("Return")
+            time.sleep(0.6)
+        else:
+            drag(w["x0"], w["y0"], w["x1"], w["y1"])
+        if busy:
+            busy()
+            busy = None
+    raise Step.Fail(f"no {dialog} after playing for {timeout} s; dialogs {layout()['dialogs']}")
+
+
+def play_level_by_drags(busy=None):
+    play_until("AccountDialog", busy=busy)
+
+
+class Step:
+    class Fail(Exception):
+        pass
+
+    def __init__(self, name):
+        self.name = name
+
+    def __enter__(self):
+        self.t = time.time()
+        print(f"step: {self.name} ...", flush=True)
+
+    def __exit__(self, kind, e, tb):
+        ok = kind is None
+        secs = time.time() - self.t
+        results.append((self.name, ok, secs, "" if ok else str(e)))
+        print(f"  {'passed' if ok else 'FAILED'} ({secs:.1f} s){'' if ok else ': ' + str(e)}", flush=True)
+        if not ok:
+            try:
+                shot("failed-" + self.name.split()[0], f"FAILED: {self.name}")
+            except Exception:
+                pass
+        return kind is None or issubclass(kind, (Step.Fail, subprocess.CalledProcessError))
+
+
+def start(window="540x960"):
+    global proc, wid
+    proc = subprocess.Popen([GAME, "--data-dir", DATA, "--window", window, "--layout-file", LAYOUT],
+                            stdout=open(os.path.join(OUT, "game-output.txt"), "a"), stderr=subprocess.STDOUT)
+    end = time.time() + 20
+    while time.time() < end:
+        ids = sh("xdotool", "search", "--pid", str(proc.pid), "--name", "VerseGrid", check=False).split()
+        if ids:
+            wid = ids[-1]
+            break
+        time.sleep(0.2)
+    if wid is None:
+        raise SystemExit("FAILED: the game's window did not open")
+    sh("xdotool", "windowmove", wid, "0", "0", check=False)
+    sh("xdotool", "windowfocus", "--sync", wid, check=False)
+
+
+def stop():
+    if proc and proc.poll() is None:
+        proc.terminate()
+        try:
+            proc.wait(10)
+        except subprocess.TimeoutExpired:
+            proc.kill()
+
+
+def index_page():
+    rows = "\n".join(f'<figure><img src="{html.escape(f)}" alt=""><figcaption>{html.escape(c)}</figcaption></figure>' for f, c in shots)
+    table = "\n".join(f"<tr><td>{html.escape(n)}</td><td class={'ok' if ok else 'bad'}>{'passed' if ok else 'FAILED'}</td>"
+                      f"<td>{s:.1f} s</td><td>{html.escape(why)}</td></tr>" for n, ok, s, why in results)
+    with open(os.path.join(OUT, "index.html"), "w") as f:
+        f.write(f"""<!doctype html><meta charset="utf-8"><title>VerseGrid play-through</title>
+<style>body{{font-family:sans-serif;background:#111;color:#eee}}figure{{display:inline-block;margin:8px;vertical-align:top}}
+img{{width:270px;border:1px solid #444}}figcaption{{width:270px;font-size:13px}}td{{padding:2px 8px}}.ok{{color:#6c6}}.bad{{color:#f66}}</style>
+<h1>VerseGrid play-through</h1><table>{table}</table><div>{rows}</div>""")
+
+
+def dialog_up(name, timeout=8.0):
+    return wait(lambda d: name in d["dialogs"], timeout, f"the dialog {name}")
+
+
+def dialog_gone(name, timeout=8.0):
+    return wait(lambda d: name not in d["dialogs"], timeout, f"the dialog {name} to close")
+
+
+def scene(name, timeout=10.0):
+    return wait(lambda d: d["scene"] == name and d, timeout, f"the screen {name}")
+
+
+def main():
+    start()
+    try:
+        steps()
+    finally:
+        stop()
+        index_page()
+    failed = [n for n, ok, _, _ in results if not ok]
+    total = sum(s for _, _, s, _ in results)
+    print(f"playthrough: {len(results) - len(failed)} of {len(results)} steps passed in {total:.0f} s"
+          + (f"; FAILED: {', '.join(failed)}" if failed else ""))
+    return 1 if failed else 0
+
+
+def steps():
+    with Step("fresh start: the seven-day reward"):
+        scene("HomeScene", 20)
+        dialog_up("SevenDialog")
+        shot("seven-day", "Fresh start: the seven-day reward")
+        click("Take")
+        dialog_up("RewardDialog")
+        shot("reward", "Day 1 taken: the reward dialog")
+    with Step("rewarded video (double the day's coins)"):
+        click("Double it!")
+        dialog_up("RewardedVideoClip")
+        shot("video", "The rewarded video playing")
+        time.sleep(5.5)
+        shot("video-done", "The rewarded video, watched to the end")
+        click("RewardedVideoClip/BtClose")
+        dialog_gone("RewardedVideoClip")
+        click("OKButton")
+        dialog_gone("RewardDialog")
+    with Step("home"):
+        scene("HomeScene")
+        button("PlayButton")
+        shot("home", "The home screen")
+    with Step("theme screen with an unlock"):
+        click("HomeContent/BtThemes")
+        scene("ThemeScene")
+        shot("themes", "The theme screen")
+        click("Deu")
+        dialog_up("UnlockTheme")
+        shot("unlock", "Unlocking a theme")
+        click("BuyButton")
+        dialog_gone("UnlockTheme")
+        shot("unlocked", "The theme unlocked")
+        key("Escape")
+        scene("HomeScene")
+    with Step("level 1 by mouse drags"):
+        click("PlayButton")
+        scene("GameScene")
+        wait(words, 10, "the grid")
+        shot("level1", "Level 1")
+        play_level_by_drags()
+        shot("level-complete", "The level-complete dialog")
+        click("TNextButton")
+        dialog_gone("AccountDialog")
+    with Step("level 2 by mouse drags, with each tool"):
+        wait(words, 10, "the grid")
+        for tool, what in (("BtHint", "the bulb"), ("BtRemind", "the magnifier"), ("BtMagic", "the wand")):
+            before = layout()
+            click(tool)
+            time.sleep(1.2)
+            shot("tool-" + tool[2:].lower(), f"Level 2 after {what}")
+        play_level_by_drags()
+        click("TNextButton")
+        dialog_gone("AccountDialog")
+    with Step("level 3 by mouse drags, resized while a word flies"):
+        wait(words, 10, "the grid")
+        def resize():
+            sh("xdotool", "windowsize", wid, "720", "900")
+            time.sleep(0.4)
+            shot("resized", "Resized to 720x900 while a found word flies")
+        play_level_by_drags(busy=resize)
+        shot("level-complete-wide", "The level-complete dialog at 720x900")
+        sh("xdotool", "windowsize", wid, "540", "960")
+        time.sleep(0.8)
+        click("TNextButton")
+        dialog_gone("AccountDialog")
+    with Step("level 4 by keyboard"):
+        play_until("AccountDialog", by_keys=True)
+        # Enter takes what the dialog gives, once its count-up lets it.
+        for _ in range(10):
+            time.sleep(0.6)
+            key("Return")
+            if "AccountDialog" not in layout()["dialogs"]:
+                break
+        dialog_gone("AccountDialog", 2)
+    with Step("level 5 by mouse drags; the rating dialog as level 6 opens"):
+        play_level_by_drags()
+        click("TNextButton")
+        dialog_gone("AccountDialog")
+        dialog_up("RateDialog", 10)
+        shot("rate", "The rating dialog after level 6")
+        key("Escape")
+        dialog_gone("RateDialog")
+        shot("after-rate", "After the rating dialog")
+    with Step("the verse book down to a verse and its chest"):
+        wait(lambda d: not d["dialogs"], 10, "the dialogs to close")
+        key("Escape")
+        scene("HomeScene")
+        click("HomeContent/BtBook")
+        dialog_up("BookDialog")
+        shot("book-books", "The verse book: the books")
+        click("Gen")
+        button("littleThemeItem")
+        shot("book-chapters", "The verse book: Genesis, its chapters")
+        click("littleThemeItem/Bg")
+        button("SentenceItem")
+        shot("book-verses", "The verse book: Genesis 1, its verses and its chest")
+        close_book()
+    with Step("daily challenge won"):
+        click("EveryDayChallengeButton")
+        scene("EveryDayChallengeScene")
+        wait(words, 10, "the challenge's grid")
+        shot("challenge", "The daily challenge")
+        play_until("AccountDialog_challenge")
+        dialog_up("AccountDialog_challenge", 10)
+        shot("challenge-won", "The daily challenge won")
+        key("Return")
+        dialog_gone("AccountDialog_challenge")
+    with Step("daily challenge lost (the countdown runs out)"):
+        d = layout()
+        if d["scene"] != "EveryDayChallengeScene":
+            scene("HomeScene")
+            click("EveryDayChallengeButton")
+            scene("EveryDayChallengeScene")
+        wait(words, 10, "the challenge's grid")
+        dialog_up("ChallengeFailure", 150)
+        shot("challenge-lost", "The daily challenge lost: time is up")
+        key("Escape")
+        dialog_gone("ChallengeFailure")
+    with Step("settings with each switch"):
+        key("Escape")
+        scene("HomeScene")
+        click("BtSetting")
+        dialog_up("SettingDialog")
+        shot("settings", "Settings")
+        for sw in ("MusicButton", "EffectButton", "MotionButton", "ContrastButton", "TextSize150"):
+            was = button(sw)["label"]
+            click(sw)
+            time.sleep(0.4)
+            now = button(sw)["label"]
+            if sw.startswith("TextSize") or now != was:
+                continue
+            raise Step.Fail(f"{sw} still reads {was} after a click")
+        shot("settings-switched", "Settings, every switch turned (high contrast, 150 % text)")
+        for sw in ("MusicButton", "EffectButton", "MotionButton", "ContrastButton", "TextSize100"):
+            click(sw)
+        click("OKButton")
+        dialog_gone("SettingDialog")
+    with Step("Esc and F11"):
+        click("BtSetting")
+        dialog_up("SettingDialog")
+        key("Escape")
+        dialog_gone("SettingDialog")
+        key("F11")
+        time.sleep(1.0)
+        shot("fullscreen", "F11: fullscreen")
+        key("F11")
+        time.sleep(1.0)
+        shot("windowed", "F11 again: back in the window")
+        scene("HomeScene")
+
+
+if __name__ == "__main__":
+    sys.exit(main())
