@@ -122,7 +122,18 @@ public sealed class FrameBench : IBenchmark
                     int wait = 0;
                     while ((BoardCreator_new.activeWorkerBehaviour != null || wait < 30) && wait < 600) { Frame(); wait++; }
                 }
-                while (GameController.instance == gc || GameController.instance is not { isShow: true }) Frame();
+                // The level-complete dialog waits for its Next button, pressed as soon as it reacts.
+                while (GameController.instance == gc || GameController.instance is not { isShow: true })
+                {
+                    if (GameController.instance == gc && gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } dialog)
+                    {
+                        var at = HeadlessHost.CentreOf(dialog.TNextButton.Node);
+                        h.Press(at);
+                        Frame();
+                        h.Release(at);
+                    }
+                    Frame();
+                }
                 Run(1.5f);
             }
             foreach (var e in h.Errors()) Console.WriteLine("error in the log: " + e);

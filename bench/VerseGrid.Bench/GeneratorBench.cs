@@ -114,11 +114,12 @@ public sealed class GeneratorBench : IBenchmark
         double p50 = Percentile(sorted, 0.50), p99 = Percentile(sorted, 0.99), max = sorted.Length > 0 ? sorted[^1] : 0;
         double perBoard = cases.Count > 0 ? (double)allocated / cases.Count : 0;
         var (plainP50, plainP99, plainMax, mismatches, firstMismatch) = MeasurePlainPort(cases, seed, made);
+        var (again, againIndex) = SlowestTimedAgain(cases, seed, ms);
         var summary = string.Format(CultureInfo.InvariantCulture,
             "generator: boards={0} failures={1} p50_ms={2:0.000} p99_ms={3:0.000} max_ms={4:0.000} max_rows={5} max_cols={6} " +
-            "alloc_bytes_per_board={7:0} plain_p50_ms={8:0.000} plain_p99_ms={9:0.000} p50_ratio={10:0.00} p99_ratio={11:0.00} same_boards={12}",
+            "alloc_bytes_per_board={7:0} plain_p50_ms={8:0.000} plain_p99_ms={9:0.000} p50_ratio={10:0.00} p99_ratio={11:0.00} same_boards={12} worst_again_ms={13:0.000}",
             cases.Count - failures, failures, p50, p99, max, maxRows, maxCols,
-            perBoard, plainP50, plainP99, p50 / plainP50, p99 / plainP99, mismatches == 0 ? "yes" : $"no({mismatches})");
+            perBoard, plainP50, plainP99, p50 / plainP50, p99 / plainP99, mismatches == 0 ? "yes" : $"no({mismatches})", again);
 
         if (output != null)
         {
@@ -145,12 +146,42 @@ public sealed class GeneratorBench : IBenchmark
             double slowestClean = Enumerable.Range(0, cases.Count).Except(collected).Select(i => ms[i]).DefaultIfEmpty(0).Max();
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "boards with a collection inside: {0} (slowest {1:0.000} ms; {3}); slowest board without one: {2:0.000} ms",
                 collected.Count, collected.Select(i => ms[i]).DefaultIfEmpty(0).Max(), slowestClean, string.Join(", ", pauses)));
+            if (againIndex >= 0)
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture, "the {0} slowest boards made again {1} times each: the worst of their fastest times {2:0.000} ms ([{3}] asked {4}x{5})",
+                    Math.Min(AgainBoards, cases.Count), AgainRuns, again, string.Join(",", cases[againIndex].words), cases[againIndex].rows, cases[againIndex].cols));
             for (int i = 0; i < cases.Count; i++)
                 if (failed[i]) output.WriteLine($"failed: [{string.Join(",", cases[i].words)}] asked {cases[i].rows}x{cases[i].cols}");
             output.WriteLine(summary);
         }
 
         return new Result(cases.Count - failures, failures, p50, p99, max, maxRows, maxCols, ms, retries, summary, perBoard, mismatches);
+    }
+
+    const int AgainBoards = 50, AgainRuns = 5;
+
+    /// <summary>
+    /// The slowest boards of the run made again, same words and seed, several times each: a
+    /// board's fastest time is what it costs by itself, without the interruptions of a shared
+    /// machine (a preemption, a page fault) that make a single timing's maximum. The worst of
+    /// those and the board's index (-1 with no cases).
+    /// </summary>
+    static (double Ms, int Index) SlowestTimedAgain(IReadOnlyList<(IReadOnlyList<string> words, int rows, int cols)> cases, int seed, double[] ms)
+    {
+        double worst = 0;
+        int worstIndex = -1;
+        foreach (int i in Enumerable.Range(0, cases.Count).OrderByDescending(i => ms[i]).Take(AgainBoards))
+        {
+            var (words, rows, cols) = cases[i];
+            double best = double.MaxValue;
+            for (int run = 0; run < AgainRuns; run++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BoardCreator_new.Create(words, rows, cols, CaseSeed(seed, i), null);
+                best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            if (best > worst) (worst, worstIndex) = (best, i);
+        }
+        return (worst, worstIndex);
     }
 
     /// <summary>The plain port's times over the same cases and seeds, and how many of its boards differ from <paramref name="made"/>.</summary>

@@ -9,7 +9,8 @@ namespace VerseGrid.Bench;
 /// the X server's share beside it, and the peak resident memory. Music plays into a private
 /// null sound sink when PulseAudio is installed. Fresh processes, alternately.
 /// Options: --runs N (default 5), --settle S (seconds before measuring, default 10),
-/// --seconds S (the idle stretch, default 20), --no-sound.
+/// --seconds S (the idle stretch, default 20), --screen play|home (default play: the game
+/// resumes level 1), --game FILE, --no-sound.
 /// </summary>
 public sealed class IdleBench : IBenchmark
 {
@@ -19,10 +20,11 @@ public sealed class IdleBench : IBenchmark
     public int Run(string[] args)
     {
         int settle = SideBySide.IntOption(args, "--settle", 10), seconds = SideBySide.IntOption(args, "--seconds", 20);
-        using var session = new SideBySide(args);
+        using var session = new SideBySide(args, "play");
         var pixels = Array.Empty<uint>();
         var cpu = new Dictionary<bool, List<double>> { [true] = new(), [false] = new() };
         var rss = new Dictionary<bool, List<double>> { [true] = new(), [false] = new() };
+        Console.WriteLine($"game: {session.GameLabel}");
         Console.WriteLine($"idle stretch {seconds} s after {settle} s; sound: {(session.HasSound ? "private null sink" : "none (music silent)")}");
         Console.WriteLine($"{"run",4} {"program",-7} {"cpu_s",8} {"cores",6} {"xserver_cpu_s",14} {"peak_rss_mb",12} {"sound_streams",14}");
         for (int run = 1; run <= session.Runs; run++)

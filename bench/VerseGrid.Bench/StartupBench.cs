@@ -6,10 +6,12 @@ namespace VerseGrid.Bench;
 /// <summary>
 /// How soon the game shows its first picture after launch, against the minimal Raylib-cs window
 /// of the same size: both started as fresh processes on a private X server, the first picture
-/// seen from outside in the window's pixels. Also when the game's log says the board was shown
-/// and when its picture last changed (the opening done). The first game run fills the cache
-/// folder and is shown apart. Options: --runs N (default 5), --watch S (seconds a game run is
-/// watched for its last change, default 8), --no-sound.
+/// seen from outside in the window's pixels. Also when the game's log says its opening screen
+/// was ready (the home screen started, or with --screen play the board shown) and when its
+/// picture last changed within the watch (a screen with an endless animation changes to the
+/// end). The first game run fills the cache folder and is shown apart. Options: --runs N
+/// (default 5), --watch S (seconds a game run is watched for its last change, default 8),
+/// --screen home|play (default home: a new player's first screen), --game FILE, --no-sound.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -19,13 +21,14 @@ public sealed class StartupBench : IBenchmark
     public int Run(string[] args)
     {
         int watch = SideBySide.IntOption(args, "--watch", 8);
-        using var session = new SideBySide(args);
+        using var session = new SideBySide(args, "home");
         var pixels = Array.Empty<uint>();
         var game = new List<double>();
         var hello = new List<double>();
         var shown = new List<double>();
         var settled = new List<double>();
-        Console.WriteLine($"{"run",4} {"program",-7} {"first_frame_ms",15} {"board_shown_ms",15} {"last_change_ms",15}");
+        Console.WriteLine($"game: {session.GameLabel}");
+        Console.WriteLine($"{"run",4} {"program",-7} {"first_frame_ms",15} {"ready_ms",15} {"last_change_ms",15}");
 
         // Run 0 starts the game with an empty cache folder, as a player's very first launch.
         for (int run = 0; run <= session.Runs; run++)
@@ -40,7 +43,7 @@ public sealed class StartupBench : IBenchmark
                     return 1;
                 }
                 double last = app.LastChange(session.Screen, isGame ? watch : 1.5, first.Value, ref pixels);
-                double? board = SideBySide.BoardShownMs(dataDir, app.StartedAt);
+                double? board = session.ReadyMs(dataDir, app.StartedAt);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4} {1,-7} {2,15:0} {3,15} {4,15:0}",
                     run == 0 ? "cold" : run.ToString(CultureInfo.InvariantCulture), app.Command.Label, first,
                     board?.ToString("0", CultureInfo.InvariantCulture) ?? "-", last));
@@ -55,8 +58,9 @@ public sealed class StartupBench : IBenchmark
 
         double g = Stats.Median(game), h = Stats.Median(hello);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "medians of {0} runs: game first frame {1:0} ms, board shown {2:0} ms, picture still from {3:0} ms; hello first frame {4:0} ms",
-            session.Runs, g, Stats.Median(shown), Stats.Median(settled), h));
+            "medians of {0} runs: game first frame {1:0} ms, {2} {3} ms, picture still from {4:0} ms; hello first frame {5:0} ms",
+            session.Runs, g, session.Opening == "home" ? "home screen started" : "board shown",
+            shown.Count > 0 ? Stats.Median(shown).ToString("0", CultureInfo.InvariantCulture) : "-", Stats.Median(settled), h));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup: game_ms={0:0} hello_ms={1:0} ratio={2:0.00}", g, h, g / h));
         return 0;
     }

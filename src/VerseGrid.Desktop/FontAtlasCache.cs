@@ -10,14 +10,14 @@ namespace VerseGrid.Desktop;
 /// Finished font atlases (the distance-field texture image, its glyph rectangles and metrics)
 /// kept in the user's cache folder, so a start reads them instead of rasterising and
 /// distance-transforming every glyph again. A cache file is named by a hash of the font's own
-/// bytes and of everything that shapes the atlas, so a changed font, base size, character set
-/// or field recipe simply misses; a file that does not read back whole and consistent is
+/// bytes and of everything that shapes the atlas, so a changed font, base size, character set,
+/// set of extra glyphs (ligatures, alternates) or field recipe simply misses; a file that does not read back whole and consistent is
 /// ignored and written anew.
 /// </summary>
 public sealed unsafe class FontAtlasCache
 {
     /// <summary>Change when the atlas recipe changes (the field's scale, padding, oversampling).</summary>
-    const string Recipe = "sdf-atlas-1";
+    const string Recipe = "sdf-atlas-2";
     static readonly byte[] Magic = "VGATLAS1"u8.ToArray();
     const int MaxSide = 8192;
 
@@ -38,18 +38,18 @@ public sealed unsafe class FontAtlasCache
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "versegrid");
     }
 
-    /// <summary>The cache file of one font file's bytes.</summary>
-    public string? PathFor(byte[] font)
+    /// <summary>The cache file of one font file's bytes and the glyph values of its atlas, in order.</summary>
+    public string? PathFor(byte[] font, int[] values)
     {
         if (folder == null) return null;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(font);
-        hash.AppendData(Encoding.UTF8.GetBytes($"{Recipe};{FontReader.BaseSize};{Raylib.RAYLIB_VERSION};{string.Join(',', FontReader.Codepoints)}"));
+        hash.AppendData(Encoding.UTF8.GetBytes($"{Recipe};{FontReader.BaseSize};{Raylib.RAYLIB_VERSION};{string.Join(',', values)}"));
         return Path.Combine(folder, "fonts", Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant() + ".atlas");
     }
 
     /// <summary>Reads an atlas back into raylib-owned memory; false (and nothing allocated) when there is none usable.</summary>
-    internal bool TryRead(string? path, out FontSet.Atlas atlas)
+    internal bool TryRead(string? path, int[] values, out FontSet.Atlas atlas)
     {
         atlas = default;
         if (path == null || !File.Exists(path)) return false;
@@ -60,7 +60,7 @@ public sealed unsafe class FontAtlasCache
             log.Warning($"font cache {path} could not be read: {e.Message}");
             return false;
         }
-        if (!Parse(bytes, out atlas))
+        if (!Parse(bytes, values, out atlas))
         {
             log.Warning($"font cache {path} is damaged; the atlas is made again");
             return false;
@@ -68,10 +68,10 @@ public sealed unsafe class FontAtlasCache
         return true;
     }
 
-    static bool Parse(ReadOnlySpan<byte> b, out FontSet.Atlas atlas)
+    static bool Parse(ReadOnlySpan<byte> b, int[] values, out FontSet.Atlas atlas)
     {
         atlas = default;
-        int count = FontReader.Codepoints.Length;
+        int count = values.Length;
         const int Head = 8 + 4 * 4, PerGlyph = 4 * 8;
         if (b.Length < Head || !b[..8].SequenceEqual(Magic)) return false;
         int glyphs = I(b, 8), width = I(b, 12), height = I(b, 16), format = I(b, 20);
@@ -87,7 +87,7 @@ public sealed unsafe class FontAtlasCache
             int at = Head + i * PerGlyph;
             g[i] = new GlyphInfo { Value = I(b, at), OffsetX = I(b, at + 4), OffsetY = I(b, at + 8), AdvanceX = I(b, at + 12) };
             var r = new Rectangle(F(b, at + 16), F(b, at + 20), F(b, at + 24), F(b, at + 28));
-            if (g[i].Value != FontReader.Codepoints[i] || !(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0
+            if (g[i].Value != values[i] || !(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0
                 && r.X + r.Width <= width && r.Y + r.Height <= height))
             {
                 Raylib.MemFree(g);
@@ -110,10 +110,10 @@ public sealed unsafe class FontAtlasCache
     }
 
     /// <summary>Writes an atlas just made; a cache that cannot be written only costs the next start its time.</summary>
-    internal void Write(string? path, in FontSet.Atlas atlas)
+    internal void Write(string? path, int[] values, in FontSet.Atlas atlas)
     {
         if (path == null || atlas.Image.Format != PixelFormat.UncompressedGrayAlpha) return;
-        int count = FontReader.Codepoints.Length, w = atlas.Image.Width, h = atlas.Image.Height;
+        int count = values.Length, w = atlas.Image.Width, h = atlas.Image.Height;
         var pixels = new ReadOnlySpan<byte>(atlas.Image.Data, w * h * 2);
         var b = new byte[8 + 16 + count * 32 + pixels.Length];
         Magic.CopyTo(b, 0);

@@ -4,32 +4,40 @@ using VerseGrid.Platform;
 namespace VerseGrid.Desktop;
 
 /// <summary>
-/// The shipped fonts as raylib signed-distance fonts: the same files, base size and character
-/// set as <see cref="FontReader"/>, so raylib measures and draws exactly what the game laid out.
-/// Load after the window is open (a font loaded before has no texture and draws garbage).
-/// Atlases made once are kept in <see cref="FontAtlasCache"/> and read from there on later starts.
+/// The shipped fonts as raylib signed-distance atlases: the same files and base size as
+/// <see cref="FontReader"/>, holding every glyph its shaping can hand out (the characters of its
+/// set, then the ligatures and alternates they can turn into), so the window draws exactly the
+/// glyphs the game laid out. Load after the window is open (a font loaded before has no texture
+/// and draws garbage). Atlases made once are kept in <see cref="FontAtlasCache"/> and read from
+/// there on later starts.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    readonly Dictionary<string, Font> fonts = new();
+    readonly Dictionary<string, GlyphAtlas> fonts = new();
     bool disposed;
 
-    public FontSet(IAssetSource assets, FontAtlasCache cache)
+    public FontSet(FontReader reader, IAssetSource assets, FontAtlasCache cache)
     {
         try
         {
             // Reading and rasterising are CPU work and run on workers; only the texture upload needs the window thread.
             var files = FontReader.Files.ToArray();
             var atlases = new Atlas[files.Length];
+            var plans = files.Select(f => reader.AtlasGlyphs(f.Key)).ToArray();
             Parallel.For(0, files.Length, i =>
             {
                 var bytes = assets.ReadAllBytes(files[i].Value);
-                var cached = cache.PathFor(bytes);
-                if (cache.TryRead(cached, out atlases[i])) return;
-                atlases[i] = BuildAtlas(bytes, files[i].Value);
-                cache.Write(cached, atlases[i]);
+                var values = FontReader.Codepoints.Concat(plans[i].ExtraGlyphs).ToArray();
+                var cached = cache.PathFor(bytes, values);
+                if (cache.TryRead(cached, values, out atlases[i])) return;
+                atlases[i] = BuildAtlas(bytes, files[i].Value, plans[i].ExtraGlyphs);
+                cache.Write(cached, values, atlases[i]);
             });
-            for (int i = 0; i < files.Length; i++) fonts[files[i].Key] = Upload(atlases[i]);
+            for (int i = 0; i < files.Length; i++)
+            {
+                var (own, extra) = plans[i];
+                fonts[files[i].Key] = new GlyphAtlas(Upload(atlases[i], own.Length + extra.Length), own, extra, reader.GlyphCount(files[i].Key));
+            }
         }
         catch
         {
@@ -40,7 +48,7 @@ public sealed class FontSet : IDisposable
 
     public IEnumerable<string> Names => fonts.Keys;
 
-    public Font this[string name] =>
+    public GlyphAtlas this[string name] =>
         fonts.TryGetValue(name, out var f) ? f : throw new KeyNotFoundException($"no font named '{name}'");
 
     /// <summary>A font's glyphs, their rectangles in the atlas image, and the image, all in raylib's memory.</summary>
@@ -51,16 +59,21 @@ public sealed class FontSet : IDisposable
         public Raylib_cs.Image Image;
     }
 
-    static unsafe Atlas BuildAtlas(byte[] data, string file)
+    static unsafe Atlas BuildAtlas(byte[] data, string file, int[] extraGlyphs)
     {
-        int size = FontReader.BaseSize, count = FontReader.Codepoints.Length;
+        int size = FontReader.BaseSize, n = FontReader.Codepoints.Length, count = n + extraGlyphs.Length;
         var a = new Atlas();
-        if (SdfGlyphs.NeedsBitmapPath(data)) a.Glyphs = SdfGlyphs.Load(data, size, FontReader.Codepoints, file);
+        if (SdfGlyphs.NeedsBitmapPath(data)) a.Glyphs = SdfGlyphs.Load(data, size, FontReader.Codepoints, extraGlyphs, file);
         else
         {
             fixed (byte* p = data)
             fixed (int* cps = FontReader.Codepoints)
-                a.Glyphs = Raylib.LoadFontData(p, data.Length, size, cps, count, FontType.Sdf);
+                a.Glyphs = Raylib.LoadFontData(p, data.Length, size, cps, n, FontType.Sdf);
+            if (a.Glyphs == null) throw new InvalidDataException($"raylib could not read the font {file}");
+            var extra = ExtraGlyphs.Sdf(data, size, extraGlyphs);
+            a.Glyphs = ExtraGlyphs.Widen(a.Glyphs, n, count);
+            Buffer.MemoryCopy(extra, a.Glyphs + n, sizeof(GlyphInfo) * extraGlyphs.Length, sizeof(GlyphInfo) * extraGlyphs.Length);
+            Raylib.MemFree(extra);   // the images now belong to the atlas's glyphs
         }
         if (a.Glyphs == null) throw new InvalidDataException($"raylib could not read the font {file}");
         Rectangle* recs;
@@ -69,15 +82,18 @@ public sealed class FontSet : IDisposable
         return a;
     }
 
-    static unsafe Font Upload(Atlas a)
+    static unsafe Font Upload(Atlas a, int count)
     {
         var font = new Font
         {
-            BaseSize = FontReader.BaseSize, GlyphCount = FontReader.Codepoints.Length, GlyphPadding = 0,
+            BaseSize = FontReader.BaseSize, GlyphCount = count, GlyphPadding = 0,
             Glyphs = a.Glyphs, Recs = a.Recs, Texture = Raylib.LoadTextureFromImage(a.Image),
         };
         Raylib.UnloadImage(a.Image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // raylib leaves a small white box in the atlas's far corner; with the default repeat, a
+        // glyph in the first corner would blend it in along its edge (a stray dot by its top left).
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
     }
 
@@ -86,7 +102,7 @@ public sealed class FontSet : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f.Font);
         fonts.Clear();
     }
 }

@@ -12,6 +12,10 @@ namespace VerseGrid.Desktop;
 /// by call with the one last shown. The same calls draw the same picture: a frame equal to the
 /// last one need not be drawn at all, and one that differs only in a few calls needs drawing
 /// only where those calls were and are (<see cref="Compare"/>).
+/// The window draws a frame by <see cref="Replay"/>ing this record, never by walking the tree a
+/// second time, so what is drawn is always exactly what was compared: a draw that is not the
+/// same twice over (a clock read, a random sparkle) cannot leave a picture that its record
+/// does not describe.
 /// </summary>
 sealed class FrameFingerprint : IRenderer
 {
@@ -23,14 +27,15 @@ sealed class FrameFingerprint : IRenderer
     int length;
     Call[] calls = new Call[256], shownCalls = new Call[256];
     int count, shownCount = -1;
-    Canvas canvas;
+    Canvas canvas, shownCanvas;
 
-    /// <summary>One call: where its bytes are, whether it changes how later calls draw, and the screen box it can touch.</summary>
+    /// <summary>One call: where its bytes are, whether it changes how later calls draw, the screen box it can touch, and its strings for the replay.</summary>
     struct Call
     {
         public int Start, Length;
         public bool Structural;
         public float X0, Y0, X1, Y1;
+        public string? Font, Text;
     }
 
     public FrameFingerprint(ITextMeasurer measurer) => this.measurer = measurer;
@@ -52,7 +57,7 @@ sealed class FrameFingerprint : IRenderer
     public Change Compare(out int x0, out int y0, out int x1, out int y1)
     {
         x0 = y0 = x1 = y1 = 0;
-        if (count != shownCount) return Change.All;
+        if (count != shownCount || !SameCanvas(canvas, shownCanvas)) return Change.All;
         float a = float.MaxValue, b = float.MaxValue, c = float.MinValue, d = float.MinValue;
         bool any = false;
         for (int i = 0; i < count; i++)
@@ -75,13 +80,112 @@ sealed class FrameFingerprint : IRenderer
         return Change.Part;
     }
 
+    /// <summary>The same canvas units land on the same window pixels.</summary>
+    static bool SameCanvas(in Canvas a, in Canvas b) =>
+        a.Scale == b.Scale && a.View.X == b.View.X && a.View.Y == b.View.Y && a.View.Width == b.View.Width && a.View.Height == b.View.Height;
+
+    /// <summary>The calls of this frame.</summary>
+    public int Count => count;
+
     /// <summary>Whether call <paramref name="index"/> of this frame can touch the window rectangle given.</summary>
-    public bool Reaches(int index, int x0, int y0, int x1, int y1)
+    bool Reaches(int index, int x0, int y0, int x1, int y1)
     {
-        if (index >= count) return true;
         ref var call = ref calls[index];
         if (call.Structural) return true;
         return call.X1 + Slack >= x0 && call.X0 - Slack <= x1 && call.Y1 + Slack >= y0 && call.Y0 - Slack <= y1;
+    }
+
+    /// <summary>
+    /// Sends this frame's calls to <paramref name="target"/>, in order, with the arguments
+    /// recorded. With <paramref name="whole"/> false, drawing calls that cannot touch the window
+    /// rectangle <paramref name="x0"/>..<paramref name="y1"/> are left out; clips and blending are
+    /// always sent, since later calls depend on them.
+    /// </summary>
+    public void Replay(IRenderer target, bool whole, int x0 = 0, int y0 = 0, int x1 = 0, int y1 = 0)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var call = ref calls[i];
+            var r = new Reader(current.AsSpan(call.Start, call.Length));
+            byte tag = r.Tag();
+            if (tag is (byte)'p' or (byte)'q' or (byte)'m') { }
+            else if (!whole && !Reaches(i, x0, y0, x1, y1)) continue;
+            switch (tag)
+            {
+                case (byte)'b':
+                {
+                    var world = r.Get<Matrix3x2>(); var local = r.Get<RectF>(); var style = r.Get<BoxStyle>();
+                    target.DrawBox(world, local, style, r.Get<float>());
+                    break;
+                }
+                case (byte)'t':
+                {
+                    var world = r.Get<Matrix3x2>(); r.SkipString(); r.SkipString();
+                    var v = r.Get<Vector4>(); var color = r.Get<PColor>();
+                    target.DrawText(world, call.Font!, call.Text!, v.X, new Vector2(v.Y, v.Z), color, r.Get<float>(), v.W);
+                    break;
+                }
+                case (byte)'l':
+                {
+                    var world = r.Get<Matrix3x2>(); var v = r.Get<Vector4>(); var t = r.Get<Vector3>();
+                    target.DrawLine(world, new Vector2(v.X, v.Y), new Vector2(v.Z, v.W), t.X, r.Get<PColor>(), t.Y);
+                    break;
+                }
+                case (byte)'c':
+                {
+                    var world = r.Get<Matrix3x2>(); var v = r.Get<Vector4>();
+                    target.DrawCircle(world, new Vector2(v.X, v.Y), v.Z, r.Get<PColor>(), v.W);
+                    break;
+                }
+                case (byte)'f':
+                {
+                    var world = r.Get<Matrix3x2>(); var points = r.Points(); var color = r.Get<PColor>();
+                    target.DrawFan(world, points, color, r.Get<float>());
+                    break;
+                }
+                case (byte)'g':
+                {
+                    var world = r.Get<Matrix3x2>(); var v = r.Get<Vector4>(); var core = r.Get<PColor>();
+                    target.DrawGlow(world, new Vector2(v.X, v.Y), v.Z, core, r.Get<PColor>(), v.W);
+                    break;
+                }
+                case (byte)'p': target.PushClip(r.Get<RectF>()); break;
+                case (byte)'q': target.PopClip(); break;
+                case (byte)'m': target.SetBlend((PBlend)r.Get<int>()); break;
+                default: throw new InvalidOperationException($"a drawing call recorded as '{(char)tag}' cannot be replayed");
+            }
+        }
+    }
+
+    /// <summary>Reads a call's bytes back in the order they were put.</summary>
+    ref struct Reader(ReadOnlySpan<byte> bytes)
+    {
+        readonly ReadOnlySpan<byte> bytes = bytes;
+        int at;
+
+        public byte Tag() => bytes[at++];
+
+        public T Get<T>() where T : unmanaged
+        {
+            at++;   // the value's tag
+            var value = MemoryMarshal.Read<T>(bytes[at..]);
+            at += System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
+            return value;
+        }
+
+        public void SkipString()
+        {
+            int n = Get<int>();
+            at += n;
+        }
+
+        public ReadOnlySpan<Vector2> Points()
+        {
+            int n = Get<int>();
+            var points = MemoryMarshal.Cast<byte, Vector2>(bytes.Slice(at, n * 8));
+            at += n * 8;
+            return points;
+        }
     }
 
     /// <summary>This frame is now on the screen.</summary>
@@ -90,6 +194,7 @@ sealed class FrameFingerprint : IRenderer
         (current, shown) = (shown, current);
         (calls, shownCalls) = (shownCalls, calls);
         shownCount = count;
+        shownCanvas = canvas;
         if (current.Length < shown.Length) current = new byte[shown.Length];
         if (calls.Length < shownCalls.Length) calls = new Call[shownCalls.Length];
     }
@@ -172,6 +277,8 @@ sealed class FrameFingerprint : IRenderer
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
         Start((byte)'t');
+        calls[count].Font = font;
+        calls[count].Text = text;
         Put(0, world);
         Put(font);
         Put(text);
@@ -210,10 +317,13 @@ sealed class FrameFingerprint : IRenderer
         Start((byte)'f');
         Put(0, world);
         Put(0, points.Length);
+        var bytes = MemoryMarshal.AsBytes(points);
+        Room(bytes.Length);
+        bytes.CopyTo(current.AsSpan(length));
+        length += bytes.Length;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var p in points)
         {
-            Put(0, p);
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }

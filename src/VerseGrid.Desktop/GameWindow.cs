@@ -29,9 +29,10 @@ sealed class GameWindow
     /// <summary>
     /// Opens the window, hidden until it stands where the player left it (or, the first time,
     /// fits the monitor it opens on), with the game's icon. raylib's own console chatter is kept
-    /// to errors. With a store the window's place is kept there as it changes.
+    /// to errors. With a store the window's place is kept there as it changes; it is asked for
+    /// once the window exists, so that it can be opening meanwhile.
     /// </summary>
-    public void Open(IKeyValueStore? store = null)
+    public void Open(Func<IKeyValueStore?>? storeOnceOpen = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "VerseGrid");
@@ -43,6 +44,7 @@ sealed class GameWindow
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
 
+        var store = storeOnceOpen?.Invoke();
         keeper = new WindowKeeper(store, log);
         var monitors = WindowKeeper.Monitors();
         var place = keeper.Choose(options, monitors, Raylib.GetCurrentMonitor());
@@ -159,18 +161,17 @@ sealed class GameWindow
                     if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
                     Raylib.BeginTextureMode(picture);
                     int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
+                    // The recorded calls are drawn, not the tree walked again: the picture is the
+                    // record. Calls that cannot reach the rectangle being drawn are not even sent.
                     renderer.BeginFrame(canvas, Bars, px0, py0, px1, py1);
-                    // Calls that cannot reach the rectangle being drawn are not even sent.
-                    renderer.Reaches = change == FrameFingerprint.Change.All ? null : i => fingerprint.Reaches(i, px0, py0, px1, py1);
-                    draw(renderer);
+                    fingerprint.Replay(renderer, change == FrameFingerprint.Change.All, px0, py0, px1, py1);
                     renderer.EndFrame();
-                    renderer.Reaches = null;
                     Raylib.EndTextureMode();
                     if (check != null && change == FrameFingerprint.Change.Part)
                         check.Compare(picture, px0, py0, px1, py1, () =>
                         {
                             renderer.BeginFrame(canvas, Bars);
-                            draw(renderer);
+                            fingerprint.Replay(renderer, whole: true);
                             renderer.EndFrame();
                         });
 

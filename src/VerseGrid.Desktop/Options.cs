@@ -20,7 +20,7 @@ public sealed record Options
     public double? After { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
-    /// <summary>Hidden: compares raylib's text widths with the window-free measurer, then exits.</summary>
+    /// <summary>Hidden: draws shaped text off-screen and checks its ink lies where the window-free layout put it, then exits.</summary>
     public bool CheckText { get; init; }
     /// <summary>Hidden: plays tones through the real audio backend and reports what the device did.</summary>
     public bool CheckAudio { get; init; }

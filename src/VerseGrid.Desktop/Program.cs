@@ -1,5 +1,6 @@
 using System.Reflection;
 using Raylib_cs;
+using VerseGrid.Data;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Desktop;
@@ -79,15 +80,19 @@ public static class Program
         }
 
         var window = new GameWindow(options, log);
+        // The store and the content are opened on workers while the window opens and the
+        // fonts load: each takes a tenth of a second or more at a cold start.
+        var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
+        var content = DataManager.LoadContentEarly(assets, log);
         IKeyValueStore? store = null;
+        IKeyValueStore OpenedStore() => store ??= storeOpening.GetAwaiter().GetResult();
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
         GameHost? game = null;
         try
         {
-            store = new SqliteKeyValueStore(data, log);
-            window.Open(store);
+            window.Open(OpenedStore);
             X11Errors.Install(log, () =>
             {
                 // The display is gone, so is every GPU object: only the game and its stores are closed.
@@ -96,7 +101,7 @@ public static class Program
                 log.Info("VerseGrid closed");
             });
             var loading = System.Diagnostics.Stopwatch.StartNew();
-            fonts = new FontSet(assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
+            fonts = new FontSet(measurer, assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
             log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
             renderer = new RaylibRenderer(fonts, measurer);
             audio = new RaylibAudio(log);
@@ -108,12 +113,12 @@ public static class Program
 
             var host = new GameHost(new HostServices
             {
-                Store = store, Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
+                Store = OpenedStore(), Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
                 Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
                 Urls = new SystemUrlOpener(log),
             });
             game = host;
-            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge });
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge, EarlyContent = content });
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); },
                 r => host.Guard("drawing the frame", () => host.Draw(r)),
@@ -132,6 +137,8 @@ public static class Program
             renderer?.Dispose();
             fonts?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            // A store still opening when the start failed is closed too; its own failure was reported.
+            if (store == null) try { store = storeOpening.GetAwaiter().GetResult(); } catch (Exception) { }
             store?.Dispose();
             log.Info("VerseGrid closed");
         }

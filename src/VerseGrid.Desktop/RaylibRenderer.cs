@@ -17,7 +17,7 @@ namespace VerseGrid.Desktop;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     readonly FontSet fonts;
-    readonly ITextMeasurer measurer;
+    readonly ITextShaper shaper;
     Shader boxShader, textShader;
     Texture2D white;
     readonly int locSize, locBox, locRadius, locBorder, locFillTop, locFillBottom, locBorderColor,
@@ -38,11 +38,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Math.Max(Math.Max(Y0, o.Y0), Math.Min(Y1, o.Y1)));
     }
 
-    /// <param name="measurer">The window-free measurer the game lays text out with; the drawn fonts agree with it.</param>
-    public RaylibRenderer(FontSet fonts, ITextMeasurer measurer)
+    /// <param name="shaper">The window-free shaper the game lays text out with: the window draws the glyphs it placed.</param>
+    public RaylibRenderer(FontSet fonts, ITextShaper shaper)
     {
         this.fonts = fonts;
-        this.measurer = measurer;
+        this.shaper = shaper;
         boxShader = Raylib.LoadShaderFromMemory(null, Shaders.RoundedBox);
         textShader = Raylib.LoadShaderFromMemory(null, Shaders.SdfText);
         if (!Raylib.IsShaderValid(boxShader) || !Raylib.IsShaderValid(textShader))
@@ -66,7 +66,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Canvas c, RColor bars, int x0, int y0, int x1, int y1)
     {
         canvas = c;
-        callIndex = 0;
         var part = new ScreenRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
         ApplyClip(part);                // the clear keeps to the scissor
         Raylib.ClearBackground(bars);
@@ -90,25 +89,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public Vector2 Measure(string font, string text, float size, float spacing = 0f) => measurer.Measure(font, text, size, spacing);
+    public Vector2 Measure(string font, string text, float size, float spacing = 0f) => shaper.Measure(font, text, size, spacing);
 
     // ---- shapes ---------------------------------------------------------------------------
 
-    /// <summary>
-    /// Asked with each drawing call's number in the frame (from 0, in call order): false skips
-    /// the call, for calls that cannot reach the part of the window being drawn. Clips and
-    /// blending always run.
-    /// </summary>
-    public Func<int, bool>? Reaches { get; set; }
-    int callIndex;
-
-    bool Skipped() => Reaches is { } reaches && !reaches(callIndex++);
-
-    void Counted() { if (Reaches != null) callIndex++; }
-
     public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha)
     {
-        if (Skipped()) return;
         Box(world, local, style, alpha);
     }
 
@@ -175,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
     {
-        if (Skipped() || thickness <= 0f) return;
+        if (thickness <= 0f) return;
         var dir = to - from;
         float len = dir.Length();
         float angle = len > 1e-6f ? MathF.Atan2(dir.Y, dir.X) : 0f;
@@ -187,13 +173,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
     {
-        if (Skipped() || radius <= 0f) return;
+        if (radius <= 0f) return;
         Box(world, new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), BoxStyle.Solid(color, radius), alpha);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
     {
-        if (Skipped() || points.Length < 3 || alpha <= 0f) return;
+        if (points.Length < 3 || alpha <= 0f) return;
         SetMode(Mode.Plain);
         Span<Vector2> p = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
         float area = 0f;
@@ -290,8 +276,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
     {
-        if (Skipped() || string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
-        var f = fonts[font];
+        if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
+        var atlas = fonts[font];
+        var shaped = shaper.Shape(font, text, size, spacing);
         SetMode(Mode.Text);
         float det = world.M11 * world.M22 - world.M12 * world.M21;
         if (MathF.Abs(det) < 1e-12f) return;
@@ -309,7 +296,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m[12] = world.M31; m[13] = -world.M32;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(m);
-        Raylib.DrawTextEx(f, text, new Vector2(topLeft.X, -topLeft.Y), size, spacing, Tint(color, alpha));
+        GlyphRun.Draw(atlas, shaped, new Vector2(topLeft.X, -topLeft.Y), size, Tint(color, alpha));
         Rlgl.PopMatrix();
         if (det < 0)
         {
@@ -322,7 +309,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF canvasRect)
     {
-        Counted();
         Vector2 tl = canvas.ToScreen(new Vector2(canvasRect.Left, canvasRect.Top));
         Vector2 br = canvas.ToScreen(new Vector2(canvasRect.Right, canvasRect.Bottom));
         var r = new ScreenRect((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(br.X), (int)MathF.Ceiling(br.Y));
@@ -334,7 +320,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
-        Counted();
         if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip");
         clips.Pop();
         ApplyClip(clips.Count > 0 ? clips.Peek() : viewClip);
@@ -344,7 +329,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void SetBlend(PBlend mode)
     {
-        Counted();
         ApplyBlend(mode);
     }
 

@@ -20,8 +20,12 @@ static unsafe class SdfGlyphs
     public static bool NeedsBitmapPath(byte[] font) =>
         font.Length >= 4 && font[0] == 'O' && font[1] == 'T' && font[2] == 'T' && font[3] == 'O';
 
-    /// <summary>Glyphs at <paramref name="baseSize"/> whose images are distance fields (grayscale, edge at 128).</summary>
-    public static GlyphInfo* Load(byte[] data, int baseSize, int[] codepoints, string file)
+    /// <summary>
+    /// Glyphs at <paramref name="baseSize"/> whose images are distance fields (grayscale, edge at
+    /// 128): one for each of <paramref name="codepoints"/>, then one for each of
+    /// <paramref name="extraGlyphs"/> (glyph ids with no character: ligatures, alternates).
+    /// </summary>
+    public static GlyphInfo* Load(byte[] data, int baseSize, int[] codepoints, int[] extraGlyphs, string file)
     {
         GlyphInfo* low, high;
         fixed (byte* p = data)
@@ -36,13 +40,22 @@ static unsafe class SdfGlyphs
             if (high != null) Raylib.UnloadFontData(high, codepoints.Length);
             throw new InvalidDataException($"raylib could not read the font {file}");
         }
+        int n = codepoints.Length, total = n + extraGlyphs.Length;
+        GlyphInfo* fineExtra = null;
         try
         {
-            Parallel.For(0, codepoints.Length, i => Convert(ref low[i], in high[i]));
+            fineExtra = ExtraGlyphs.Bitmaps(data, baseSize * Oversample, extraGlyphs);
+            low = ExtraGlyphs.Widen(low, n, total);
+            var all = low;
+            for (int i = 0; i < extraGlyphs.Length; i++)
+                all[n + i] = new GlyphInfo { Value = extraGlyphs[i], AdvanceX = fineExtra[i].AdvanceX / Oversample };
+            var fine = high;
+            Parallel.For(0, total, i => Convert(ref all[i], in i < n ? ref fine[i] : ref fineExtra[i - n]));
         }
         finally
         {
-            Raylib.UnloadFontData(high, codepoints.Length);
+            Raylib.UnloadFontData(high, n);
+            if (fineExtra != null) Raylib.UnloadFontData(fineExtra, extraGlyphs.Length);
         }
         return low;
     }

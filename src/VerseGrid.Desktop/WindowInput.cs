@@ -19,6 +19,7 @@ static class WindowInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueWheel(wheel);
         // The presses raylib queued this frame (see GameWindow.TakeKeyPresses).
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in keys)
         {
             Key? key = k switch
@@ -29,8 +30,13 @@ static class WindowInput
                 KeyboardKey.Down => Key.Down,
                 KeyboardKey.Left => Key.Left,
                 KeyboardKey.Right => Key.Right,
-                KeyboardKey.Tab => Key.Tab,
+                KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
                 KeyboardKey.Space => Key.Space,
+                KeyboardKey.PageUp => Key.PageUp,
+                KeyboardKey.PageDown => Key.PageDown,
+                KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
+                KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
+                KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,
                 _ => null,
             };
             if (key != null) input.QueueKey(key.Value);

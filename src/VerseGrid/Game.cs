@@ -59,6 +59,8 @@ public sealed record GameOptions
 {
     /// <summary>The rewarded-video provider has nothing to show ("--no-videos").</summary>
     public bool NoVideos { get; init; }
+    /// <summary>The content, when its loading was started before the game (<see cref="DataManager.LoadContentEarly"/>).</summary>
+    public Task<DataManager>? EarlyContent { get; init; }
     /// <summary>Open on the daily challenge, as its home-screen button would ("--challenge").</summary>
     public bool OpenChallenge { get; init; }
 }

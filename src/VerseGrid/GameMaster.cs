@@ -23,6 +23,7 @@ public sealed class GameMaster : Component
     public const string NodeName = "GameMaster";
 
     public DataManager Data { get; private set; } = null!;
+    public ReadingSettings Reading { get; private set; } = null!;
     public JsonManager Boards { get; private set; } = null!;
     public AudioManager Audio { get; private set; } = null!;
     public TemplateRegistry Templates { get; private set; } = null!;
@@ -52,10 +53,11 @@ public sealed class GameMaster : Component
         var s = host.Services;
 
         Data = host.Owned.Add(new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random));
-        Data.LoadConfig();
+        Data.LoadConfig(options.EarlyContent);
         Data.RefuseStoredValuesOutOfRange();
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();
+        Reading = host.Owned.Add(new ReadingSettings(host));
 
         Boards = host.Owned.Add(JsonManager.Start(s));
 

@@ -20,7 +20,9 @@ namespace VerseGrid.StoreProbe;
 /// level's last word, or asked for a new layout. After "start" it runs at most a few frames
 /// ahead of the test's answers (see <see cref="ReaderPace"/>). With "use=…" it uses a tool or
 /// watches a video instead (<see cref="Use"/>), saying "event …" after each frame that pays or
-/// earns, and plays no word: the kill falls into the tool's or the video's time alone.
+/// earns, and plays no word: the kill falls into the tool's or the video's time alone. With
+/// "use=finish-video" it plays its level and leaves it through the level-complete dialog's video,
+/// then waits for its kill.
 /// </summary>
 static class PlayedGame
 {
@@ -62,7 +64,9 @@ static class PlayedGame
             h.Game.Services.Store.SetInt(ProgressKeys.ExtraWordsCount, meter);
             Frame();
         }
-        if (use != null && !Use(h, use, Frame, Say)) return 1;
+        // "finish-video…" plays the level and leaves it through the level-complete dialog's video.
+        bool finishVideo = use?.StartsWith("finish-video", StringComparison.Ordinal) == true;
+        if (use != null && !finishVideo && !Use(h, use, Frame, Say)) return 1;
 
         while (true)
         {
@@ -70,34 +74,22 @@ static class PlayedGame
             if (gc is not { isShow: true } || gc.m_levelFinished)
             {
                 // The level-complete dialog waits for its Next: Enter presses it once it reacts.
-                if (gc?.m_accountDialog is { m_isCanClick: true, m_isClickNext: false }) h.Game.Input.QueueKey(Key.Enter);
-                Frame();
-                continue;
-            }
-            // The rating dialog, offered once on its level as the bars arrive: no swipe starts
-            // before it has come, and it is closed unrated (Esc).
-            if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
-            {
-                h.Game.Input.QueueKey(Key.Escape);
-                Frame();
-                continue;
-            }
-            if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog())
-            {
-                Frame();
-                continue;
-            }
-            // The first-play guide over the grid is left with Esc.
-            if (GuideClick.instance != null)
-            {
-                h.Game.Input.QueueKey(Key.Escape);
+                // With "finish-video" its video is watched instead, and then the child waits for its kill.
+                if (gc?.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, m_isWatchVideo: false } dialog)
+                {
+                    if (finishVideo)
+                    {
+                        if (!WatchClip(h, dialog.TVideoButton.Node, use!.EndsWith("-held", StringComparison.Ordinal), Frame, Say)) return 1;
+                        Frames(4f);
+                        Hold(Say);
+                    }
+                    h.Game.Input.QueueKey(Key.Enter);
+                }
                 Frame();
                 continue;
             }
             var part = CharPart.instance;
-            // The grid opens by growing to its full height and then showing its letters; a
-            // swipe before that would cross other cells than the ones it aims at.
-            if (!part.m_charNodeParent.ActiveSelf || part.Node.Scale.Y < 1f)
+            if (!ReadyToSwipe(h, gc, part))
             {
                 Frame();
                 continue;
@@ -134,6 +126,30 @@ static class PlayedGame
             WaitForLayout(Frame);
             Frames(0.4f + (float)rng.NextDouble() * 0.2f);
         }
+    }
+
+    /// <summary>
+    /// Whether a swipe may start now. The rating dialog, offered once on its level as the bars
+    /// arrive, must have come and is closed unrated (Esc, taken in the next frame), and so is the
+    /// first-play guide. The grid opens
+    /// by growing to its full height and then showing its letters; a swipe before that would cross
+    /// other cells than the ones it aims at.
+    /// </summary>
+    internal static bool ReadyToSwipe(HeadlessHost h, GameController gc, CharPart part)
+    {
+        if (h.Find("GameCanvas/" + RateDialog.TemplateName) is { ActiveInHierarchy: true })
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            return false;
+        }
+        if (gc.m_nLevel == GameController.RateDialogLevel && DataManager.instance.GetIsShowRateDialog()) return false;
+        // The first-play guide over the grid is left with Esc.
+        if (GuideClick.instance != null)
+        {
+            h.Game.Input.QueueKey(Key.Escape);
+            return false;
+        }
+        return part.m_charNodeParent.ActiveSelf && part.Node.Scale.Y >= 1f;
     }
 
     /// <summary>The coins stored for the level before the one on screen.</summary>
@@ -190,28 +206,7 @@ static class PlayedGame
         var dm = DataManager.instance;
         var gc = GameController.instance;
         void Frames(float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) frame(); }
-        // The frame that decides something, then what it was, then what it stored.
-        void Deciding(string what)
-        {
-            h.Frame();
-            JsonManager.instance.WaitForWrites();
-            say(what);
-            say("ended judged " + State());
-        }
-        // The press and the release each in a frame of their own; the release clicks.
-        void Press(Node button, string what)
-        {
-            var at = HeadlessHost.CentreOf(button);
-            h.Press(at);
-            frame();
-            h.Release(at);
-            Deciding(what);
-        }
-        void Key(Key key, string what)
-        {
-            h.Game.Input.QueueKey(key);
-            Deciding(what);
-        }
+        void Press(Node button, string what) => PlayedGame.Press(h, frame, say, button, what);
         void Stock(GoodsType tool, bool inStock)
         {
             dm.SetGoodCount(tool, inStock ? 1 : 0);
@@ -220,29 +215,17 @@ static class PlayedGame
             frame();
         }
         RewardDialog? Dialog() => h.Find("GameCanvas")?.Children.Select(c => c.GetComponent<RewardDialog>()).FirstOrDefault(d => d != null && d.Node.ActiveSelf);
+        bool held = use.EndsWith("-held", StringComparison.Ordinal);
         bool Watch()
         {
             Frames(0.6f);
             var offer = Dialog();
             if (offer is not { IsOffer: true }) { say("no offer"); return false; }
-            Press(offer.VideoPartOKButton, "event watch");
-            var clip = (BuiltInRewardedVideo)AdManager.instance.Sdk;
-            Frames(BuiltInRewardedVideo.ClipSeconds + 0.1f);
-            if (!clip.IsPlaying) { say("no clip"); return false; }
-            Key(VerseGrid.Platform.Key.Enter, "event earned");
-            Hold();
-            Frames(0.5f);
-            Key(VerseGrid.Platform.Key.Enter, "event ok");
-            return true;
+            return WatchClip(h, offer.VideoPartOKButton, held, frame, say);
         }
-
-        bool held = use.EndsWith("-held", StringComparison.Ordinal);
-        // Waits for the kill: the test's answers to the frames (empty lines) do not end the wait.
         void Hold()
         {
-            if (!held) return;
-            say("held");
-            while (Console.In.ReadLine() is { } line && line != "go") { }
+            if (held) PlayedGame.Hold(say);
         }
         var parts = (held ? use[..^5] : use).Split('-');
         switch (parts[0])
@@ -284,8 +267,53 @@ static class PlayedGame
         // The help's animations run out; then the child waits for its kill and never plays on, so
         // whatever the kill finds was stored by the tool or the video alone.
         Frames(4f);
-        held = true;
-        Hold();
+        PlayedGame.Hold(say);
+        return true;
+    }
+
+    /// <summary>Waits for the kill: the test's answers to the frames (empty lines) do not end the wait.</summary>
+    static void Hold(Action<string> say)
+    {
+        say("held");
+        while (Console.In.ReadLine() is { } line && line != "go") { }
+    }
+
+    /// <summary>The frame that decides something, then what it was, then what it stored.</summary>
+    static void Deciding(HeadlessHost h, Action<string> say, string what)
+    {
+        h.Frame();
+        JsonManager.instance.WaitForWrites();
+        say(what);
+        say("ended judged " + State());
+    }
+
+    /// <summary>Presses a button (press and release each in a frame of their own; the release clicks).</summary>
+    static void Press(HeadlessHost h, Action frame, Action<string> say, Node button, string what)
+    {
+        var at = HeadlessHost.CentreOf(button);
+        h.Press(at);
+        frame();
+        h.Release(at);
+        Deciding(h, say, what);
+    }
+
+    /// <summary>
+    /// Presses a video button ("event watch"), lets the clip run to its end, closes it ("event
+    /// earned"; with <paramref name="held"/> the child then waits for its kill) and 0.5 s later
+    /// takes the reward dialog's OK ("event ok").
+    /// </summary>
+    static bool WatchClip(HeadlessHost h, Node button, bool held, Action frame, Action<string> say)
+    {
+        Press(h, frame, say, button, "event watch");
+        var clip = (BuiltInRewardedVideo)AdManager.instance.Sdk;
+        for (int i = 0; i < (int)((BuiltInRewardedVideo.ClipSeconds + 0.1f) * 60); i++) frame();
+        if (!clip.IsPlaying) { say("no clip"); return false; }
+        h.Game.Input.QueueKey(Key.Enter);
+        Deciding(h, say, "event earned");
+        if (held) Hold(say);
+        for (int i = 0; i < 30; i++) frame();
+        h.Game.Input.QueueKey(Key.Enter);
+        Deciding(h, say, "event ok");
         return true;
     }
 
@@ -294,7 +322,7 @@ static class PlayedGame
     /// is in wall time: on a busy machine it takes far more frames than on a quiet one, and a drag
     /// started meanwhile would see its cells move under it.
     /// </summary>
-    static void WaitForLayout(Action frame)
+    internal static void WaitForLayout(Action frame)
     {
         var until = DateTime.UtcNow.AddSeconds(60);
         while (BoardCreator_new.activeWorkerBehaviour != null && DateTime.UtcNow < until) frame();
@@ -302,7 +330,7 @@ static class PlayedGame
 
     // Frames until the condition holds, for at most this much wall time: what it waits for (the
     // first board) is made on a worker thread.
-    static bool RunUntil(Action frame, Func<bool> condition, float wallSeconds)
+    internal static bool RunUntil(Action frame, Func<bool> condition, float wallSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition())
@@ -326,7 +354,7 @@ static class PlayedGame
         return null;
     }
 
-    static List<CharController>? WordRun(CharPart part, List<string> words)
+    internal static List<CharController>? WordRun(CharPart part, List<string> words)
     {
         foreach (var w in words)
         {
@@ -360,8 +388,11 @@ static class PlayedGame
 
     static bool Live(CharController c) => c.IsShown && !c.m_isClicked;
 
-    /// <summary>Presses on the first cell, slides over the others, releases on the last; judged() runs right after the release frame.</summary>
-    static void Drag(HeadlessHost h, CharPart part, List<CharController> run, Action frame, Action judged)
+    /// <summary>
+    /// Presses on the first cell, slides over the others, releases on the last; judged() runs
+    /// right after the release frame, then that frame's state line (of <paramref name="state"/>, this game's by default).
+    /// </summary>
+    internal static void Drag(HeadlessHost h, CharPart part, List<CharController> run, Action frame, Action judged, Func<string>? state = null)
     {
         var at = HeadlessHost.CentreOf(run[0].Node);
         h.Press(at);
@@ -380,7 +411,7 @@ static class PlayedGame
         h.Frame();
         JsonManager.instance.WaitForWrites();
         judged();
-        Console.Out.WriteLine("ended judged " + State());
+        Console.Out.WriteLine("ended judged " + (state ?? State)());
         Console.Out.Flush();
     }
 }

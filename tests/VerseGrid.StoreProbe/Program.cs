@@ -13,10 +13,11 @@ public static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] [use=<tool-stock|tool-coins|video-coins|video-hint>[-held]] | menus <data-dir> <seed> | seven <data-dir> <day> [video]");
+            Console.Error.WriteLine("usage: VerseGrid.StoreProbe kv <data-dir> <keys-per-frame> | level <data-dir> | lock <data-dir> | hold-folder <data-dir> | play <data-dir> <seed> [<meter>] [use=<tool-stock|tool-coins|video-coins|video-hint>[-held]] | menus <data-dir> <seed> | seven <data-dir> <day> [video] | challenge <data-dir> <seed> <day>");
             return 2;
         }
         if (args[0] == "menus") return PressedMenus.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1);
+        if (args[0] == "challenge") return ChallengeGame.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : 0);
         if (args[0] == "seven") return SevenDayGame.Run(args[1], int.Parse(args[2]), args.Length > 3 && args[3] == "video");
         if (args[0] == "play")
         {

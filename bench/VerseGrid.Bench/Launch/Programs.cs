@@ -17,10 +17,15 @@ static class Programs
         throw new InvalidOperationException("the repository (VerseGrid.slnx) was not found above the bench");
     }
 
-    /// <summary>The desktop game with its data in <paramref name="dataDir"/>.</summary>
-    public static AppCommand Game(string dataDir)
+    /// <summary>
+    /// The desktop game with its data in <paramref name="dataDir"/>: the one built beside the
+    /// bench, or the build at <paramref name="otherBuild"/> (another commit's, to measure before
+    /// and after on the same machine).
+    /// </summary>
+    public static AppCommand Game(string dataDir, string? otherBuild = null)
     {
-        var dll = Path.Combine(RepositoryRoot(), "src", "VerseGrid.Desktop", "bin", Configuration, "net10.0", "VerseGrid.Desktop.dll");
+        var dll = otherBuild != null ? Path.GetFullPath(otherBuild)
+            : Path.Combine(RepositoryRoot(), "src", "VerseGrid.Desktop", "bin", Configuration, "net10.0", "VerseGrid.Desktop.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"the game is not built: {dll}");
         return new AppCommand("game", dll, ["--data-dir", dataDir, "--window", Size], "VerseGrid");
     }

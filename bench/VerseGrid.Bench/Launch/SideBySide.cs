@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using VerseGrid.Data;
+using VerseGrid.Platform;
 
 namespace VerseGrid.Bench.Launch;
 
@@ -7,6 +9,11 @@ namespace VerseGrid.Bench.Launch;
 /// One benchmark session: a private X server and sound server, a cache folder shared by the
 /// game's runs (as a player's is), a fresh data folder for every game run, and the game and
 /// the minimal window started alternately as fresh processes.
+/// Options for both benchmarks: --runs N; --no-sound; --game FILE (another build of the
+/// desktop game instead of the one beside the bench: an older commit's VerseGrid.Desktop.dll,
+/// or a natively compiled executable); --screen home
+/// (a new player: the game opens on the home screen) or --screen play (a player who has
+/// started level 1: the game opens straight on its play screen, the board generated afresh).
 /// </summary>
 sealed class SideBySide : IDisposable
 {
@@ -14,12 +21,18 @@ sealed class SideBySide : IDisposable
     readonly PrivateSoundServer? sound;
     readonly string folder;
     readonly Dictionary<string, string> environment = new();
+    readonly string? otherBuild;
     public X11Screen Screen { get; }
     public int Runs { get; }
+    /// <summary>The screen the game opens on: "home" or "play".</summary>
+    public string Opening { get; }
 
-    public SideBySide(string[] args)
+    public SideBySide(string[] args, string opening)
     {
         Runs = IntOption(args, "--runs", 5);
+        otherBuild = TextOption(args, "--game");
+        Opening = TextOption(args, "--screen") ?? opening;
+        if (Opening is not ("home" or "play")) throw new ArgumentException($"--screen is home or play, not '{Opening}'");
         folder = Path.Combine(Path.GetTempPath(), "vg-bench-launch-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "cache"));
         environment["XDG_CACHE_HOME"] = Path.Combine(folder, "cache");
@@ -32,11 +45,17 @@ sealed class SideBySide : IDisposable
     public bool HasSound => sound != null;
     public int DisplayServerId => display.ProcessId;
 
-    public static int IntOption(string[] args, string name, int fallback)
+    public static int IntOption(string[] args, string name, int fallback) =>
+        TextOption(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    static string? TextOption(string[] args, string name)
     {
         int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
+
+    /// <summary>What the game is and opens on, for the table's heading.</summary>
+    public string GameLabel => (otherBuild ?? "the game built beside the bench") + $", opening on the {Opening} screen";
 
     /// <summary>Starts the game on a data folder of its own, or the minimal window.</summary>
     public WatchedApp Start(bool game, out string? dataDir)
@@ -46,10 +65,26 @@ sealed class SideBySide : IDisposable
         if (game)
         {
             dataDir = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
-            command = Programs.Game(dataDir);
+            if (Opening == "play") StartedLevelOne(dataDir);
+            command = Programs.Game(dataDir, otherBuild);
         }
         else command = Programs.Hello();
         return WatchedApp.Start(command, display.Name, environment);
+    }
+
+    /// <summary>
+    /// A data folder as a player leaves it who has started level 1 and closed the game before
+    /// its board was saved, written through the game's own store and progress keys: the next
+    /// start resumes level 1 and lays its board out afresh.
+    /// </summary>
+    static void StartedLevelOne(string dataDir)
+    {
+        var data = new DataFolder(dataDir);
+        var log = new FileLog(null, echoToStderr: true);
+        using var store = new SqliteKeyValueStore(data, log);
+        var progress = new DataManager(AssetFolder.Locate(), store, log, new SystemClock(), new SystemRandom());
+        progress.SetDifficultyIsOver(false);
+        progress.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 1);
     }
 
     /// <summary>The sound streams playing now on the private sound server (-1 without one).</summary>
@@ -69,10 +104,13 @@ sealed class SideBySide : IDisposable
     }
 
     /// <summary>
-    /// When the game's log says the board was first shown, in ms after <paramref name="startedAt"/>;
-    /// null when it has no such line.
+    /// When the game's log says the opening screen was ready (the home screen started, or the
+    /// board shown), in ms after <paramref name="startedAt"/>; null when it has no such line.
     /// </summary>
-    public static double? BoardShownMs(string? dataDir, DateTime startedAt)
+    public double? ReadyMs(string? dataDir, DateTime startedAt) =>
+        LogLineMs(dataDir, startedAt, Opening == "home" ? " screen HomeScene" : " board shown");
+
+    static double? LogLineMs(string? dataDir, DateTime startedAt, string text)
     {
         if (dataDir == null) return null;
         var log = Path.Combine(dataDir, "log.txt");
@@ -81,7 +119,7 @@ sealed class SideBySide : IDisposable
         using var reader = new StreamReader(stream);
         for (string? line; (line = reader.ReadLine()) != null;)
         {
-            if (!line.Contains(" board shown", StringComparison.Ordinal) || line.Length < 23) continue;
+            if (!line.Contains(text, StringComparison.Ordinal) || line.Length < 23) continue;
             if (DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
                 return (at - startedAt).TotalMilliseconds;
         }

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 
 namespace VerseGrid.Bench.Launch;
 
-/// <summary>What to start: a .NET program, its arguments and the title of the window it opens.</summary>
+/// <summary>What to start: a .NET program (or a natively compiled one), its arguments and the title of the window it opens.</summary>
 sealed record AppCommand(string Label, string Dll, string[] Arguments, string WindowTitle);
 
 /// <summary>
@@ -31,8 +31,10 @@ sealed class WatchedApp : IDisposable
 
     public static WatchedApp Start(AppCommand command, string display, IReadOnlyDictionary<string, string> environment)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(command.Dll);
+        // A .NET assembly runs under dotnet; anything else (a natively compiled build) runs itself.
+        bool assembly = command.Dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(assembly ? "dotnet" : command.Dll) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (assembly) info.ArgumentList.Add(command.Dll);
         foreach (var a in command.Arguments) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment) info.Environment[k] = v;

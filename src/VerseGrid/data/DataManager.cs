@@ -54,6 +54,38 @@ public sealed partial class DataManager
 
     // ---------------------------------------------------------------- loading
 
+    /// <summary>
+    /// Starts reading and decoding every content asset on a worker thread, for a start-up that
+    /// has other things to do meanwhile (the desktop opens its window and store): the result is
+    /// handed to <see cref="LoadConfig(Task{DataManager}?)"/>. It holds the catalogue only (no
+    /// store, no progress) and is not to be used for anything else.
+    /// </summary>
+    public static Task<DataManager> LoadContentEarly(IAssetSource assets, ILog log) => Task.Run(() =>
+    {
+        var content = new DataManager(assets, null!, log, null!, null!);
+        content.LoadConfig();
+        return content;
+    });
+
+    /// <summary>
+    /// Takes the content that <paramref name="early"/> (<see cref="LoadContentEarly"/>) has
+    /// attached, waiting for it when it is not done, then attaches whatever is still missing.
+    /// </summary>
+    public void LoadConfig(Task<DataManager>? early)
+    {
+        if (early != null)
+        {
+            var content = early.GetAwaiter().GetResult();
+            m_sevenDayConfig ??= content.m_sevenDayConfig;
+            m_extraWordConfig ??= content.m_extraWordConfig;
+            m_themeConfig ??= content.m_themeConfig;
+            m_challengeConfig ??= content.m_challengeConfig;
+            m_oldBibleConfig ??= content.m_oldBibleConfig;
+            m_newBibleConfig ??= content.m_newBibleConfig;
+        }
+        LoadConfig();
+    }
+
     /// <summary>Attaches every content asset that is not attached yet, in a fixed order.</summary>
     public void LoadConfig()
     {

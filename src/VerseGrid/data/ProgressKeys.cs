@@ -78,4 +78,12 @@ public static class ProgressKeys
     /// finishes the level, removed in the frame that pays them.
     /// </summary>
     public const string LevelCoinsOwed = "levelcoinsowed";
+
+    /// <summary>
+    /// Our own keys: the reading settings of the settings dialog's lower section. The text size
+    /// in percent (100, 125 or 150), and 1 or 0 for calmer motion and for the high-contrast colours.
+    /// </summary>
+    public const string TextSizePercent = "readingtextsizepercent";
+    public const string ReduceMotion = "readingreducemotion";
+    public const string HighContrast = "readinghighcontrast";
 }

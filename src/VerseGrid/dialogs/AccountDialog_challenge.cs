@@ -22,6 +22,8 @@ public sealed class AccountDialog_challenge : Component
     public const float PanelY = 60;
     /// <summary>Seconds from Next to the next challenge level: the book closes and its light flies home.</summary>
     public const float NextDelay = 2f;
+    /// <summary>The card fades this fast once Next is pressed.</summary>
+    public const float CardFadeSeconds = 0.25f;
 
     public Node ThemesFinish = null!, TSliderPart = null!, TopPart = null!, HornPart = null!, TopImages = null!, TopLight = null!;
     public Image MaskImage = null!;
@@ -115,6 +117,16 @@ public sealed class AccountDialog_challenge : Component
         Data.SetCurrentThemeLevel_challenge(LevelDifficulty.Challenge, theme, level);
         Data.SetDayChallengeTimes(Data.GetDayChallengeTimes() + 1);
         CharPart.instance?.m_levelController?.PlayCloseBookFlyUp();
+        // The card goes at once, so the book is seen closing and its light flying home; the
+        // screen then darkens into the next challenge.
+        foreach (var part in new[] { ThemesFinish, TSliderPart, TopImages }) part.DOFade(0f, CardFadeSeconds);
+        TopLight.SetActive(false);
+        Invoke(NextDelay - AccountDialog.MaskSeconds, () =>
+        {
+            MaskImage.Node.SetActive(true);
+            MaskImage.Node.SetAsLastSibling();
+            MaskImage.DOFade(1f, AccountDialog.MaskSeconds);
+        });
         Invoke(NextDelay, () => Host.LoadScene(SceneNames.Challenge));
     }
 

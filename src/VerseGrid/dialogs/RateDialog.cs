@@ -88,7 +88,12 @@ public sealed class RateDialog : Component
     {
         AudioManager.instance?.ClickButton();
         Node.SetActive(false);
+        if (m_heldCountdown && TemplateRegistry.instance?.GetTitlePart() is { } title) title.m_bLoading = true;
+        m_heldCountdown = false;
     }
+
+    /// <summary>The daily challenge's countdown was running and stands still while the dialog is open.</summary>
+    public bool m_heldCountdown;
 
     /// <summary>
     /// "mailto:address?subject=…&body=…" with the subject and body escaped as URI data, so that
@@ -132,6 +137,13 @@ public sealed class RateDialog : Component
 
     protected internal override void Update(float dt)
     {
+        // Over the daily challenge the time stands still: the dialog was not the player's choice.
+        // (It may come up just before the countdown starts, so it is held for as long as it is open.)
+        if (Host.ActiveSceneName == SceneNames.Challenge && TemplateRegistry.instance?.GetTitlePart() is { m_bLoading: true } title)
+        {
+            title.m_bLoading = false;
+            m_heldCountdown = true;
+        }
         // Enter presses the shown panel's button; Esc closes the dialog.
         if (DialogLook.TakeKey(Node, Key.Enter))
         {

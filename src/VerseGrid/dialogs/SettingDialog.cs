@@ -7,8 +7,9 @@ using VerseGrid.Services;
 namespace VerseGrid.Dialogs;
 
 /// <summary>
-/// The settings dialog of the head bar: the music and sound-effect switches, stored at once, the
-/// privacy-policy page, and close. Esc and Enter close it.
+/// The settings dialog of the head bar: the music and sound-effect switches, the reading settings
+/// (text size, calmer motion, high contrast), each stored at once, the privacy-policy page, and
+/// close. Esc and Enter close it.
 /// </summary>
 public sealed class SettingDialog : Component
 {
@@ -20,6 +21,10 @@ public sealed class SettingDialog : Component
     public Node EffectButton = null!;
     public Node PrivacyObj = null!;
     public Node DialogBack = null!;
+    /// <summary>The text-size choices, smallest first (in the order of <see cref="ReadingSettings.TextSizes"/>).</summary>
+    public readonly List<Node> TextSizeButtons = new();
+    public Node MotionButton = null!;
+    public Node ContrastButton = null!;
     public Button CloseButton = null!;
     public Button OkButton = null!;
     public bool m_musicState, m_effectSate;
@@ -33,6 +38,7 @@ public sealed class SettingDialog : Component
         m_effectSate = audio?.GetEffectState() ?? true;
         SwitchLook(MusicButton, m_musicState);
         SwitchLook(EffectButton, m_effectSate);
+        ShowReading();
         DialogBack.DOSequence().Append(DialogBack.DOScale(1.2f, 0.2f)).Append(DialogBack.DOScale(1f, 0.1f));
     }
 
@@ -54,6 +60,51 @@ public sealed class SettingDialog : Component
         SwitchLook(EffectButton, m_effectSate);
         AudioManager.instance?.SetEffectState(m_effectSate);
     }
+
+    public void OnTextSizeClick(int percent)
+    {
+        AudioManager.instance?.ClickButton();
+        ReadingSettings.instance?.SetTextSizePercent(percent);
+        ShowReading();
+    }
+
+    public void OnMotionButtonClick()
+    {
+        AudioManager.instance?.ClickButton();
+        if (ReadingSettings.instance is { } reading) reading.SetReduceMotion(!reading.ReduceMotion);
+        ShowReading();
+    }
+
+    public void OnContrastButtonClick()
+    {
+        AudioManager.instance?.ClickButton();
+        if (ReadingSettings.instance is { } reading) reading.SetHighContrast(!reading.HighContrast);
+        ShowReading();
+    }
+
+    /// <summary>The reading section as stored: the text size in use in gold, the two switches.</summary>
+    void ShowReading()
+    {
+        var reading = ReadingSettings.instance;
+        int size = reading?.TextSizePercent ?? 100;
+        for (int i = 0; i < TextSizeButtons.Count; i++) ChoiceLook(TextSizeButtons[i], ReadingSettings.TextSizes[i] == size);
+        SwitchLook(MotionButton, reading?.ReduceMotion ?? false);
+        SwitchLook(ContrastButton, reading?.HighContrast ?? false);
+    }
+
+    /// <summary>A text-size choice: the one in use a gold pill, the others outlined parchment.</summary>
+    public static void ChoiceLook(Node choice, bool chosen)
+    {
+        var pill = choice.GetComponent<Image>()!;
+        pill.Color = chosen ? LevelLook.GoldLight : LevelLook.Parchment;
+        pill.GradientBottom = chosen ? LevelLook.Gold : null;
+        pill.BorderColor = LevelLook.GoldPressed;
+        var text = choice.FindChild("Text")!.GetComponent<Text>()!;
+        text.Color = chosen ? LevelLook.GoldText : LevelLook.Ink;
+    }
+
+    /// <summary>Is the text-size choice shown as the one in use?</summary>
+    public static bool LooksChosen(Node choice) => choice.GetComponent<Image>()!.GradientBottom != null;
 
     public void OnPrivacyButtonClick()
     {

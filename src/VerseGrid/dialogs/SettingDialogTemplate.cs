@@ -1,39 +1,70 @@
 using System.Numerics;
+using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Dialogs.DialogLook;
 
 namespace VerseGrid.Dialogs;
 
-/// <summary>The settings dialog's template: two switch rows, the privacy-policy button, OK and the close cross.</summary>
+/// <summary>
+/// The settings dialog's template: the two sound switches; under them the reading section (the
+/// text size as three choices, the calmer-motion and high-contrast switches); the privacy-policy
+/// button, OK and the close cross.
+/// </summary>
 static class SettingDialogTemplate
 {
     public static Node Build(Node parent)
     {
         var root = Root(parent, SettingDialog.TemplateName);
         var d = root.AddComponent<SettingDialog>();
-        var back = Card(root, "DialogBack", new Vector2(0, 20), new Vector2(560, 600));
+        var back = Card(root, "DialogBack", new Vector2(0, 10), new Vector2(560, 900));
         d.DialogBack = back;
         Ribbon(back, "Settings");
         d.CloseButton = CloseCross(back);
         d.CloseButton.onClick.AddListener(d.OnCloseButtonClick);
 
-        d.MusicButton = SwitchRow(back, "Music", 150, "Music", MusicNote);
+        d.MusicButton = SwitchRow(back, "Music", 330, "Music", MusicNote);
         d.MusicButton.GetComponent<Button>()!.onClick.AddListener(d.OnMusicButtonClick);
-        d.EffectButton = SwitchRow(back, "Effect", 40, "Sound effects", Speaker);
+        d.EffectButton = SwitchRow(back, "Effect", 230, "Sound effects", Speaker);
         d.EffectButton.GetComponent<Button>()!.onClick.AddListener(d.OnEffectButtonClick);
 
-        var rule = Box(back, "Rule", new Vector2(0, -30), new Vector2(460, 2));
-        rule.AddComponent(new Image { Color = LevelLook.ParchmentEdge });
+        Rule(back, "Rule", 170);
 
-        var privacy = Secondary(back, "PrivacyObj", new Vector2(0, -105), new Vector2(300, 64), "Privacy Policy");
+        // The reading section: what makes the game easier to read and calmer to watch.
+        var sizeRow = Box(back, "TextSizeRow", new Vector2(0, 115), new Vector2(480, 70));
+        var sizeFace = Box(sizeRow, "Icon", new Vector2(-200, 0), new Vector2(72, 72));
+        LevelLook.RoundFace(sizeFace);
+        Label(sizeFace, "Glyph", new Vector2(0, 1), new Vector2(60, 44), "Aa", "serif", 30, LevelLook.Letter);
+        var sizeLabel = Label(sizeRow, "Label", new Vector2(-20, 0), new Vector2(260, 50), "Text size", "sans-bold", 32, LevelLook.Ink);
+        sizeLabel.Align = TextAlign.Left;
+        d.TextSizeButtons.Clear();
+        for (int i = 0; i < ReadingSettings.TextSizes.Count; i++)
+        {
+            int percent = ReadingSettings.TextSizes[i];
+            var choice = Box(back, "TextSize" + percent, new Vector2(-150 + i * 150, 40), new Vector2(136, 60));
+            choice.AddComponent(new Image { Shape = PictureShape.Pill, BorderWidth = 3 });
+            Label(choice, "Text", new Vector2(0, 1), new Vector2(120, 48), percent + " %", "sans-black", 28, LevelLook.Ink);
+            choice.AddComponent<Button>().onClick.AddListener(() => d.OnTextSizeClick(percent));
+            d.TextSizeButtons.Add(choice);
+        }
+        d.MotionButton = SwitchRow(back, "Motion", -55, "Reduce motion", CalmWaves);
+        d.MotionButton.GetComponent<Button>()!.onClick.AddListener(d.OnMotionButtonClick);
+        d.ContrastButton = SwitchRow(back, "Contrast", -155, "High contrast", HalfSquare);
+        d.ContrastButton.GetComponent<Button>()!.onClick.AddListener(d.OnContrastButtonClick);
+
+        Rule(back, "Rule2", -215);
+
+        var privacy = Secondary(back, "PrivacyObj", new Vector2(0, -275), new Vector2(300, 64), "Privacy Policy");
         privacy.onClick.AddListener(d.OnPrivacyButtonClick);
         d.PrivacyObj = privacy.Node;
 
-        d.OkButton = Primary(back, "OKButton", new Vector2(0, -205), new Vector2(240, 84), "OK", 38);
+        d.OkButton = Primary(back, "OKButton", new Vector2(0, -370), new Vector2(240, 84), "OK", 38);
         d.OkButton.onClick.AddListener(d.OnCloseButtonClick);
         return root;
     }
+
+    static void Rule(Node card, string name, float y) =>
+        Box(card, name, new Vector2(0, y), new Vector2(460, 2)).AddComponent(new Image { Color = LevelLook.ParchmentEdge });
 
     /// <summary>A row with an icon, its name and a switch at the right; returns the switch.</summary>
     static Node SwitchRow(Node card, string name, float y, string label, Action<Node> icon)
@@ -64,6 +95,25 @@ static class SettingDialogTemplate
         flag.AddComponent(new Image { Color = LevelLook.Letter, CornerRadius = 3 });
         var head = Box(n, "Head", new Vector2(-2, -12), new Vector2(18, 14));
         head.AddComponent(new Image { Color = LevelLook.Letter, Shape = PictureShape.Circle });
+    }
+
+    /// <summary>Three short strokes, the lowest the calmest: motion made quiet.</summary>
+    static void CalmWaves(Node n)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var stroke = Box(n, "Stroke" + i, new Vector2(-4 + i * 4, 10 - i * 10), new Vector2(30 - i * 8, 5));
+            stroke.AddComponent(new Image { Color = LevelLook.Letter, CornerRadius = 2.5f });
+        }
+    }
+
+    /// <summary>A square half light, half dark: the contrast symbol.</summary>
+    static void HalfSquare(Node n)
+    {
+        var frame = Box(n, "Frame", Vector2.Zero, new Vector2(34, 34));
+        frame.AddComponent(new Image { Color = LevelLook.NightBottom, CornerRadius = 6, BorderWidth = 3, BorderColor = LevelLook.Letter });
+        var half = Box(frame, "Half", new Vector2(-8, 0), new Vector2(17, 34));
+        half.AddComponent(new Image { Color = LevelLook.Letter, CornerRadius = 3 });
     }
 
     static void Speaker(Node n)

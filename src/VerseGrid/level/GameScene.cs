@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Play;
 using static VerseGrid.Look.LevelLook;
@@ -49,6 +50,14 @@ public static class GameScene
         gc.m_extraPanel = BuildExtraPanel(canvas, gc);
         gc.m_GameLoading = BuildLoading(canvas);
         gc.m_loadingSign = BuildLoadingSign(canvas);
+
+        // The keyboard: a focus over the head bar and the bottom bar while nothing covers the
+        // screen; Esc back home and the tools' digits beside it.
+        var keys = controllerNode.AddComponent<PlayKeys>();
+        keys.Screen = gc;
+        var panel = gc.m_extraPanel.Node;
+        keys.Navigator = FocusRing.Attach(canvas, () => keys.ScreenHasKeys, n => FocusRing.IsDialog(n) || n == panel);
+        ToolButtons.BuildKeyCaps(gc, keys);
     }
 
     // ---------------------------------------------------------------- bottom bar
@@ -189,6 +198,9 @@ public static class GameScene
         BuildExtraButtonLook(copy, null);
         copy.AddComponent<Button>().onClick.AddListener(panel.OnButtonCloseEvent);
         panel.ExtraButton = copy;
+
+        // Its own focus: the cross, the button's copy and the list's Page Up and Page Down.
+        FocusRing.Attach(root, () => !root.Host!.AnyActiveWithTag("Dialog"));
 
         root.SetActive(false);
         return panel;

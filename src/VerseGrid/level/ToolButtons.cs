@@ -25,6 +25,14 @@ public static class ToolButtons
         gc.m_btAD = FreeCoins(bar, Xs[3], gc.OnClickBtAD);
     }
 
+    /// <summary>The tools' key caps (1, 2, 3), for the screen's keys to show once the keyboard is used.</summary>
+    public static void BuildKeyCaps(GameController gc, PlayKeys keys)
+    {
+        int number = 1;
+        foreach (var tool in new[] { gc.m_btHint, gc.m_btRemind, gc.m_btMagic })
+            keys.Caps.Add(PlayKeys.BuildCap(tool!, number++));
+    }
+
     static Node Tool(Node bar, string name, float x, GoodsType type, Action click)
     {
         var button = Box(bar, name, new Vector2(x, 0), new Vector2(Size, Size));

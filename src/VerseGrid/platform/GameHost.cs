@@ -66,6 +66,12 @@ public sealed class GameHost
 
     /// <summary>Seconds of game time, summed from the frame steps.</summary>
     public float Time => (float)Scheduler.Now;
+
+    /// <summary>
+    /// The player's text size as a factor of every text's designed size (1: as designed). A
+    /// <see cref="Text"/> grows by it as far as its box has room.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
     /// <summary>The step of the frame being run (or the last one).</summary>
     public float LastStep { get; private set; }

@@ -58,6 +58,9 @@ public sealed class WaitPanel : Component
         panel.OkButton = ok.AddComponent<Button>();
         panel.OkButton.onClick.AddListener(panel.OnDialogButtonClick);
 
+        // Tab shows the focus on the OK button, as in every dialog.
+        Look.FocusRing.Attach(root, () => panel.DialogPart.ActiveSelf);
+
         panel.ResetToSpinner();
         root.SetActive(false);
         return panel;

@@ -229,13 +229,14 @@ public static class VerseTemplates
         var root = parent.CreateChild(SentenceWordName);
         // Placed by its left edge.
         root.Pivot = new Vector2(0f, 0.5f);
-        var measure = root.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink });
+        // The verse takes the text size through its own sizes, which keep it on its page.
+        var measure = root.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink, FollowsTextScale = false });
 
         var line = root.CreateChild("ImgLine");
         var lineImage = line.AddComponent(new Image { Color = VerseLook.BlankLine, CornerRadius = 1.25f });
 
         var text = root.CreateChild("Text");
-        var shown = text.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink });
+        var shown = text.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink, FollowsTextScale = false });
 
         var word = root.AddComponent<SentenceWord>();
         word.m_textMeasure = measure;

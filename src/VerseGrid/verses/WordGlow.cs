@@ -4,7 +4,7 @@ using VerseGrid.Platform;
 namespace VerseGrid.Verses;
 
 /// <summary>
-/// A soft golden light that swells over a word and fades: a few stacked ellipses with a bright
+/// A soft golden light that swells over a word and fades: an oval radial glow with a bright
 /// streak through the middle. On the parchment it is laid on as warm gold (an additive light
 /// would only wash the page white); its node goes when the light is out.
 /// </summary>
@@ -34,27 +34,16 @@ public sealed class WordGlow : Component, IDrawable
         float grow = 0.7f + 0.6f * (1f - (1f - t) * (1f - t));
         if (strength <= 0f) return;
         if (Additive) r.SetBlend(BlendMode.Additive);
-        Span<Vector2> pts = stackalloc Vector2[26];
-        for (int layer = 0; layer < 4; layer++)
-        {
-            float k = 1f - layer * 0.22f;
-            var c = layer == 3 ? Core : Halo;
-            Ellipse(pts, Width * 0.5f * grow * k + 8f, Height * 0.5f * grow * k);
-            r.DrawFan(world, pts, c, alpha * strength * (0.14f + layer * 0.07f));
-        }
-        // The streak: a thin bright line along the word.
-        r.DrawLine(world, new Vector2(-Width * 0.48f * grow, 0), new Vector2(Width * 0.48f * grow, 0), 3f, Core, alpha * strength * 0.8f);
+        // An oval light over the word: a radial glow stretched along it, so it fades out softly
+        // a little past the word's ends and never spills far over the page's edge.
+        float rx = Width * 0.5f * grow + 6f, ry = Height * 0.5f * grow;
+        var oval = Matrix3x2.CreateScale(rx / ry, 1f) * world;
+        r.DrawGlow(oval, Vector2.Zero, ry, Halo, Halo, alpha * strength * 0.7f);
+        r.DrawGlow(oval, Vector2.Zero, ry * 0.55f, Core, Halo, alpha * strength * 0.6f);
+        // The streak: a thin bright line along the word, as long as the word (a longer one would
+        // cross the page's edge for a word at the end of a line).
+        float half = MathF.Max(0f, Width * 0.5f - 6f);
+        r.DrawLine(world, new Vector2(-half, 0), new Vector2(half, 0), 3f, Core, alpha * strength * 0.8f);
         if (Additive) r.SetBlend(BlendMode.Alpha);
-    }
-
-    static void Ellipse(Span<Vector2> pts, float rx, float ry)
-    {
-        pts[0] = Vector2.Zero;
-        int n = pts.Length - 2;
-        for (int i = 0; i <= n; i++)
-        {
-            float a = i * MathF.PI * 2f / n;
-            pts[i + 1] = new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-        }
     }
 }

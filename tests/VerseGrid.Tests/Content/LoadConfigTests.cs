@@ -39,6 +39,41 @@ public class LoadConfigTests
     }
 
     [Fact]
+    public void Content_loaded_early_on_a_worker_is_the_content_attached()
+    {
+        using var f = new CatalogueFixture(AssetFolder.Locate().Root);
+        using var inPlace = new CatalogueFixture(AssetFolder.Locate().Root);
+        var early = DataManager.LoadContentEarly(AssetFolder.Locate(), f.Temp.Log);
+        f.Data.LoadConfig(early);
+        inPlace.Data.LoadConfig();
+        var loaded = early.Result;
+        Assert.Same(loaded.m_sevenDayConfig, f.Data.m_sevenDayConfig);
+        Assert.Same(loaded.m_extraWordConfig, f.Data.m_extraWordConfig);
+        Assert.Same(loaded.m_themeConfig, f.Data.m_themeConfig);
+        Assert.Same(loaded.m_challengeConfig, f.Data.m_challengeConfig);
+        Assert.Same(loaded.m_oldBibleConfig, f.Data.m_oldBibleConfig);
+        Assert.Same(loaded.m_newBibleConfig, f.Data.m_newBibleConfig);
+        foreach (int n in new[] { 1, 9000, 25868 })
+            Assert.Equal(inPlace.Data.GetThemeLevelItem(LevelDifficulty.Easy, 0, n).sentence, f.Data.GetThemeLevelItem(LevelDifficulty.Easy, 0, n).sentence);
+        Assert.Equal(inPlace.Data.GetThemeLevelItem_challenge(LevelDifficulty.Challenge, 0, 5000).sentence,
+                     f.Data.GetThemeLevelItem_challenge(LevelDifficulty.Challenge, 0, 5000).sentence);
+        Assert.Empty(f.Temp.Log.Lines);
+    }
+
+    [Fact]
+    public void Content_loaded_early_from_a_folder_without_it_says_so_and_the_game_tries_again_in_place()
+    {
+        using var f = new CatalogueFixture(AssetFolder.Locate().Root);
+        var early = DataManager.LoadContentEarly(new AssetFolder(Path.Combine(f.Temp.Root, "no-assets")), f.Temp.Log);
+        early.Wait();
+        Assert.Equal(6, f.Temp.Log.Lines.Count(l => l.Contains("is missing")));
+        f.Data.LoadConfig(early);
+        Assert.NotNull(f.Data.m_themeConfig);
+        Assert.NotNull(f.Data.m_newBibleConfig);
+        Assert.Equal(6, f.Temp.Log.Lines.Count);
+    }
+
+    [Fact]
     public void Missing_assets_attach_nothing_and_their_lookups_fail_when_used()
     {
         using var f = new CatalogueFixture();

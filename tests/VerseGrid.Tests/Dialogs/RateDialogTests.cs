@@ -3,6 +3,7 @@ using VerseGrid.Dialogs;
 using VerseGrid.Level;
 using VerseGrid.Look;
 using VerseGrid.Platform;
+using VerseGrid.Screens;
 using VerseGrid.Services;
 using VerseGrid.Tests.Game;
 
@@ -73,6 +74,18 @@ public sealed class RateDialogTests
         OpenChallenge(g, 6);
         Assert.NotNull(Shown(g));
         Assert.False(g.Data.GetIsShowRateDialog());
+
+        // The challenge's time stands still while it is open and runs on when it closes.
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+        float before = title.m_fTime;
+        g.H.Advance(10f);
+        Assert.Equal(before, title.m_fTime);
+        g.H.PressKey(Key.Escape);
+        Assert.Null(Shown(g));
+        g.H.Advance(1f);
+        Assert.True(title.m_bLoading);
+        Assert.InRange(title.m_fTime, before + 0.9f, before + 1.1f);
+        Assert.Empty(g.H.Errors());
     }
 
     [Fact]

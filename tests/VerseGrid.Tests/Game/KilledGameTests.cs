@@ -26,14 +26,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
 
         public static State? Parse(string line)
         {
-            // A line cut short by the kill has no end mark.
-            if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
-            var kv = new Dictionary<string, string>();
-            foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                int eq = token.IndexOf('=');
-                if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
-            }
+            if (Probe.StateFields(line) is not { } kv) return null;
             int I(string k) => int.Parse(kv[k]);
             return new State(I("L"), I("C"), I("O"), I("M"), I("G"), I("P"),
                 kv["W"].Split(';', StringSplitOptions.RemoveEmptyEntries), !kv.TryGetValue("readable", out var r) || r == "1")
@@ -186,10 +179,10 @@ public sealed class KilledGameTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A tool pressed (from stock and from coins) or a video watched (free coins, and a Hint the
-    /// player had neither stock nor coins for), the game killed at moments spread over what
-    /// follows: the tool's letter, ring or new layout, the clip, its close, the reward dialog's
-    /// OK and its coin and tool flights. The frame of a press has paid and given together; a
+    /// A tool pressed (from stock and from coins) or a video watched (free coins, a Hint the
+    /// player had neither stock nor coins for, a level's doubled coins from its level-complete
+    /// dialog), the game killed at moments spread over what follows: the tool's letter, ring or
+    /// new layout, the clip, its close, the reward dialog's OK and its coin and tool flights. The frame of a press has paid and given together; a
     /// restart finds the same goods and the same help, a Magic paid for laid out, an earned
     /// video paid exactly once.
     /// </summary>
@@ -219,6 +212,12 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             plan.Add((what, rng.Next(308, 336)));
             plan.Add((what, rng.Next(340, 420)));
         }
+        // Last, a level played to its end and left through the level-complete dialog's video
+        // (twice its coins): killed over the clip, before the reward dialog's OK and after it.
+        plan.Add(("finish-video-held", -1));
+        plan.Add(("finish-video", rng.Next(0, 306)));
+        plan.Add(("finish-video", rng.Next(308, 336)));
+        plan.Add(("finish-video", rng.Next(340, 420)));
 
         State? before = null;
         Step? inFlight = null;
@@ -237,7 +236,9 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 if (before != null) CheckToolRestart(before, start, inFlight, round);
                 if (last) break;
 
-                string wanted = use.StartsWith("video", StringComparison.Ordinal) ? "event watch" : "event tool";
+                bool video = use.StartsWith("video", StringComparison.Ordinal), finish = use.StartsWith("finish", StringComparison.Ordinal);
+                string wanted = video || finish ? "event watch" : "event tool";
+                bool watched = false;
                 var tool = use.Split('-')[0] switch { "hint" => GoodsType.Hint, "remind" => GoodsType.Remind, "magic" => GoodsType.Magic, _ => GoodsType.Coin };
                 var reward = use.StartsWith("video-hint", StringComparison.Ordinal) ? RewardText.Format(GoodsType.Hint, 1) : RewardText.Format(GoodsType.Coin, 100);
                 State stored = start;
@@ -270,12 +271,15 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                                 Assert.True((st.Coins, st.Hints, st.Pending) == (stored.Coins, stored.Hints, stored.Pending), at + ": the offer took or gave something");
                                 break;
                             case "event earned":
-                                Assert.True(st.Pending == reward, at + ": the earned reward is not kept as pending");
+                                // The level-complete video: twice the level's coins, and the plain ones no longer owed.
+                                string earned = finish ? RewardText.Format(GoodsType.Coin, 2 * stored.Owed) : reward;
+                                Assert.True(st.Pending == earned, at + ": the earned reward is not kept as pending");
                                 Assert.True((st.Coins, st.Hints) == (stored.Coins, stored.Hints), at + ": paid before the OK");
+                                if (finish) Assert.True(stored.Owed > 0 && st.Owed == 0, at + ": the level's plain coins are still owed");
                                 break;
                             case "event ok":
                                 Assert.True(st.Pending == "", at + ": the OK left the reward pending");
-                                var paid = RewardText.Parse(reward);
+                                var paid = RewardText.Parse(stored.Pending);
                                 Assert.True(st.Coins == stored.Coins + paid.GetValueOrDefault(GoodsType.Coin) && st.Hints == stored.Hints + paid.GetValueOrDefault(GoodsType.Hint), at + ": the OK did not pay the reward once");
                                 okStored = true;
                                 break;
@@ -287,7 +291,9 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                     {
                         judged = l;
                         seen[l] = seen.GetValueOrDefault(l) + 1;
-                        Assert.False(l is "event word" or "event bonus" or "event last", $"round {round}: the probe played before the kill");
+                        if (l == "event watch") watched = true;
+                        // A finish round plays its level up to the video; no round plays after.
+                        Assert.False((watched || !finish) && l is "event word" or "event bonus" or "event last", $"round {round}: the probe played before the kill");
                     }
                     else if (l is "no offer" or "no clip" || l?.StartsWith("unknown", StringComparison.Ordinal) == true)
                         Assert.Fail($"round {round} ({use}): {l}");
@@ -315,8 +321,11 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                     inFlight = new Step(new() { [fromStock ? tool : GoodsType.Coin] = fromStock ? -1 : -Price(tool) },
                         tool == GoodsType.Hint ? 1 : 0, tool == GoodsType.Remind ? 1 : 0, tool == GoodsType.Magic);
                 }
-                else if (use.StartsWith("video", StringComparison.Ordinal) && stored.Pending == "" && !okStored)
+                else if (video && stored.Pending == "" && !okStored)
                     inFlight = new Step(RewardText.Parse(reward), 0, 0, false);
+                else if (finish && stored.Pending == "" && !okStored && stored.Owed > 0)
+                    // The clip's close settles the owed coins and keeps twice them pending: one more g.
+                    inFlight = new Step(new() { [GoodsType.Coin] = stored.Owed }, 0, 0, false);
                 output.WriteLine($"round {round}: {use}, killed {delay} frames after {wanted}; stored {before}");
             }
             finally

@@ -267,6 +267,25 @@ public sealed class ChallengeTests
         Assert.Empty(g.H.Errors());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Declining_the_free_coins_offer_or_asking_for_its_video_sets_the_time_running(bool watch)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var gc = EnterFromButton(g);
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+        g.H.Tap(gc.m_btAD!);
+        var offer = g.H.Require("GameCanvas").Children.Select(c => c.GetComponent<RewardDialog>()).Single(d => d != null)!;
+        g.H.Advance(0.6f);
+        // Held as the verse book would hold it.
+        title.m_bLoading = false;
+        g.H.Tap(watch ? offer.VideoPartOKButton : offer.GiveUpButton.Node);
+        Assert.True(title.m_bLoading);
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void A_challenge_played_from_the_verse_book_does_not_advance_the_button_and_the_last_entry_leads_home()
     {

@@ -149,11 +149,12 @@ public class HeadBarTests
         g.H.Advance(0.2f);
         Assert.False(panel.Node.ActiveSelf);
 
-        // With the panel closed Esc leaves the level alone.
+        // With the panel closed, Esc is the screen's own again: one step back, home (the panel stays shut).
+        Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
         g.H.PressKey(VerseGrid.Platform.Key.Escape);
         g.H.Advance(0.2f);
-        Assert.Equal("GameScene", g.H.Game.ActiveSceneName);
         Assert.False(panel.Node.ActiveSelf);
+        Assert.True(g.H.RunUntil(() => g.H.Game.ActiveSceneName == "HomeScene", 5f), "Esc did not lead home");
         Assert.Empty(g.H.Errors());
     }
 

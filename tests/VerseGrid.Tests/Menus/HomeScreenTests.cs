@@ -73,7 +73,9 @@ public class HomeScreenTests
         using var g = new MenuGame();
         g.H.Tap(g.Home.PlayButton.Node);
         g.WaitFor("GameScene");
-        // Back home by the head bar, then the program ends.
+        // Back home by the head bar (once the grid is shown it has slid in; on a busy machine the
+        // board comes late), then the program ends.
+        Assert.True(g.H.RunUntil(() => GameController.instance is { isShow: true }, 30f), "the grid never arrived");
         g.H.Advance(2f);
         g.H.Tap(GameController.instance.m_headNode.m_btReturn);
         g.WaitFor("HomeScene");

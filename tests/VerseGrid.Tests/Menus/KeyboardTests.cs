@@ -129,10 +129,210 @@ public class KeyboardTests
         g.H.PressKey(Key.Enter);
         Assert.False(dialog.Node.ActiveSelf);
         Assert.False(g.Data.GetThemeState(5));
-        // Opened again with no focus, Enter is its pay button.
+        // Opened again (after its pop-in), it has no focus: Enter is its pay button.
         g.H.Tap(s.ThemesParts[1].ThemeList[1].Node);
         g.H.Advance(0.4f);
+        Assert.Null(nav.Focused);
         g.H.PressKey(Key.Enter);
         Assert.True(g.Data.GetThemeState(5));
+    }
+
+    /// <summary>Presses Tab (or Shift+Tab) until the focus stands on the node; fails after a round of the screen.</summary>
+    static void TabTo(MenuGame g, KeyNavigator nav, Node target, Key key = Key.Tab)
+    {
+        for (int i = 0; i < 40 && nav.Focused?.Node != target; i++) Keys(g, key);
+        Assert.Same(target, nav.Focused?.Node);
+    }
+
+    static Node? Descendant(Node n, string name) =>
+        n.Children.FirstOrDefault(c => c.Name == name) ?? n.Children.Select(c => Descendant(c, name)).FirstOrDefault(d => d != null);
+
+    static bool IsUnder(Node n, Node ancestor)
+    {
+        for (var p = n.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    static GameController WaitForBoard(MenuGame g)
+    {
+        g.WaitFor("GameScene");
+        Assert.True(g.H.RunUntil(() => GameController.instance is { isShow: true }, 10f), "the board never showed");
+        g.H.Advance(1.5f);
+        return GameController.instance!;
+    }
+
+    [Fact]
+    public void OnThePlayScreenTabWalksTheBarsInReadingOrderTheDigitsPressTheToolsAndEscGoesHome()
+    {
+        // The seven-day reward is left with its cross and Play is tapped: no key has been used yet.
+        using var g = new MenuGame(keepSevenDay: true);
+        g.Data.AddGoldNumber(1000);
+        g.H.Tap(Descendant(SevenDialog.instance!.Node, "BtClose")!);
+        g.H.Frame();
+        Assert.Null(SevenDialog.instance);
+        g.H.Tap(g.Home.PlayButton.Node);
+        var gc = WaitForBoard(g);
+        var keys = gc.Node.GetComponent<PlayKeys>()!;
+        var nav = keys.Navigator;
+        Assert.Equal(3, keys.Caps.Count);
+        Assert.All(keys.Caps, c => Assert.False(c.ActiveSelf));
+
+        // Tab reads the head bar's row, then the bottom bar left to right; each key shows its cap.
+        var head = gc.m_headNode;
+        Keys(g, Key.Tab);
+        Assert.Same(head.m_btReturn, nav.Focused!.Node);
+        Assert.All(keys.Caps, c => Assert.True(c.ActiveInHierarchy));
+        TabTo(g, nav, gc.m_btBook);
+        var bottom = new[] { gc.m_btExtra, gc.m_btHint!, gc.m_btRemind!, gc.m_btMagic!, gc.m_btAD! };
+        foreach (var b in bottom) { Keys(g, Key.Tab); Assert.Same(b, nav.Focused!.Node); }
+        // ...and round again to the top; Shift+Tab steps back the same way.
+        Keys(g, Key.Tab);
+        Assert.Same(head.m_btReturn, nav.Focused!.Node);
+        Keys(g, Key.ShiftTab);
+        Assert.Same(gc.m_btAD, nav.Focused!.Node);
+        Keys(g, Key.ShiftTab, Key.ShiftTab);
+        Assert.Same(gc.m_btRemind, nav.Focused!.Node);
+
+        // 1 is Hint: a letter of a blank is shown and the board keeps it.
+        var board = gc.m_charPart.m_board!;
+        var hints = board.wordList_hint.ToList();
+        Keys(g, Key.Digit1);
+        Assert.NotEqual(hints, board.wordList_hint);
+
+        // Esc with the bonus-words panel up closes the panel, and only that; the next goes home.
+        g.H.Tap(gc.m_btExtra);
+        g.H.Advance(0.4f);
+        Assert.True(gc.m_extraPanel.IsShowing);
+        Assert.Null(nav.Focused);
+        var panelNav = gc.m_extraPanel.Node.GetComponent<KeyNavigator>()!;
+        Keys(g, Key.Tab);
+        Assert.NotNull(panelNav.Focused);
+        Assert.NotSame(gc.m_extraPanel.BackPanle, panelNav.Focused!.Node);
+        Keys(g, Key.Escape);
+        g.H.Advance(0.3f);
+        Assert.False(gc.m_extraPanel.IsShowing);
+        Assert.Equal("GameScene", g.Scene);
+        Keys(g, Key.Escape);
+        g.WaitFor("HomeScene");
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void PageDownAndPageUpScrollAListAndTheFocusStaysInView()
+    {
+        using var g = new MenuGame();
+        // On the theme screen with no focus, the rows scroll by most of their height.
+        g.H.Tap(g.Home.ThemesButton.Node);
+        g.WaitFor("ThemeScene");
+        g.H.Advance(0.2f);
+        var s = ThemeController.instance!;
+        float page = s.m_allThemesPart.Node.Size.Y * KeyNavigator.PageFraction;
+        Keys(g, Key.PageDown);
+        Assert.Equal(page, s.m_allThemesPart.ScrollPosition.Y, 1);
+        Keys(g, Key.PageDown);
+        Assert.Equal(Math.Min(2 * page, s.m_allThemesPart.MaxScroll.Y), s.m_allThemesPart.ScrollPosition.Y, 1);
+        Keys(g, Key.PageUp, Key.PageUp, Key.PageUp);
+        Assert.Equal(0f, s.m_allThemesPart.ScrollPosition.Y, 1);
+
+        // In the verse book, the focus on a row of the list stays on screen, moved to a row in view.
+        Keys(g, Key.Escape);
+        g.WaitFor("HomeScene");
+        g.H.CloseSevenDay();
+        g.H.Advance(0.5f);
+        g.H.Tap(g.Home.BookButton.Node);
+        g.H.Advance(0.4f);
+        var book = g.Home.shengjingshu;
+        Assert.True(book.Node.ActiveInHierarchy);
+        var nav = book.Node.GetComponent<KeyNavigator>()!;
+        var list = book.m_themePanel.List;
+        // Down walks on into the rows below the view (left undrawn until they scroll in).
+        for (int i = 0; i < 14; i++) Keys(g, Key.Down);
+        Assert.True(list.Scroll.ScrollPosition.Y > 0, "the books did not follow the focus down");
+        // Shift+Tab from the first button wraps round to the last book, far below the view.
+        Keys(g, Key.PageUp, Key.PageUp, Key.PageUp);
+        TabTo(g, nav, book.CloseButton.Node, Key.ShiftTab);
+        var last = list.Rows[^1];
+        for (int i = 0; i < 4 && !IsUnder(nav.Focused!.Node, last); i++) Keys(g, Key.ShiftTab);
+        Assert.True(IsUnder(nav.Focused!.Node, last) || nav.Focused!.Node == last, "Shift+Tab did not reach the last book");
+        var listView = ThemeScreenTests.World(list.Node);
+        Assert.True(HeadlessHost.CentreOf(last).Y > listView.Bottom, "the last book was not scrolled into view");
+        Keys(g, Key.PageUp, Key.PageUp, Key.PageUp, Key.PageUp, Key.PageUp, Key.PageUp);
+        var before = nav.Focused!.Node;
+        Assert.True(IsUnder(before, list.Content), "the focus is not on a row of the books");
+        Assert.Equal(0f, list.Scroll.ScrollPosition.Y, 1);
+        for (int i = 0; i < 3; i++)
+        {
+            float scrolled = list.Scroll.ScrollPosition.Y;
+            Keys(g, Key.PageDown);
+            Assert.True(list.Scroll.ScrollPosition.Y > scrolled, "Page Down did not scroll the books");
+            var focused = nav.Focused!.Node;
+            var view = ThemeScreenTests.World(list.Node);
+            var at = HeadlessHost.CentreOf(focused);
+            Assert.True(at.Y < view.Top && at.Y > view.Bottom, $"the focus left the list's view after Page Down {i + 1}");
+        }
+        Assert.NotSame(before, nav.Focused!.Node);
+        // Down walks on past the rows that were out of view (and left undrawn) when the book opened.
+        var reached = nav.Focused!.Node;
+        Keys(g, Key.Down);
+        Assert.NotSame(reached, nav.Focused!.Node);
+        Assert.True(HeadlessHost.CentreOf(nav.Focused!.Node).Y < HeadlessHost.CentreOf(reached).Y);
+        Keys(g, Key.PageUp, Key.PageUp, Key.PageUp, Key.PageUp, Key.PageUp);
+        Assert.Equal(0f, list.Scroll.ScrollPosition.Y, 1);
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
+    public void KeysAloneWalkFromHomeThroughTheThemesALevelAndTheVerseBookBackHome()
+    {
+        using var g = new MenuGame();
+        // Tab reads the home screen from the top: the settings button in the head bar, Play, the
+        // daily challenge, then the verse book and the themes side by side.
+        var nav = g.Home.Navigator;
+        var head = g.H.Require("Canvas/HeadNode").GetComponent<HeadNode>()!;
+        var order = new List<Node>();
+        for (int i = 0; i < 5; i++) { Keys(g, Key.Tab); order.Add(nav.Focused!.Node); }
+        Assert.Equal(new[] { head.m_btSetting, g.Home.PlayButton.Node, g.Home.ChallengeButton.Node, g.Home.BookButton.Node, g.Home.ThemesButton.Node }, order);
+        g.H.PressKey(Key.Enter);
+        g.WaitFor("ThemeScene");
+        g.H.Advance(1f);
+
+        // The theme screen (a fresh store's opens with nothing folded out): Space opens the second
+        // theme's strip, Enter plays its first level.
+        var s = ThemeController.instance!;
+        Assert.Equal(-1, s.OpenRow);
+        TabTo(g, s.Navigator, s.ThemesParts[0].ThemeList[1].Node);
+        g.H.PressKey(Key.Space);
+        g.H.Advance(1f);
+        Assert.Equal((0, 2), s.m_clickInfo);
+        TabTo(g, s.Navigator, s.Levels[0].Node);
+        g.H.PressKey(Key.Enter);
+        var gc = WaitForBoard(g);
+
+        // The play screen's verse book opens on the verse in play; each Esc goes one list back
+        // (verses, sections, books) and then closes it, back on the level it was opened from.
+        var playNav = gc.Node.GetComponent<PlayKeys>()!.Navigator;
+        TabTo(g, playNav, gc.m_btBook);
+        g.H.PressKey(Key.Enter);
+        g.H.Advance(0.5f);
+        var book = g.Dialog<BookDialog>()!;
+        Assert.NotNull(book);
+        Keys(g, Key.Down, Key.Down);
+        Assert.NotNull(book.Node.GetComponent<KeyNavigator>()!.Focused);
+        var panels = new[] { book.m_sentencePanel.Node, book.m_littleThemePanel.Node, book.m_themePanel.Node };
+        int shown = Array.FindIndex(panels, p => p.ActiveSelf);
+        Assert.True(shown >= 0);
+        for (int i = shown + 1; i < panels.Length; i++)
+        {
+            Keys(g, Key.Escape);
+            Assert.True(panels[i].ActiveSelf, $"Esc did not go back to list {i}");
+        }
+        Keys(g, Key.Escape);
+        g.H.Advance(0.3f);
+        Assert.Null(g.Dialog<BookDialog>());
+        Assert.Equal("GameScene", g.Scene);
+        // Then Esc once more: home.
+        Keys(g, Key.Escape);
+        g.WaitFor("HomeScene");
+        Assert.Empty(g.H.Errors());
     }
 }

@@ -229,7 +229,7 @@ public class ThemeScreenTests
         g.WaitFor("HomeScene");
     }
 
-    static Dictionary<string, string> Dump(MenuGame g)
+    internal static Dictionary<string, string> Dump(MenuGame g)
     {
         using var c = new SqliteConnection($"Data Source={Path.Combine(g.Dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
         c.Open();

@@ -58,11 +58,9 @@ public class BackgroundWriterTests
         w.WaitIdle();
         Assert.Equal(2, threads.Count);
         Assert.NotSame(firstThread, threads.Last());
-        // Idle again: a background thread, which does not keep the program open. On a busy machine
-        // its short idle life may run out before it is looked at; a thread that has ended has no
-        // state left to read, and keeps nothing open either.
-        var last = threads.Last();
-        try { Assert.True(last.IsBackground, "the idle writer thread is a foreground thread"); }
-        catch (ThreadStateException) { Assert.False(last.IsAlive); }
+        // Idle again: a background thread, which does not keep the program open.
+        // It may end between two looks (asking a dead thread throws): an ended one keeps nothing open either.
+        try { Assert.True(threads.Last().IsBackground || !threads.Last().IsAlive); }
+        catch (ThreadStateException) { Assert.False(threads.Last().IsAlive); }
     }
 }

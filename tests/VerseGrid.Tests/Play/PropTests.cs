@@ -59,6 +59,14 @@ public sealed class PropTests
         return list;
     }
 
+    /// <summary>Presses Remind once and adds the one cell it newly ringed ("row,col") to <paramref name="ringed"/>.</summary>
+    static void RingOnce(PlayScene p, List<string> ringed)
+    {
+        p.Host.Tap(p.Gc.m_btRemind!);
+        var marked = p.Part.m_dictionaryChar.Values.Where(c => c.ishit).Select(c => $"{c.m_rowNum},{c.m_colNum}").ToHashSet();
+        ringed.Add(marked.Except(ringed).Single());
+    }
+
     [Fact]
     public void Remind_rings_the_first_letters_of_the_readable_words_then_the_second_ones_paying_from_stock_then_coins()
     {
@@ -74,9 +82,7 @@ public sealed class PropTests
         var ringed = new List<string>();
         for (int i = 0; i < 6; i++)
         {
-            p.Host.Tap(p.Gc.m_btRemind!);
-            var marked = p.Part.m_dictionaryChar.Values.Where(c => c.ishit).Select(c => $"{c.m_rowNum},{c.m_colNum}").ToHashSet();
-            ringed.Add(marked.Except(ringed).Single());
+            RingOnce(p, ringed);
             // Stored with the board in the frame of the press.
             Assert.Equal(p.MarkRows(), SavedMarks());
         }
@@ -103,6 +109,24 @@ public sealed class PropTests
         Assert.Equal(coins.ToString(), fail.GetProperty("current_coin").GetString());
         // Only the six paid uses are recorded, not the press that found nothing to ring.
         Assert.Equal((6, 6), Recorded(p, "Level1:Afangdajing", "fangdajing"));
+        Assert.Empty(p.Host.Errors());
+    }
+
+    [Fact]
+    public void A_word_that_reads_backwards_is_ringed_from_its_first_letter()
+    {
+        using var p = new PlayScene(
+            ["DOGD",    // GOD reads right to left in the top row
+             "XXXN",
+             "XXXA"],   // AND reads upwards in the last column
+            ["GOD", "AND"]);
+        p.Dm.SetGoodCount(GoodsType.Remind, 6);
+        Assert.Equal(["GOD", "AND"], p.Part.hitstring);
+
+        var ringed = new List<string>();
+        for (int i = 0; i < 6; i++) RingOnce(p, ringed);
+        // G, then A; O, then N; D, then D: each word in its reading order, the words in turn.
+        Assert.Equal(["0,2", "2,3", "0,1", "1,3", "0,0", "0,3"], ringed);
         Assert.Empty(p.Host.Errors());
     }
 

@@ -70,6 +70,22 @@ public static class Probe
     }
 
     /// <summary>
+    /// The "key=value" tokens of a state line of the played-game probes, or null for a line the
+    /// kill cut short (it has no end mark " |").
+    /// </summary>
+    public static Dictionary<string, string>? StateFields(string line)
+    {
+        if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
+        var kv = new Dictionary<string, string>();
+        foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = token.IndexOf('=');
+            if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
+        }
+        return kv;
+    }
+
+    /// <summary>
     /// Answers one "ended" line of a paced child (the played game, the pressed menus), which runs
     /// only a few frames ahead of these answers. A child that has ended needs none.
     /// </summary>

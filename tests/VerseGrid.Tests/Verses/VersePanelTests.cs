@@ -200,12 +200,13 @@ public class VersePanelTests
         Assert.Equal(word.IsBgActive() ? 5f : 0f, Left(mark) - Right(word), 3);   // a blank's underline keeps its room
     }
 
+    // A filled blank does not move words across lines, so each verse is one whose line breaks
+    // fall in the same places with the blank and with the word found.
     [Theory]
-    [InlineData("GOOD")]      // a blank with a colon after it, in the middle of a line
-    [InlineData("DARKNESS")]  // a blank that opens the last line, with the full stop after it
-    public void AFilledBlankClosesUpToTheSpacingOfAWordFoundBeforeTheLevelOpened(string found)
+    [InlineData("GOOD", "And God saw that it was good: and God divided the light from the darkness.")]             // a blank with a colon after it, in the middle of a line
+    [InlineData("DARKNESS", "And God saw the light that it was good: and God divided the light from the darkness.")]  // a blank that opens the last line, with the full stop after it
+    public void AFilledBlankClosesUpToTheSpacingOfAWordFoundBeforeTheLevelOpened(string found, string verse)
     {
-        const string verse = "And God saw the light, that it was good: and God divided the light from the darkness.";
         const string words = "GOOD;DIVIDED;DARKNESS;";
         string Flags(string w) => string.Concat(words.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(x => x == w ? "1;" : "0;"));
         static List<(string, int, float)> Places(ThemeTitlePart part) =>
@@ -213,6 +214,9 @@ public class VersePanelTests
 
         using var opened = new VerseScene();
         var expected = Places(opened.Show(verse, words, Flags(found)));
+        int line = expected.First(p => p.Item1 == found.ToLowerInvariant()).Item2;
+        if (found == "DARKNESS") Assert.Equal(("darkness", line), (expected.First(p => p.Item2 == line).Item1, expected.Max(p => p.Item2)));   // it opens the last line
+        else Assert.True(expected.Count(p => p.Item2 == line && p.Item3 > expected.First(q => q.Item1 == "good").Item3) > 2, "good is not in the middle of its line");
 
         using var s = new VerseScene();
         var part = s.Show(verse, words, Flags(""));

@@ -5,8 +5,11 @@ namespace VerseGrid.Platform;
 /// <summary>
 /// The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button (or
 /// the focused one), the arrows and Tab move the keyboard focus, Space presses the focused button.
+/// ShiftTab is Tab with Shift held (the focus steps back); Page Up and Page Down scroll a list;
+/// the digits 1 to 3 are the play screen's tools (letters are for typing words).
 /// </summary>
-public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space }
+public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space,
+    ShiftTab, PageUp, PageDown, Digit1, Digit2, Digit3 }
 
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues
@@ -40,6 +43,8 @@ public sealed class InputState
     public Vector2 PressPosition { get; private set; }
     /// <summary>Wheel notches this frame, positive away from the player (scrolls content up).</summary>
     public float Wheel { get; private set; }
+    /// <summary>A key has gone down since the game started: the keyboard is in use, so key hints may show.</summary>
+    public bool KeyboardUsed { get; private set; }
     /// <summary>Touches down; the mouse counts as one while its button is held.</summary>
     public int TouchCount => Held ? 1 : 0;
 
@@ -88,6 +93,7 @@ public sealed class InputState
         keysTaken.Clear();
         keysPressed.AddRange(queuedKeys);
         queuedKeys.Clear();
+        if (keysPressed.Count > 0) KeyboardUsed = true;
         Held = down;
         Wheel = queuedWheel;
         queuedWheel = 0f;

@@ -55,7 +55,8 @@ public sealed class Button : Component, IPointerHandler, IHitArea, IKeyPressable
     }
 
     public bool IsHeld => held;
-    public bool CanPress => interactable;
+    /// <summary>A button with nothing to do (one that only keeps presses from what is below) is no place for the keyboard focus.</summary>
+    public bool CanPress => interactable && onClick.Count > 0;
 
     protected internal override void Awake() => Node.StateAlpha = interactable ? 1f : 0.5f;
 

@@ -12,11 +12,22 @@ public interface IKeyPressable
 }
 
 /// <summary>
+/// Something that holds the keys for a while (a word being typed, a selection made with the
+/// keys): a navigator over it takes no keys and shows no ring while it does.
+/// </summary>
+public interface IKeyClaim
+{
+    bool HoldsKeys { get; }
+}
+
+/// <summary>
 /// A keyboard focus over the buttons under its node: the arrows move it to the nearest button in
-/// that direction, Tab to the next one in tree order (Shift is not read: Tab wraps round), and
-/// Enter or Space presses the focused one. The first arrow or Tab shows it; a pointer press hides
-/// it again. The focused button is scrolled into view in every scroll view it sits in, and a
-/// ring (made by the game, see <see cref="Ring"/>) follows it in a short eased move.
+/// that direction, Tab and Shift+Tab to the next and the one before in reading order (top to
+/// bottom, each line left to right; both wrap round), and Enter or Space presses the focused one.
+/// Page Up and Page Down scroll the list the focus is in (or the largest one) by most of its
+/// height, the focus staying where it stood on the screen. The first key shows the focus; a
+/// pointer press hides it again. The focused button is scrolled into view in every scroll view it
+/// sits in, and a ring (made by the game, see <see cref="Ring"/>) follows it in a short eased move.
 /// </summary>
 public sealed class KeyNavigator : Component
 {
@@ -28,6 +39,8 @@ public sealed class KeyNavigator : Component
     public Node? Ring;
     public float RingPad = 8f;
     public const float RingMoveSeconds = 0.1f;
+    /// <summary>How much of a list's height one Page Up or Page Down scrolls.</summary>
+    public const float PageFraction = 0.85f;
 
     public Component? Focused { get; private set; }
 
@@ -42,9 +55,18 @@ public sealed class KeyNavigator : Component
         PlaceRing(animate: true);
     }
 
+    long lastFrame = -1;
+
+    static readonly Key[] NavigationKeys =
+        { Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.ShiftTab, Key.Enter, Key.Space, Key.PageUp, Key.PageDown };
+
     protected internal override void Update(float dt)
     {
         var input = Host.Input;
+        // Hidden since the last frame (a dialog closed and shown again): it opens with no focus.
+        bool wasAway = lastFrame >= 0 && Host.FrameCount > lastFrame + 1;
+        lastFrame = Host.FrameCount;
+        if (wasAway && Focused != null) Focus(null);
         if (!HasKeys())
         {
             if (Focused != null) Focus(null);
@@ -54,25 +76,47 @@ public sealed class KeyNavigator : Component
         if (Focused != null && input.Pressed) { Focus(null); return; }
         if (Focused != null && !Usable(Focused)) Focus(null);
 
+        bool anyKey = false;
+        foreach (var k in NavigationKeys) anyKey |= input.KeyPressed(k);
+        if ((anyKey || Focused != null) && Claimed())
+        {
+            // Typing or a keyboard selection has the keys: they are left to it.
+            if (Focused != null) Focus(null);
+            return;
+        }
+        if (!anyKey)
+        {
+            if (Focused != null) PlaceRing(animate: true);
+            return;
+        }
+
         Vector2? direction = null;
-        bool next = false;
+        int step = 0;
         if (input.TakeKey(Key.Up)) direction = new Vector2(0, 1);
         else if (input.TakeKey(Key.Down)) direction = new Vector2(0, -1);
         else if (input.TakeKey(Key.Left)) direction = new Vector2(-1, 0);
         else if (input.TakeKey(Key.Right)) direction = new Vector2(1, 0);
-        else if (input.TakeKey(Key.Tab)) next = true;
+        else if (input.TakeKey(Key.Tab)) step = 1;
+        else if (input.TakeKey(Key.ShiftTab)) step = -1;
 
-        if (direction != null || next)
+        if (direction != null || step != 0)
         {
             Collect();
             if (candidates.Count == 0) return;
             Component? target;
-            if (Focused == null) target = First();
-            else if (next) target = candidates[(candidates.IndexOf(Focused) + 1) % candidates.Count];
+            if (Focused == null) target = step < 0 ? LastInView() : First();
+            else if (step != 0)
+            {
+                SortReadingOrder();
+                int at = candidates.IndexOf(Focused);
+                target = candidates[((at < 0 ? 0 : at + step) % candidates.Count + candidates.Count) % candidates.Count];
+            }
             else target = Nearest(Focused, direction!.Value) ?? Focused;
             Focus(target);
             return;
         }
+        if (input.TakeKey(Key.PageDown)) { Page(+1); return; }
+        if (input.TakeKey(Key.PageUp)) { Page(-1); return; }
         if (Focused != null && (input.TakeKey(Key.Enter) || input.TakeKey(Key.Space)))
         {
             var pressed = Focused;
@@ -82,8 +126,87 @@ public sealed class KeyNavigator : Component
         if (Focused != null) PlaceRing(animate: true);
     }
 
+    /// <summary>Whether anything under this navigator (outside the subtrees it leaves out) holds the keys now.</summary>
+    public bool Claimed()
+    {
+        bool Walk(Node n)
+        {
+            if (!n.ActiveSelf) return false;
+            if (n != Node && Skip != null && Skip(n)) return false;
+            foreach (var c in n.Components)
+                if (c is IKeyClaim { HoldsKeys: true } && c.Enabled) return true;
+            foreach (var child in n.Children)
+                if (Walk(child)) return true;
+            return false;
+        }
+        return Walk(Node);
+    }
+
+    /// <summary>
+    /// Scrolls a list by most of a page: the one the focus is in, else the tallest one here. A
+    /// focus that the scroll takes out of view moves to the button nearest where it stood.
+    /// </summary>
+    void Page(int direction)
+    {
+        var view = Focused != null ? ScrollViewAround(Focused.Node) : null;
+        view ??= TallestScrollView();
+        if (view == null) return;
+        var s = view.ScrollPosition;
+        s.Y += direction * view.Node.Size.Y * PageFraction;
+        view.ScrollPosition = s;
+        if (Focused == null || InView(Focused.Node)) { if (Focused != null) PlaceRing(animate: true); return; }
+        var stood = Ring != null && Ring.ActiveSelf ? Ring.WorldPosition : Centre(Focused.Node);
+        Collect();
+        Component? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (!InView(b.Node) || ScrollViewAround(b.Node) != view) continue;
+            float d = Vector2.DistanceSquared(Centre(b.Node), stood);
+            if (d < bestDistance) { bestDistance = d; best = b; }
+        }
+        Focus(best);
+    }
+
+    static ScrollView? ScrollViewAround(Node n)
+    {
+        for (var p = n.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<ScrollView>() is { Vertical: true } view) return view;
+        return null;
+    }
+
+    ScrollView? TallestScrollView()
+    {
+        ScrollView? best = null;
+        void Walk(Node n)
+        {
+            if (!n.ActiveSelf) return;
+            if (n != Node && Skip != null && Skip(n)) return;
+            if (n.GetComponent<ScrollView>() is { Vertical: true, Enabled: true } v && v.MaxScroll.Y > 0
+                && (best == null || WorldSize(v.Node).Y > WorldSize(best.Node).Y)) best = v;
+            foreach (var child in n.Children) Walk(child);
+        }
+        Walk(Node);
+        return best;
+    }
+
     bool Usable(Component b) =>
-        !b.IsDestroyed && b.Enabled && b is IKeyPressable { CanPress: true } && b.Node.ActiveInHierarchy && b.Node.WorldAlpha > 0.01f && WorldSize(b.Node).X > 1f;
+        !b.IsDestroyed && b.Enabled && b is IKeyPressable { CanPress: true } && b.Node.ActiveInHierarchy && ShownAlpha(b.Node) > 0.01f && WorldSize(b.Node).X > 1f;
+
+    /// <summary>
+    /// The node's alpha, leaving out the alpha of the rows of a scroll view: a list leaves its rows
+    /// out of view undrawn by making them clear, and those can still be reached by scrolling.
+    /// </summary>
+    static float ShownAlpha(Node n)
+    {
+        float a = 1f;
+        for (var x = n; x != null; x = x.Parent)
+        {
+            bool listRow = x.Parent is { } content && content.Parent?.GetComponent<ScrollView>() is { } view && view.Content == content;
+            if (!listRow) a *= x.Alpha;
+        }
+        return a;
+    }
 
     void Collect()
     {
@@ -92,11 +215,45 @@ public sealed class KeyNavigator : Component
         {
             if (!n.ActiveSelf) return;
             if (n != Node && Skip != null && Skip(n)) return;
-            foreach (var c in n.Components)
-                if (c is IKeyPressable && Usable(c)) { candidates.Add(c); break; }
+            // Its own node is the screen or a dialog's veil, never a place for the focus.
+            if (n != Node)
+                foreach (var c in n.Components)
+                    if (c is IKeyPressable && Usable(c)) { candidates.Add(c); break; }
             foreach (var child in n.Children) Walk(child);
         }
         Walk(Node);
+    }
+
+    /// <summary>
+    /// Puts the candidates in reading order: top to bottom, and left to right along a line (buttons
+    /// whose centres lie within half the smaller height of the line's first one share its line).
+    /// </summary>
+    void SortReadingOrder()
+    {
+        var placed = new List<(Component b, Vector2 c, float h)>(candidates.Count);
+        foreach (var b in candidates) placed.Add((b, Centre(b.Node), WorldSize(b.Node).Y));
+        placed.Sort((p, q) => q.c.Y.CompareTo(p.c.Y));
+        candidates.Clear();
+        int start = 0;
+        while (start < placed.Count)
+        {
+            var first = placed[start];
+            int end = start + 1;
+            while (end < placed.Count && first.c.Y - placed[end].c.Y < 0.5f * MathF.Min(first.h, placed[end].h)) end++;
+            var line = placed.GetRange(start, end - start);
+            line.Sort((p, q) => p.c.X.CompareTo(q.c.X));
+            foreach (var p in line) candidates.Add(p.b);
+            start = end;
+        }
+    }
+
+    /// <summary>The last in reading order of what is in view: where Shift+Tab starts.</summary>
+    Component LastInView()
+    {
+        SortReadingOrder();
+        for (int i = candidates.Count - 1; i >= 0; i--)
+            if (InView(candidates[i].Node)) return candidates[i];
+        return candidates[^1];
     }
 
     /// <summary>The one nearest the top left of what is in view: where reading starts.</summary>

@@ -9,6 +9,8 @@ public enum TextVAlign { Top, Middle, Bottom }
 /// A string drawn in one of the shipped fonts ("sans", "sans-bold", "sans-black", "serif") inside
 /// the node's rectangle. Measuring goes through the host's text measurer, so layouts work with or
 /// without a window. With <see cref="Wrap"/> the text breaks at spaces to the rectangle's width.
+/// The host's <see cref="GameHost.TextScale"/> makes it larger: up to the designed size times the
+/// scale, as far as the text still fits its rectangle, and never smaller than designed.
 /// </summary>
 public sealed class Text : Component, IDrawable, IColorTweenTarget
 {
@@ -17,6 +19,9 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
     float fontSize = 32f;
     bool wrap;
     float wrapWidth = -1;
+    float laidScale = 1f;
+    Vector2 laidBox;
+    float size = 32f;
     bool dirty = true;
     Vector2 measured;
     readonly List<string> lines = new();
@@ -29,6 +34,11 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
     public float Spacing;
     /// <summary>Extra space between lines, as a fraction of the size.</summary>
     public float LineGap = 0.2f;
+    /// <summary>
+    /// Whether the text grows with the host's text scale; a text whose owner sizes it by the
+    /// scale itself (the verse, packed into lines by its own rule) turns this off.
+    /// </summary>
+    public bool FollowsTextScale = true;
     /// <summary>Explicit measurer (else the host's).</summary>
     public ITextMeasurer? Measurer;
 
@@ -44,6 +54,8 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
     public float PreferredHeight { get { Layout(); return measured.Y; } }
     public int LineCount { get { Layout(); return lines.Count; } }
     public string Line(int i) { Layout(); return lines[i]; }
+    /// <summary>The size the text is laid out and drawn at: the designed size, grown by the text scale where it fits.</summary>
+    public float LaidOutSize { get { Layout(); return size; } }
 
     ITextMeasurer? ActiveMeasurer
     {
@@ -55,17 +67,41 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
         }
     }
 
-    float LineHeight => fontSize;
-    float Gap => fontSize * LineGap;
+    float LineHeight => size;
+    float Gap => size * LineGap;
 
-    void Layout()
+    float Scale => FollowsTextScale ? MathF.Max(1f, (Node?.Host ?? GameHost.Current)?.TextScale ?? 1f) : 1f;
+
+    void Layout() => Layout(Node?.Size ?? Vector2.Zero);
+
+    /// <param name="box">The rectangle the text must stay in (no limit where a side is 0).</param>
+    void Layout(Vector2 box)
     {
         float width = wrap && Node != null ? Node.Size.X : -1;
-        if (!dirty && width == wrapWidth) return;
+        float scale = Scale;
+        if (!dirty && width == wrapWidth && scale == laidScale && (scale == 1f || box == laidBox)) return;
         var m = ActiveMeasurer;
         if (m == null) { measured = Vector2.Zero; return; }   // measured once a measurer is there
         dirty = false;
         wrapWidth = width;
+        laidScale = scale;
+        laidBox = box;
+        size = fontSize * scale;
+        LayoutAt(m, width);
+        // Down in twentieths of the designed size until it fits; the designed size is the floor.
+        float step = fontSize * 0.05f;
+        while (size > fontSize && !Fits(box))
+        {
+            size = MathF.Max(fontSize, size - step);
+            LayoutAt(m, width);
+        }
+    }
+
+    bool Fits(Vector2 box) =>
+        (box.X <= 0 || measured.X <= box.X + 0.01f) && (box.Y <= 0 || measured.Y <= box.Y + 0.01f);
+
+    void LayoutAt(ITextMeasurer m, float width)
+    {
         lines.Clear();
         lineWidths.Clear();
         foreach (var paragraph in content.Split('\n'))
@@ -76,7 +112,7 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
             foreach (var w in words)
             {
                 var trial = current.Length == 0 ? w : current + " " + w;
-                if (current.Length > 0 && m.Measure(font, trial, fontSize, Spacing).X > width)
+                if (current.Length > 0 && m.Measure(font, trial, size, Spacing).X > width)
                 {
                     AddLine(m, current);
                     current = w;
@@ -93,13 +129,15 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
     void AddLine(ITextMeasurer m, string line)
     {
         lines.Add(line);
-        lineWidths.Add(line.Length == 0 ? 0 : m.Measure(font, line, fontSize, Spacing).X);
+        lineWidths.Add(line.Length == 0 ? 0 : m.Measure(font, line, size, Spacing).X);
     }
 
     /// <summary>Sets the node's width (and height) to the measured text.</summary>
     public void FitNodeToText(float padX = 0, float padY = 0)
     {
-        Layout();
+        // Laid out free of the node's present size, at the full text scale.
+        dirty = true;
+        Layout(Vector2.Zero);
         Node.Size = new Vector2(measured.X + padX, measured.Y + padY);
     }
 
@@ -125,7 +163,7 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
                 TextAlign.Right => rect.Right - w,
                 _ => rect.Center.X - w / 2f,
             };
-            r.DrawText(world, font, lines[i], fontSize, new Vector2(x, top), Color, alpha, Spacing);
+            r.DrawText(world, font, lines[i], size, new Vector2(x, top), Color, alpha, Spacing);
             top -= LineHeight + Gap;
         }
     }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using VerseGrid.Desktop;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Tests.Desktop;
+
+/// <summary>
+/// The window draws a frame by replaying its record, and redraws only where the record differs
+/// from the picture shown. These check the record against itself on a 540 x 960 window (scale
+/// 0.75, the canvas centred): a replay sends exactly the calls drawn, and a change is found
+/// with a rectangle that covers it before and after.
+/// </summary>
+public class FrameFingerprintTests
+{
+    static readonly FontReader Reader = new(AssetFolder.Locate());
+    static readonly Canvas Window = new(540, 960);
+
+    static readonly BoxStyle Shadowed = new()
+    {
+        FillTop = new Color(200, 180, 90), FillBottom = new Color(150, 120, 40), Radius = 12, BorderWidth = 2,
+        Border = new Color(20, 20, 20), Shadow = new Color(0, 0, 0, 120), ShadowOffset = new Vector2(4, -6), ShadowSoftness = 8,
+    };
+
+    /// <summary>One of every call, inside a clip, some under additive blending and a rotation.</summary>
+    static void Scene(IRenderer r, float boxX = -200f, Color? text = null)
+    {
+        var turned = Matrix3x2.CreateRotation(0.3f) * Matrix3x2.CreateTranslation(100, 200);
+        r.PushClip(new RectF(-300, -500, 600, 1000));
+        r.DrawBox(Matrix3x2.CreateTranslation(boxX, 300), new RectF(0, 0, 120, 60), Shadowed, 1f);
+        r.DrawText(turned, "sans-bold", "In the beginning", 32, new Vector2(-50, 10), text ?? new Color(250, 250, 250), 0.9f, 1.5f);
+        r.DrawLine(Matrix3x2.Identity, new Vector2(-100, -100), new Vector2(80, -40), 6, new Color(10, 200, 10), 1f);
+        r.DrawCircle(Matrix3x2.CreateScale(1.5f), new Vector2(0, -300), 20, new Color(200, 10, 10), 0.5f);
+        r.DrawFan(Matrix3x2.Identity, [new(0, 400), new(40, 440), new(80, 400), new(40, 360)], new Color(90, 90, 255), 1f);
+        r.SetBlend(BlendMode.Additive);
+        r.DrawGlow(turned, Vector2.Zero, 70, new Color(255, 255, 255), new Color(255, 200, 80), 0.8f);
+        r.SetBlend(BlendMode.Alpha);
+        r.PopClip();
+        r.DrawBox(Matrix3x2.CreateTranslation(250, -600), new RectF(0, 0, 50, 50), BoxStyle.Solid(new Color(1, 2, 3)), 1f);
+    }
+
+    static FrameFingerprint Shown(Action<IRenderer> draw, Canvas? canvas = null)
+    {
+        var f = new FrameFingerprint(Reader);
+        f.Begin(canvas ?? Window);
+        draw(f);
+        f.MarkShown();
+        return f;
+    }
+
+    [Fact]
+    public void AReplaySendsEveryCallWithTheArgumentsRecorded()
+    {
+        var recorded = new FrameFingerprint(Reader);
+        recorded.Begin(Window);
+        Scene(recorded);
+
+        var replayed = Shown(r => recorded.Replay(r, whole: true));
+        replayed.Begin(Window);
+        Scene(replayed);
+        Assert.Equal(FrameFingerprint.Change.None, replayed.Compare(out _, out _, out _, out _));
+
+        // The same comparison sees a single colour changed in the replayed frame.
+        replayed.Begin(Window);
+        Scene(replayed, text: new Color(250, 250, 249));
+        Assert.Equal(FrameFingerprint.Change.Part, replayed.Compare(out _, out _, out _, out _));
+    }
+
+    [Fact]
+    public void AMovedBoxIsRedrawnWhereItWasAndWhereItIs()
+    {
+        var f = Shown(r => Scene(r, boxX: -200f));
+        f.Begin(Window);
+        Scene(f, boxX: -100f);
+        Assert.Equal(FrameFingerprint.Change.Part, f.Compare(out int x0, out int y0, out int x1, out int y1));
+
+        // Canvas (x, y) lands at (270 + 0.75x, 480 - 0.75y); the shadow adds 6 + 8 canvas units.
+        float pad = 14 * 0.75f;
+        Assert.True(x0 <= 270 + 0.75f * -200 - pad, $"left {x0}");
+        Assert.True(x1 >= 270 + 0.75f * (-100 + 120) + pad, $"right {x1}");
+        Assert.True(y0 <= 480 - 0.75f * 360 - pad, $"top {y0}");
+        Assert.True(y1 >= 480 - 0.75f * 300 + pad, $"bottom {y1}");
+        // ...and no more than that, with a few pixels' margin: the rest of the frame is untouched.
+        Assert.True(x1 - x0 < 0.75f * 220 + 2 * pad + 10 && y1 - y0 < 0.75f * 60 + 2 * pad + 10, $"({x0},{y0})-({x1},{y1})");
+    }
+
+    [Fact]
+    public void OrderBlendingOrTheWindowChangedRedrawEverything()
+    {
+        Action<IRenderer> withBox = r => { Scene(r); r.DrawBox(Matrix3x2.Identity, new RectF(0, 0, 5, 5), BoxStyle.Solid(new Color(1, 1, 1)), 1f); };
+        Action<IRenderer> withCircle = r => { Scene(r); r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 5, new Color(1, 1, 1), 1f); };
+        var cases = new (string Why, Action<IRenderer> Shown, Action<IRenderer> Now, Canvas Canvas)[]
+        {
+            ("a call more", r => Scene(r), withCircle, Window),
+            ("a call of another kind", withBox, withCircle, Window),
+            ("the blending", r => Scene(r), r => Scene(new BlendSwap(r)), Window),
+            ("the window's size", r => Scene(r), r => Scene(r), new Canvas(600, 960)),
+        };
+        foreach (var (why, shown, now, canvas) in cases)
+        {
+            var f = Shown(shown);
+            f.Begin(canvas);
+            now(f);
+            Assert.True(FrameFingerprint.Change.All == f.Compare(out _, out _, out _, out _), why);
+        }
+    }
+
+    [Fact]
+    public void APartReplayLeavesOutOnlyDrawingCallsOutOfReach()
+    {
+        var recorded = new FrameFingerprint(Reader);
+        recorded.Begin(Window);
+        Scene(recorded);
+        Assert.Equal(11, recorded.Count);
+
+        // The lone box at the foot, canvas (250..300, -600..-550): window (457..495, 892..930).
+        var part = new FrameFingerprint(Reader);
+        part.Begin(Window);
+        recorded.Replay(part, whole: false, 455, 890, 500, 935);
+        // Push, both blends and the pop stay; of the drawing calls only that box is sent.
+        Assert.Equal(5, part.Count);
+
+        part.Begin(Window);
+        recorded.Replay(part, whole: false, 0, 0, 540, 960);
+        Assert.Equal(11, part.Count);
+    }
+
+    /// <summary>Draws as given, with additive and alpha blending the other way round.</summary>
+    sealed class BlendSwap(IRenderer inner) : IRenderer
+    {
+        public Vector2 Measure(string font, string text, float size, float spacing = 0f) => inner.Measure(font, text, size, spacing);
+        public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha) => inner.DrawBox(world, local, style, alpha);
+        public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, Color color, float alpha, float spacing = 0f) => inner.DrawText(world, font, text, size, topLeft, color, alpha, spacing);
+        public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color, float alpha) => inner.DrawLine(world, from, to, thickness, color, alpha);
+        public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, Color color, float alpha) => inner.DrawCircle(world, centre, radius, color, alpha);
+        public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, Color color, float alpha) => inner.DrawFan(world, points, color, alpha);
+        public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha) => inner.DrawGlow(world, centre, radius, core, halo, alpha);
+        public void PushClip(RectF canvasRect) => inner.PushClip(canvasRect);
+        public void PopClip() => inner.PopClip();
+        public void SetBlend(BlendMode mode) => inner.SetBlend(mode == BlendMode.Alpha ? BlendMode.Additive : BlendMode.Alpha);
+    }
+}
