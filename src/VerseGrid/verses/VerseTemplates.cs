@@ -249,7 +249,7 @@ public static class VerseTemplates
         word.m_textMeasure = measure;
         word.m_textWord = shown;
         word.m_imgLine = lineImage;
-        word.m_colorText = new List<Color> { VerseLook.BlankLine, VerseLook.Ink, VerseLook.FilledWord };
+        word.m_colorText = new List<Color> { VerseLook.HintLetter, VerseLook.Ink, VerseLook.FilledWord };
         word.FitToText();
         return word;
     }
