@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Look;
@@ -21,6 +22,25 @@ public static class Calm
         n.WorldPosition = world;
         n.Alpha = 0f;
         return n.DOFade(1f, seconds);
+    }
+
+    /// <summary>
+    /// A dialog's pop-in: from nothing to a little over its size in 0.2 s and back to its size in
+    /// 0.1 s; calmly, at its size, faded in over the same 0.3 s. <paramref name="done"/> runs as it ends.
+    /// </summary>
+    public static void PopIn(Node n, float over = 1.2f, Action? done = null)
+    {
+        if (IsOn)
+        {
+            n.Scale = Vector2.One;
+            n.Alpha = 0f;
+            var fade = n.DOFade(1f, 0.3f);
+            if (done != null) fade.OnComplete(done);
+            return;
+        }
+        n.Scale = Vector2.Zero;
+        var pop = n.DOSequence().Append(n.DOScale(over, 0.2f)).Append(n.DOScale(1f, 0.1f));
+        if (done != null) pop.OnComplete(done);
     }
 
     /// <summary>How long a count-up's text takes to fade in when it shows its last figure at once.</summary>

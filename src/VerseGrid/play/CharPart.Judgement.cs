@@ -190,11 +190,15 @@ public sealed partial class CharPart
                 foreach (var t in texts) t.Color = FlashYellow.WithAlpha(t.Color.A / 255f);
                 var n = item.Node;
                 n.DOKill();
-                n.DOSequence()
+                var flash = n.DOSequence();
+                // Calmly the word only shows its flash colour for the pulses' time.
+                if (Calm.IsOn) flash.AppendInterval(0.4f);
+                else flash
                     .Append(n.DOScale(1.5f, 0.1f))
                     .Append(n.DOScale(1f, 0.1f))
                     .Append(n.DOScale(1.5f, 0.1f))
-                    .Append(n.DOScale(1f, 0.1f))
+                    .Append(n.DOScale(1f, 0.1f));
+                flash
                     .AppendCallback(() =>
                     {
                         if (item.m_colorText.Count == 0) return;

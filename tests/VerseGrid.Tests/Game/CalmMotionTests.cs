@@ -70,4 +70,31 @@ public class CalmMotionTests
             .Select(k => $"{k}: {normal.Stored.GetValueOrDefault(k)} / {calm.Stored.GetValueOrDefault(k)}").ToList();
         Assert.True(differ.Count == 0, string.Join("\n", differ));
     }
+
+    [Fact]
+    public void WithCalmMotionADialogFadesInAtItsSizeInsteadOfPoppingIn()
+    {
+        using var g = new MenuGame();
+        ReadingSettings.instance!.SetReduceMotion(true);
+        g.H.Tap(g.H.Require("Canvas/HeadNode").GetComponent<VerseGrid.Level.HeadNode>()!.m_btSetting);
+        g.H.Frame();
+        var back = g.Dialog<VerseGrid.Dialogs.SettingDialog>()!.DialogBack;
+        var alphas = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            Assert.Equal(1f, back.Scale.X);
+            alphas.Add(back.Alpha);
+            g.H.Frame();
+        }
+        Assert.True(alphas[0] < 0.5f && alphas[^1] == 1f, string.Join(" ", alphas));
+        Assert.Equal(alphas.OrderBy(a => a), alphas);
+
+        // Without it, the same dialog pops in from nothing.
+        g.H.PressKey(Key.Escape);
+        g.H.Frame();
+        ReadingSettings.instance!.SetReduceMotion(false);
+        g.H.Tap(g.H.Require("Canvas/HeadNode").GetComponent<VerseGrid.Level.HeadNode>()!.m_btSetting);
+        g.H.Frame();
+        Assert.True(g.Dialog<VerseGrid.Dialogs.SettingDialog>()!.DialogBack.Scale.X < 0.5f);
+    }
 }
