@@ -73,9 +73,9 @@ static class SettingDialogTemplate
         var face = Box(row, "Icon", new Vector2(-200, 0), new Vector2(72, 72));
         LevelLook.RoundFace(face);
         icon(Box(face, "Glyph", Vector2.Zero, new Vector2(40, 40)));
-        var text = Label(row, "Label", new Vector2(-20, 0), new Vector2(260, 50), label, "sans-bold", 32, LevelLook.Ink);
+        // From the icon to a little short of the switch, so a label grown by the text size keeps clear of it.
+        var text = Label(row, "Label", new Vector2(-28, 0), new Vector2(244, 50), label, "sans-bold", 32, LevelLook.Ink);
         text.Align = TextAlign.Left;
-        text.Node.LocalPosition = new Vector2(-20, 0);
 
         var sw = Box(row, name + "Button", new Vector2(170, 0), new Vector2(128, 60));
         sw.AddComponent(new Image { Shape = PictureShape.Pill, BorderWidth = 2 });

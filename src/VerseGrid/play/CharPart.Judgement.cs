@@ -153,7 +153,9 @@ public sealed partial class CharPart
         bool ok = Host.Guard("making the flying word", () =>
         {
             copy = SentenceWord.Create(canvas);
-            copy.SetSentenceWord(sWord, false);
+            // At the verse's own sizes, which follow the player's text size.
+            if (title is ThemeTitlePart verse) copy.SetSentenceWord(sWord, false, verse.Sizes);
+            else copy.SetSentenceWord(sWord, false);
             copy.Node.WorldPosition = from;
             copy.Node.Scale = new Vector2(2f);
             copy.SetFlyWord(spr);

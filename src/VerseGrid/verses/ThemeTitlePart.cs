@@ -60,13 +60,53 @@ public partial class ThemeTitlePart : TitlePartBase
 
         m_nSentenceLength = sSentence.Length;
         if (DataManager.instance != null) DataManager.instance.sentence_length = m_nSentenceLength;
-        sizes = VerseSizes.For(m_nSentenceLength);
+        sizes = FittedSizes();
         InitSentenceWords();
         InitWordStatus();
 
         // The packing waits for a later frame, when every item has measured its string.
         Invoke(0.0001f, AddWordToLine);
         Invoke(0.1f, SetBgImageWidth);
+    }
+
+    /// <summary>
+    /// The verse's sizes at the player's text size, or as near to it as the tallest page still
+    /// holds the verse: tried from the text scale down, a twentieth at a time, to the designed sizes.
+    /// </summary>
+    VerseSizes FittedSizes()
+    {
+        var designed = VerseSizes.For(m_nSentenceLength);
+        float scale = Host?.TextScale ?? 1f;
+        if (scale <= 1f || Host is not { Services.HasMeasurer: true } host) return designed;
+        var items = SentenceCutter.InitSentenceWords(m_sSentence);
+        for (float s = scale; s > 1.001f; s -= 0.05f)
+        {
+            var trial = designed.Scaled(s);
+            if (VerseTemplates.HoldsLines(EstimatedLines(items, trial, host.Services.Measurer), trial)) return trial;
+        }
+        return designed;
+    }
+
+    /// <summary>
+    /// The lines the items take when packed as the lines pack them, counted with room to spare
+    /// (the gaps and a blank's underline ask a little more than the words' widths).
+    /// </summary>
+    static int EstimatedLines(List<string> items, VerseSizes sizes, ITextMeasurer m)
+    {
+        const float room = SentenceLine.LineWidth * 0.92f;
+        int lines = 1;
+        float used = 0;
+        foreach (var item in items)
+        {
+            if (item.Length == 0) continue;
+            bool word = SentenceCutter.IsWord(item);
+            float w = m.Measure(VerseLook.VerseFont, item, sizes.MeasureFontSize).X;
+            if (word) w += sizes.MeasureFontSize * SentenceWord.WordSidePadding + 15f;
+            // Marks stay with the word before them, so only a word opens a line.
+            if (word && used > 0 && used + w > room) { lines++; used = 0; }
+            used += w;
+        }
+        return lines;
     }
 
     static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";

@@ -15,6 +15,9 @@ public readonly record struct VerseSizes(float LineHeight, float MeasureFontSize
         return new(17, 22, 22);
     }
 
+    /// <summary>Every size times <paramref name="scale"/> (the player's text size).</summary>
+    public VerseSizes Scaled(float scale) => new(LineHeight * scale, MeasureFontSize * scale, DisplayFontSize * scale);
+
     /// <summary>
     /// The gap between two lines that gives a comfortable book leading (about 1.3 times the type
     /// size from one line to the next); the panel may squeeze it when many lines must fit.

@@ -240,6 +240,13 @@ public static class VerseTemplates
         return MathF.Max(given, MathF.Min(needed, MaxPageHeight));
     }
 
+    /// <summary>Whether the tallest page holds that many lines at those sizes (the lines set close, with no gap).</summary>
+    public static bool HoldsLines(int lines, VerseSizes sizes)
+    {
+        var (top, bottom) = TextArea(MaxPageHeight);
+        return lines * sizes.LineHeight <= top - bottom;
+    }
+
     /// <summary>The page sizes of the panel's design: 160 up to three lines, 204.4 for four, 256.8 for more.</summary>
     public static float GivenPageHeight(int lines) => lines < 4 ? BasePanelHeight : lines == 4 ? 204.4f : 256.8f;
 

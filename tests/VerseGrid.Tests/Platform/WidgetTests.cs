@@ -95,11 +95,19 @@ public class WidgetTests
     public void TextMeasuresWithTheShippedFontsAndWrapsToItsWidth()
     {
         using var h = Engine.Start();
-        var n = Engine.Box(h.Game.Scene, "Verse", Vector2.Zero, new Vector2(300, 200));
+        var n = Engine.Box(h.Game.Scene, "Verse", Vector2.Zero, new Vector2(700, 200));
         var text = n.AddComponent(new Text { Font = "serif", FontSize = 30, Content = "In the beginning God created the heaven and the earth." });
         var fonts = new FontReader(AssetFolder.Locate());
-        Assert.Equal(fonts.Measure("serif", text.Content, 30).X, text.PreferredWidth, 3);
+        float full = fonts.Measure("serif", text.Content, 30).X;
+        Assert.Equal(full, text.PreferredWidth, 3);
+        // On one line in a box too narrow for it, the text is drawn smaller (a twentieth of its size at a time), down to its floor.
+        n.Size = new Vector2(500, 200);
+        Assert.InRange(text.PreferredWidth, 500f - full / 20f, 500f);
+        Assert.Equal(fonts.Measure("serif", text.Content, text.LaidOutSize).X, text.PreferredWidth, 3);
+        n.Size = new Vector2(300, 200);
+        Assert.Equal(30 * Text.SmallestShare, text.LaidOutSize, 3);
         text.Wrap = true;
+        Assert.Equal(30, text.LaidOutSize);
         Assert.True(text.LineCount >= 3);
         for (int i = 0; i < text.LineCount; i++) Assert.True(fonts.Measure("serif", text.Line(i), 30).X <= 300f);
         Assert.Equal(text.Content, string.Join(" ", Enumerable.Range(0, text.LineCount).Select(text.Line)));

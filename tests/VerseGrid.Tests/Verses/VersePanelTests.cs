@@ -295,3 +295,41 @@ public class VersePanelTests
         Assert.Empty(s.Host.Errors());
     }
 }
+
+public class VerseTextSizeTests
+{
+    const string Verse = "In the beginning God created the heaven and the earth. ";
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 1.3f)]
+    [InlineData(4, 1.1f)]
+    [InlineData(6, 1.1f)]
+    [InlineData(9, 1.1f)]
+    public void AtTheLargestTextSizeTheVerseGrowsAsFarAsItsPageHoldsIt(int copies, float atLeast)
+    {
+        using var s = new VerseScene();
+        var sentence = string.Concat(Enumerable.Repeat(Verse, copies)).Trim();
+        var designed = VerseSizes.For(sentence.Length);
+        s.Host.Game.TextScale = 1.5f;
+        s.Show(sentence, "GOD;EARTH;", "0;1;");
+        s.Host.Advance(0.3f);
+        var sizes = s.Part.Sizes;
+        Assert.InRange(sizes.DisplayFontSize / designed.DisplayFontSize, atLeast - 0.001f, 1.5001f);
+        Assert.Equal(sizes.DisplayFontSize / designed.DisplayFontSize, sizes.LineHeight / designed.LineHeight, 3);
+        Assert.Empty(VerseGrid.Tests.Menus.TextSizeTests.VerseOutsidePage(s.Part));
+        int lines = s.Part.m_listSentenceLine.Count;
+        Assert.True(VerseTemplates.HoldsLines(lines, sizes), $"{lines} lines at {sizes}");
+        // Every item is drawn at the verse's sizes, the blanks' underlines with them.
+        Assert.All(s.Part.m_listSentenceWord, w => Assert.Equal(sizes.DisplayFontSize, w.m_textWord.LaidOutSize, 2));
+    }
+
+    [Fact]
+    public void AShortVerseIsSetAtTheFullTextSize()
+    {
+        using var s = new VerseScene();
+        s.Host.Game.TextScale = 1.25f;
+        s.Show("Jesus wept.");
+        Assert.Equal(VerseSizes.For(11).DisplayFontSize * 1.25f, s.Part.Sizes.DisplayFontSize, 2);
+    }
+}

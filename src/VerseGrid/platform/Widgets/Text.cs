@@ -10,7 +10,8 @@ public enum TextVAlign { Top, Middle, Bottom }
 /// the node's rectangle. Measuring goes through the host's text measurer, so layouts work with or
 /// without a window. With <see cref="Wrap"/> the text breaks at spaces to the rectangle's width.
 /// The host's <see cref="GameHost.TextScale"/> makes it larger: up to the designed size times the
-/// scale, as far as the text still fits its rectangle, and never smaller than designed.
+/// scale, as far as the text still fits its rectangle. A text that is too long for its rectangle
+/// even at its designed size is drawn smaller, down to <see cref="SmallestShare"/> of it.
 /// </summary>
 public sealed class Text : Component, IDrawable, IColorTweenTarget
 {
@@ -79,7 +80,7 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
     {
         float width = wrap && Node != null ? Node.Size.X : -1;
         float scale = Scale;
-        if (!dirty && width == wrapWidth && scale == laidScale && (scale == 1f || box == laidBox)) return;
+        if (!dirty && width == wrapWidth && scale == laidScale && box == laidBox) return;
         var m = ActiveMeasurer;
         if (m == null) { measured = Vector2.Zero; return; }   // measured once a measurer is there
         dirty = false;
@@ -88,14 +89,23 @@ public sealed class Text : Component, IDrawable, IColorTweenTarget
         laidBox = box;
         size = fontSize * scale;
         LayoutAt(m, width);
-        // Down in twentieths of the designed size until it fits; the designed size is the floor.
-        float step = fontSize * 0.05f;
-        while (size > fontSize && !Fits(box))
+        // Down in twentieths of the designed size: to the designed size until it fits the box,
+        // then, for a text too long for the box's width, on to SmallestShare of it at the least.
+        float step = fontSize * 0.05f, floor = fontSize * SmallestShare;
+        while (size > fontSize + 0.001f && !Fits(box))
         {
             size = MathF.Max(fontSize, size - step);
             LayoutAt(m, width);
         }
+        while (size > floor + 0.001f && box.X > 0 && measured.X > box.X + 0.01f)
+        {
+            size = MathF.Max(floor, size - step);
+            LayoutAt(m, width);
+        }
     }
+
+    /// <summary>How far a text too long for its box may shrink below its designed size.</summary>
+    public const float SmallestShare = 0.7f;
 
     bool Fits(Vector2 box) =>
         (box.X <= 0 || measured.X <= box.X + 0.01f) && (box.Y <= 0 || measured.Y <= box.Y + 0.01f);
