@@ -4,8 +4,8 @@ using VerseGrid.Platform;
 namespace VerseGrid.Desktop;
 
 /// <summary>
-/// Hands what the mouse did since the last frame to the game's pointer snapshot, in canvas
-/// units. Read before drawing: raylib polls the next frame's events inside EndDrawing.
+/// Hands what the mouse and the keyboard did since the last frame to the game's input snapshot,
+/// the pointer in canvas units. Read before drawing: raylib polls the next frame's events inside EndDrawing.
 /// </summary>
 static class WindowInput
 {
@@ -32,6 +32,7 @@ static class WindowInput
                 KeyboardKey.Right => Key.Right,
                 KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
                 KeyboardKey.Space => Key.Space,
+                KeyboardKey.Backspace => Key.Backspace,
                 KeyboardKey.PageUp => Key.PageUp,
                 KeyboardKey.PageDown => Key.PageDown,
                 KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
@@ -41,5 +42,9 @@ static class WindowInput
             };
             if (key != null) input.QueueKey(key.Value);
         }
+        // Letters as the keyboard's layout gives them (an AZERTY A is an A), queued since the last
+        // frame like the keys; the game keeps A to Z, whatever Shift or Caps Lock say.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.QueueLetter((char)c);
     }
 }

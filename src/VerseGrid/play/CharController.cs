@@ -41,6 +41,8 @@ public sealed class CharController : Component
     public bool HasNode => Node != null && !Node.IsDestroyed;
     /// <summary>Shown on the grid (a consumed cell is hidden at the next re-layout).</summary>
     public bool IsShown => HasNode && Node.ActiveSelf;
+    /// <summary>A letter a selection can still read: shown, not used by a found word, not shrunk away.</summary>
+    public bool IsReadable => !m_isClicked && IsShown && Node.Scale.X != 0f;
     public Node LetterNode => m_charText.Node;
 
     protected internal override void Awake()

@@ -24,6 +24,9 @@ public sealed partial class CharPart : Component
     public Node m_charNodeParent = null!;
     public Node m_linkLineParent = null!;
     public RayGetCharInfo m_rayGetCharInfo = null!;
+    /// <summary>The keyboard's ways to select: a typed word, and the cursor over the cells.</summary>
+    public TypedWord m_typedWord = null!;
+    public CellCursor m_cellCursor = null!;
     /// <summary>The level flow this grid belongs to, handed over by whoever builds the screen.</summary>
     public ILevelController? m_levelController;
     public Dictionary<Vector2, CharController> m_dictionaryChar = new();
@@ -65,6 +68,11 @@ public sealed partial class CharPart : Component
 
         part.m_wordPreview = WordPreview.Create(gameCanvas);
         part.m_panelTips = PanelTips.Create(gameCanvas);
+
+        // The keyboard's two ways to select sit on the canvas itself, so they see the keys before
+        // anything under it: a typed word first, then the cursor.
+        part.m_typedWord = gameCanvas.AddComponent(new TypedWord { m_charPart = part });
+        part.m_cellCursor = gameCanvas.AddComponent(new CellCursor { m_charPart = part });
         return part;
     }
 

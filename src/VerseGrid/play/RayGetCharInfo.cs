@@ -76,6 +76,8 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
     public bool OnTrackBegin(Vector2 point, IReadOnlyList<Node> hits)
     {
         if (m_linkLine == null) return false;
+        // A selection the keyboard left standing goes unjudged: the pointer starts its own.
+        if (SelectedByKeys) OnTrackCancel();
         TrackBegan?.Invoke();
         // A press that is not on a letter starts nothing yet; sliding onto one while held starts there.
         TryBeginLink(point, hits);
@@ -108,6 +110,65 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
         ClearRun();
     }
 
+    // The keyboard selects the same way (TypedWord, CellCursor): a run from one cell to another,
+    // shown as a swipe held there shows it and judged as a release on its last cell.
+
+    /// <summary>Whether a selection is in progress (a swipe held or a run chosen by the keyboard).</summary>
+    public bool IsSelecting => m_gameIsRunning;
+
+    /// <summary>The selection in progress was made by the keyboard, not by a swipe.</summary>
+    public bool SelectedByKeys { get; private set; }
+
+    /// <summary>Selects the run from one cell to another along their row or column, as a swipe held there shows it.</summary>
+    public void SelectRun(CharController from, CharController to)
+    {
+        if (m_linkLine == null || !from.HasNode || !to.HasNode) return;
+        if (!m_gameIsRunning || m_startInfo != from.Info)
+        {
+            TrackBegan?.Invoke();
+            BeginLink(from);
+        }
+        SelectedByKeys = true;
+        m_lastInfo = to.Info;
+        m_lastPos = m_endPos = V3(to.Node.LocalPosition);
+        m_mousePos = to.Node.WorldPosition;
+        SetCurrentLinkWord();
+    }
+
+    /// <summary>Whether the selection in progress runs from this cell to that one.</summary>
+    public bool Selects(CharController from, CharController to) =>
+        m_gameIsRunning && m_startInfo == from.Info && m_lastInfo == to.Info;
+
+    /// <summary>Judges the keyboard's selection as a release over its last cell would.</summary>
+    public void JudgeSelection()
+    {
+        if (m_gameIsRunning && SelectedByKeys && m_linkLine != null) EndLink();
+    }
+
+    /// <summary>Drops the keyboard's selection unjudged (its Esc, or the keyboard giving way to the pointer).</summary>
+    public void DropSelection()
+    {
+        if (SelectedByKeys) OnTrackCancel();
+    }
+
+    /// <summary>
+    /// Whether the keyboard may select now: exactly when a press on a letter would reach the grid
+    /// (no dialog, veil, loading cover or guide over it, the grid opened) and no swipe is held.
+    /// </summary>
+    public bool TakesKeys()
+    {
+        if (m_linkLine == null || Host.Input.Held || !CanLinkWord()) return false;
+        foreach (var cell in Part.m_dictionaryChar.Values)
+        {
+            if (!cell.IsReadable) continue;
+            Host.HitTest(Vector2.Transform(cell.Node.LocalRect.Center, cell.Node.WorldMatrix), keyHits);
+            return keyHits.Count > 0 && keyHits[0] == cell.Node;
+        }
+        return false;
+    }
+
+    readonly List<Node> keyHits = new();
+
     void TryBeginLink(Vector2 point, IReadOnlyList<Node> hits)
     {
         m_mousePos = point;
@@ -121,6 +182,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
     void BeginLink(CharController cell)
     {
         m_gameIsRunning = true;
+        SelectedByKeys = false;
         var centre = V3(cell.Node.LocalPosition);
         m_startPos = m_lastPos = m_endPos = centre;
         m_startInfo = m_lastInfo = m_endInfo = cell.Info;
@@ -188,6 +250,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
     void ClearRun()
     {
         m_gameIsRunning = false;
+        SelectedByKeys = false;
         m_linkWord = "";
         m_clickedChars.Clear();
         m_trueWordChars.Clear();
@@ -228,7 +291,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
         foreach (var cell in m_clickedChars)
         {
             // A used or empty position ends the word; the highlight and the line stay as they were.
-            if (cell.m_isClicked || !cell.IsShown || cell.Node.Scale.X == 0f) return;
+            if (!cell.IsReadable) return;
             m_trueWordChars.Add(cell);
             m_linkWord += cell.m_charStr;
         }

@@ -164,13 +164,8 @@ public sealed class PlayingGame : IDisposable
     public bool PlayOneWord()
     {
         LeaveGuide();
-        var cells = Cells();
-        var readable = new List<List<Cell>>();
-        foreach (var w in UnfoundWords())
-            if (FindRun(cells, w) is { } run) readable.Add(run);
-        if (readable.Count == 0) return false;
-        // Like a player, not always the word the layout was planned around first.
-        var pick = readable[choice.Next(readable.Count)];
+        var pick = ReadableRun(out _);
+        if (pick == null) return false;
         H.DragAcross(pick.Select(c => c.Node).ToList());
         return true;
     }
@@ -185,8 +180,87 @@ public sealed class PlayingGame : IDisposable
         H.Frame();
     }
 
+    /// <summary>
+    /// Types one readable unfound word, as a player reading the grid types it: if several runs
+    /// spell it, Tab until the outlined run chosen is the one the player means, then Enter.
+    /// False when none can be read.
+    /// </summary>
+    public bool TypeOneWord()
+    {
+        LeaveGuide();
+        var pick = ReadableRun(out var word);
+        if (pick == null) return false;
+        H.Type(word);
+        var typed = CharPart.instance.m_typedWord;
+        Assert.Equal(word, typed.Typed);
+        Assert.Contains(typed.Runs, r => r.First.Node == pick[0].Node && r.Last.Node == pick[^1].Node);
+        for (int i = 0; typed.CurrentRun is { } run && (run.First.Node != pick[0].Node || run.Last.Node != pick[^1].Node); i++)
+        {
+            Assert.True(i < typed.Runs.Count, "Tab never reached the run");
+            H.PressKey(Key.Tab);
+        }
+        H.PressKey(Key.Enter);
+        Assert.Contains(word, Gc.m_board.foundedWords);
+        return true;
+    }
+
+    /// <summary>
+    /// Selects one readable unfound word with the cell cursor: down to the bottom row (every
+    /// column still there has a letter in it), along it to the word's column, up to its first
+    /// letter; Space, the arrows along the word, Space. False when none can be read.
+    /// </summary>
+    public bool CursorOneWord()
+    {
+        LeaveGuide();
+        var pick = ReadableRun(out var word);
+        if (pick == null) return false;
+        var cursor = CharPart.instance.m_cellCursor;
+        if (!cursor.IsShown) H.PressKey(Key.Down);
+        Cell Here() => Cells().Single(c => c.Node == cursor.Cell!.Node);
+        void Walk(Key key, Func<Cell, bool> there)
+        {
+            for (int i = 0; !there(Here()); i++)
+            {
+                var before = cursor.Cell;
+                Assert.True(i < 20, $"the cursor did not get there with {key}");
+                H.PressKey(key);
+                if (cursor.Cell == before) break;
+            }
+        }
+        var first = pick[0];
+        Walk(Key.Down, _ => false);
+        Walk(first.Col > Here().Col ? Key.Right : Key.Left, c => c.Col == first.Col);
+        Walk(Key.Up, c => c.Row == first.Row);
+        Assert.Same(first.Node, cursor.Cell!.Node);
+        H.PressKey(Key.Space);
+        int dr = Math.Sign(pick[^1].Row - first.Row), dc = Math.Sign(pick[^1].Col - first.Col);
+        var along = dr > 0 ? Key.Down : dr < 0 ? Key.Up : dc > 0 ? Key.Right : Key.Left;
+        for (int i = 1; i < pick.Count; i++) H.PressKey(along);
+        Assert.Same(pick[^1].Node, cursor.Cell!.Node);
+        H.PressKey(Key.Space);
+        Assert.Contains(word, Gc.m_board.foundedWords);
+        return true;
+    }
+
+    /// <summary>A run of one readable unfound word, chosen as <see cref="PlayOneWord"/> chooses.</summary>
+    List<Cell>? ReadableRun(out string word)
+    {
+        var cells = Cells();
+        var readable = new List<(string Word, List<Cell> Run)>();
+        foreach (var w in UnfoundWords())
+            if (FindRun(cells, w) is { } run) readable.Add((w, run));
+        word = "";
+        if (readable.Count == 0) return null;
+        var pick = readable[choice.Next(readable.Count)];
+        word = pick.Word;
+        return pick.Run;
+    }
+
     /// <summary>Plays the open level to its last word and waits until the next level's grid is there.</summary>
-    public void PlayLevelThrough()
+    public void PlayLevelThrough() => PlayLevelThrough(PlayOneWord);
+
+    /// <summary>Plays the open level to its last word, one word at a time the given way.</summary>
+    public void PlayLevelThrough(Func<bool> playOneWord)
     {
         int level = Gc.m_nLevel;
         var controller = Gc;
@@ -194,7 +268,7 @@ public sealed class PlayingGame : IDisposable
         while (UnfoundWords().Count > 0)
         {
             Assert.True(++guard < 60, $"level {level} did not finish");
-            if (!PlayOneWord())
+            if (!playOneWord())
             {
                 WaitsForLayout++;
                 H.Advance(0.5f);
@@ -208,19 +282,20 @@ public sealed class PlayingGame : IDisposable
     public VerseGrid.Dialogs.AccountDialog? ClickableAccountDialog() =>
         GameController.instance?.m_accountDialog is { m_isCanClick: true, IsDestroyed: false } d ? d : null;
 
-    /// <summary>Waits for the level-complete dialog and presses its Next button.</summary>
-    public VerseGrid.Dialogs.AccountDialog PressNext(float maxSeconds = 15f)
+    /// <summary>Waits for the level-complete dialog and presses its Next button (with Enter, <paramref name="byKey"/>).</summary>
+    public VerseGrid.Dialogs.AccountDialog PressNext(float maxSeconds = 15f, bool byKey = false)
     {
         Assert.True(H.RunUntil(() => ClickableAccountDialog() != null, maxSeconds), "the level-complete dialog never became clickable");
         var dialog = ClickableAccountDialog()!;
-        H.Tap(dialog.TNextButton.Node);
+        if (byKey) H.PressKey(Key.Enter);
+        else H.Tap(dialog.TNextButton.Node);
         return dialog;
     }
 
     /// <summary>Presses Next on the level-complete dialog and waits for the next level's screen.</summary>
-    public void WaitForNextLevel(GameController previous, float maxSeconds = 20f)
+    public void WaitForNextLevel(GameController previous, float maxSeconds = 20f, bool byKey = false)
     {
-        if (GameController.instance == previous && previous.m_accountDialog is not { m_isClickNext: true }) PressNext(maxSeconds);
+        if (GameController.instance == previous && previous.m_accountDialog is not { m_isClickNext: true }) PressNext(maxSeconds, byKey);
         Assert.True(H.RunUntil(() => GameController.instance != null && GameController.instance != previous, maxSeconds), "the next level never opened");
         WaitForGrid();
     }

@@ -121,6 +121,16 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Types the letters one frame each, as a player types them.</summary>
+    public void Type(string letters)
+    {
+        foreach (var c in letters)
+        {
+            Game.Input.QueueLetter(c);
+            Frame();
+        }
+    }
+
     /// <summary>The canvas point at the centre of a node's rectangle.</summary>
     public static Vector2 CentreOf(Node node) => Vector2.Transform(node.LocalRect.Center, node.WorldMatrix);
 

@@ -6,10 +6,11 @@ namespace VerseGrid.Platform;
 /// The keys the game reacts to: Esc leaves what may be left, Enter presses the primary button (or
 /// the focused one), the arrows and Tab move the keyboard focus, Space presses the focused button.
 /// ShiftTab is Tab with Shift held (the focus steps back); Page Up and Page Down scroll a list;
-/// the digits 1 to 3 are the play screen's tools (letters are for typing words).
+/// the digits 1 to 3 are the play screen's tools (letters are for typing words, and come as text:
+/// <see cref="InputState.TakeLetters"/>); Backspace takes back the last letter typed.
 /// </summary>
 public enum Key { Escape, Enter, Up, Down, Left, Right, Tab, Space,
-    ShiftTab, PageUp, PageDown, Digit1, Digit2, Digit3 }
+    ShiftTab, PageUp, PageDown, Digit1, Digit2, Digit3, Backspace }
 
 /// <summary>
 /// The pointer as game code sees it during one frame. The window (or the headless host) queues
@@ -25,6 +26,8 @@ public sealed class InputState
     readonly List<Key> queuedKeys = new();
     readonly List<Key> keysPressed = new();
     readonly List<Key> keysTaken = new();
+    readonly System.Text.StringBuilder queuedLetters = new();
+    string letters = "";
     float queuedWheel;
     bool down;
 
@@ -54,6 +57,27 @@ public sealed class InputState
     public void QueueMove(Vector2 canvasPoint) => queued.Add(new Event(Kind.Move, canvasPoint));
     public void QueueWheel(float notches) => queuedWheel += notches;
     public void QueueKey(Key key) => queuedKeys.Add(key);
+
+    /// <summary>A letter key went down; only A to Z are kept (as capitals), so digits stay free for other keys.</summary>
+    public void QueueLetter(char letter)
+    {
+        char c = char.ToUpperInvariant(letter);
+        if (c is >= 'A' and <= 'Z') queuedLetters.Append(c);
+    }
+
+    /// <summary>
+    /// Takes the letters typed this frame, in the order typed, as capitals: the first taker gets
+    /// them, later ones an empty string.
+    /// </summary>
+    public string TakeLetters()
+    {
+        var s = letters;
+        letters = "";
+        return s;
+    }
+
+    /// <summary>Whether letters were typed this frame and nobody has taken them.</summary>
+    public bool HasLetters => letters.Length > 0;
 
     /// <summary>The key went down this frame and nobody has taken it yet.</summary>
     public bool KeyPressed(Key key) => keysPressed.Contains(key) && !keysTaken.Contains(key);
@@ -93,7 +117,9 @@ public sealed class InputState
         keysTaken.Clear();
         keysPressed.AddRange(queuedKeys);
         queuedKeys.Clear();
-        if (keysPressed.Count > 0) KeyboardUsed = true;
+        letters = queuedLetters.ToString();
+        queuedLetters.Clear();
+        if (keysPressed.Count > 0 || letters.Length > 0) KeyboardUsed = true;
         Held = down;
         Wheel = queuedWheel;
         queuedWheel = 0f;
