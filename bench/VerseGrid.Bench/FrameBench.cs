@@ -108,6 +108,16 @@ public sealed class FrameBench : IBenchmark
                 int guard = 0;
                 while (Unfound(gc).Count > 0 && guard++ < 80)
                 {
+                    // The rating dialog (level 6) and the book guide open over the board once in
+                    // the game's life; the player closes them with Esc before playing on.
+                    if (OverBoard(h) is { } over)
+                    {
+                        h.Game.Input.QueueKey(Key.Escape);
+                        Frame();
+                        Run(0.5f);
+                        if (OverBoard(h) == over) { Console.Error.WriteLine($"frame: Esc did not close the {over.GetType().Name} over the board"); return 1; }
+                        continue;
+                    }
                     var run = FindAnyRun(h, Unfound(gc));
                     if (run == null) { Run(0.5f); continue; }
                     Drag(h, run, Frame);
@@ -123,8 +133,14 @@ public sealed class FrameBench : IBenchmark
                     while ((BoardCreator_new.activeWorkerBehaviour != null || wait < 30) && wait < 600) { Frame(); wait++; }
                 }
                 // The level-complete dialog waits for its Next button, pressed as soon as it reacts.
+                int waited = 0;
                 while (GameController.instance == gc || GameController.instance is not { isShow: true })
                 {
+                    if (++waited > 60 * 60)
+                    {
+                        Console.Error.WriteLine($"frame: level {gc.m_nLevel} did not lead to the next level within a minute of frames ({Unfound(gc).Count} words unfound)");
+                        return 1;
+                    }
                     if (GameController.instance == gc && gc.m_accountDialog is { m_isCanClick: true, m_isClickNext: false, IsDestroyed: false } dialog)
                     {
                         var at = HeadlessHost.CentreOf(dialog.TNextButton.Node);
@@ -211,6 +227,11 @@ public sealed class FrameBench : IBenchmark
 
     static void Row(string name, List<double> v) =>
         Console.WriteLine($"{name,-34}{v.Count,8}{Stats.Percentile(v, 50),10:0.000}{Stats.Percentile(v, 99),10:0.000}{(v.Count > 0 ? v.Max() : 0),10:0.000}");
+
+    /// <summary>A dialog or overlay open over the board that takes the pointer, or null.</summary>
+    static Component? OverBoard(HeadlessHost h) =>
+        (Component?)h.Game.Scene.GetComponentInChildren<VerseGrid.Dialogs.RateDialog>() is { Node.ActiveInHierarchy: true } rate ? rate
+        : GuideClick.instance is { IsDestroyed: false, Node.ActiveInHierarchy: true } guide ? guide : null;
 
     static List<string> Unfound(GameController gc) => gc.m_board.wordList.Where(w => !gc.m_board.foundedWords.Contains(w)).ToList();
 
