@@ -42,9 +42,7 @@ public sealed class HeadNode : Component
 
     protected internal override void Start()
     {
-        SetTransform();
-        SetUI();
-        UpdateGold();
+        FitToScreen();
         goldListener = UpdateGold;
         DataManager.instance.onCurrentGoldChanged.Add(this, goldListener);
     }
@@ -53,6 +51,14 @@ public sealed class HeadNode : Component
     {
         if (goldListener != null) DataManager.instance?.onCurrentGoldChanged.Remove(goldListener);
         goldListener = null;
+    }
+
+    /// <summary>Place, buttons, label and balance as the active screen shows them.</summary>
+    public void FitToScreen()
+    {
+        SetTransform();
+        SetUI();
+        UpdateGold();
     }
 
     static bool IsPlayScreen(string scene) => scene == GameScene || scene == ChallengeScene;

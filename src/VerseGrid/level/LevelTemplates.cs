@@ -95,6 +95,9 @@ public static class LevelTemplates
         var coinText = Box(coinBg, "Text", new Vector2(22, 0), new Vector2(62, 50));
         coinText.AddComponent(new Text { Content = "0", Font = "sans-black", FontSize = 30, Color = Color.White });
         head.m_coinBg = coinBg;
+        // The screens make their bar in their own Start, so the bar's Start comes a frame later:
+        // it is fitted to the screen now, or the screen's first frame shows the bare template.
+        head.FitToScreen();
         return root;
     }
 

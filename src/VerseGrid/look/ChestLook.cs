@@ -25,11 +25,18 @@ public static class ChestLook
         Part(lockPlate, "Hole", 0, -2, 5, 8, k).AddComponent(new Image { Color = WoodDark, CornerRadius = 2 * k });
     }
 
-    public static void Open(Node n)
+    /// <summary>
+    /// The open chest; with <paramref name="glow"/> a soft light rises out of it (the moment it
+    /// opens), without it the chest is simply open (a gift already taken).
+    /// </summary>
+    public static void Open(Node n, bool glow = true)
     {
         float k = MathF.Min(n.Size.X / 100f, n.Size.Y / 80f);
-        var glow = Part(n, "Glow", 0, 16, 150, 110, k);
-        glow.AddComponent(new Image { Color = Letter.WithAlpha(0.35f), Shape = PictureShape.Circle });
+        if (glow)
+        {
+            var light = Part(n, "Glow", 0, 16, 150, 150, k);
+            light.AddComponent(new Glow { Radius = 75 * k, Core = GoldLight, Halo = Letter, Intensity = 0.6f, Additive = false });
+        }
         var lid = Part(n, "LidOpen", 0, 34, 100, 22, k);
         lid.Rotation = 8;
         lid.AddComponent(new Image { Color = WoodLid, GradientBottom = Wood, CornerRadius = 10 * k, BorderWidth = 2, BorderColor = WoodDark });

@@ -356,8 +356,11 @@ public static class BookRows
         var n = Box(parent, "baoxiang", at, new Vector2(84, 70));
         var chest = n.AddComponent<BookDialog_baoxiangClick>();
         chest.Opened = Box(n, "Opened", Vector2.Zero, new Vector2(80, 64));
-        ChestLook.Open(chest.Opened);
-        chest.Glow = SoftGlow(n, "Glow", Vector2.Zero, 112, Letter, 0.9f);
+        ChestLook.Open(chest.Opened, glow: false);
+        // A warm gold light behind a ready chest: the letter colour would not show on the parchment.
+        // Wide enough to show round the chest, which covers its heart.
+        chest.Glow = Box(n, "Glow", Vector2.Zero, new Vector2(150, 150));
+        chest.Glow.AddComponent(new Glow { Radius = 75, Core = GoldLight, Halo = Gold, Intensity = 1f, Additive = false });
         chest.Glow.DOSequence().Append(chest.Glow.DOScale(1.15f, 0.8f).SetEase(Ease.InOutSine)).Append(chest.Glow.DOScale(1f, 0.8f).SetEase(Ease.InOutSine)).SetLoops(-1);
         chest.Closed = Box(n, "Closed", Vector2.Zero, new Vector2(80, 64));
         ChestLook.Closed(chest.Closed);

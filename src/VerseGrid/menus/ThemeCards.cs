@@ -107,15 +107,17 @@ public static class ThemeCards
             chest.Closed = Box(c, "Closed", Vector2.Zero, c.Size);
             ChestLook.Closed(chest.Closed);
             chest.Opened = Box(c, "Opened", Vector2.Zero, c.Size);
-            ChestLook.Open(chest.Opened);
+            ChestLook.Open(chest.Opened, glow: false);
             chest.Threshold = Label(c, "Threshold", new Vector2(0, -42), new Vector2(160, 26), "", "sans-bold", 20, Letter.WithAlpha(0.85f));
             int index = i;
             c.AddComponent<Button>().onClick.AddListener(() => screen.OnTreasureButtonClick(index));
             screen.TreasureImage.Add(chest);
         }
-        var marker = Box(cloth, "LevelLzObject", Vector2.Zero, new Vector2(84, 84));
-        marker.AddComponent(new Image { Color = Letter.WithAlpha(0.3f), Shape = PictureShape.Circle });
-        marker.DOSequence().Append(marker.DOScale(1.12f, 0.7f).SetEase(Ease.InOutSine)).Append(marker.DOScale(1f, 0.7f).SetEase(Ease.InOutSine)).SetLoops(-1);
+        // A gold ring breathing round the current level; at its widest it stays inside the strip's
+        // clip (the first button's centre is StripPad from the edge).
+        var marker = Box(cloth, "LevelLzObject", Vector2.Zero, new Vector2(78, 78));
+        marker.AddComponent(new Image { Color = Color.Clear, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = Letter.WithAlpha(0.8f) });
+        marker.DOSequence().Append(marker.DOScale(1.08f, 0.7f).SetEase(Ease.InOutSine)).Append(marker.DOScale(1f, 0.7f).SetEase(Ease.InOutSine)).SetLoops(-1);
         marker.SetActive(false);
         screen.LevelLzObject = marker;
         cloth.SetActive(false);
@@ -132,7 +134,7 @@ public static class ThemeCards
             levels[^1].Node.Destroy();
             levels.RemoveAt(levels.Count - 1);
         }
-        float width = count == 0 ? 640 : Centre(count) + 40;
+        float width = count == 0 ? 640 : Centre(count) + StripPad;
         content.Size = new Vector2(MathF.Max(640, width), content.Size.Y);
         while (levels.Count < count)
         {
@@ -150,5 +152,8 @@ public static class ThemeCards
     }
 
     /// <summary>Centre of button k from the strip's left edge.</summary>
-    public static float Centre(int k) => 40 + LevelSpacing * (k - 1 + (k - 1) / 10);
+    public static float Centre(int k) => StripPad + LevelSpacing * (k - 1 + (k - 1) / 10);
+
+    /// <summary>From the strip's ends to the centres of its first and last buttons: room for the current level's ring.</summary>
+    public const float StripPad = 44f;
 }

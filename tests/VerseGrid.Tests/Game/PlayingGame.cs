@@ -70,7 +70,19 @@ public sealed class PlayingGame : IDisposable
     /// <summary>Waits until the grid is shown and its opening (and the bars' slide) has ended.</summary>
     public void WaitForGrid(float maxSeconds = 10f)
     {
-        Assert.True(H.RunUntil(() => Gc is { isShow: true }, maxSeconds), "the grid never arrived");
+        // The layout is made on a worker thread, which on a busy machine can take longer than the
+        // frames run here in game time: past that time the frames go on at a real pace, for up
+        // to half a minute, before the wait gives up.
+        if (!H.RunUntil(() => Gc is { isShow: true }, maxSeconds))
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (Gc is not { isShow: true } && wall.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                H.Frame();
+                Thread.Sleep(15);
+            }
+        }
+        Assert.True(Gc is { isShow: true }, "the grid never arrived");
         H.Advance(1.5f);
         WaitSettled();
     }

@@ -55,6 +55,41 @@ public class HeadBarTests
         Assert.Empty(g.H.Errors());
     }
 
+    /// <summary>
+    /// The frame that builds a screen is drawn too: its head bar must already be this screen's,
+    /// not the bare template (settings cog, an empty "Level" label and 0 coins).
+    /// </summary>
+    [Theory]
+    [InlineData(VerseGrid.Look.SceneNames.Home, false, true, null)]
+    [InlineData(VerseGrid.Look.SceneNames.Theme, true, false, null)]
+    [InlineData(VerseGrid.Look.SceneNames.Game, true, false, "Level 1")]
+    [InlineData(VerseGrid.Look.SceneNames.Challenge, true, false, null)]
+    public void A_screens_first_frame_draws_its_own_head_bar(string scene, bool back, bool settings, string? label)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        g.Data.AddGoldNumber(23);
+        g.H.Game.LoadScene(scene);
+        g.H.Frame();
+        Assert.Equal(scene, g.H.Game.ActiveSceneName);
+
+        var head = FindHead(g.H.Game.Scene);
+        Assert.NotNull(head);
+        Assert.Equal((back, settings, label != null), (head.m_btReturn.ActiveSelf, head.m_btSetting.ActiveSelf, head.m_levelBg.ActiveSelf));
+        if (label != null) Assert.Equal(label, head.LevelText.Content);
+        Assert.Equal("123", head.CoinText.Content);
+        Assert.Contains("123", g.H.Renderer.VisibleTexts());
+        Assert.Empty(g.H.Errors());
+    }
+
+    static HeadNode? FindHead(Node n)
+    {
+        if (n.GetComponent<HeadNode>() is { } h) return h;
+        foreach (var c in n.Children)
+            if (FindHead(c) is { } found) return found;
+        return null;
+    }
+
     [Fact]
     public void TheVersePageComesDownFromBehindTheHeadBarNeverOverIt()
     {

@@ -245,6 +245,9 @@ public class KeyboardTests
         Assert.True(book.Node.ActiveInHierarchy);
         var nav = book.Node.GetComponent<KeyNavigator>()!;
         var list = book.m_themePanel.List;
+        // Tab starts where reading does: the close cross at the top, above the testament tabs.
+        Keys(g, Key.Tab);
+        Assert.Same(book.CloseButton.Node, nav.Focused!.Node);
         // Down walks on into the rows below the view (left undrawn until they scroll in).
         for (int i = 0; i < 14; i++) Keys(g, Key.Down);
         Assert.True(list.Scroll.ScrollPosition.Y > 0, "the books did not follow the focus down");

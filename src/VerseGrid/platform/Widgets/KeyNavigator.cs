@@ -104,7 +104,7 @@ public sealed class KeyNavigator : Component
             Collect();
             if (candidates.Count == 0) return;
             Component? target;
-            if (Focused == null) target = step < 0 ? LastInView() : First();
+            if (Focused == null) target = step < 0 ? LastInView() : step > 0 ? FirstInView() : First();
             else if (step != 0)
             {
                 SortReadingOrder();
@@ -245,6 +245,15 @@ public sealed class KeyNavigator : Component
             foreach (var p in line) candidates.Add(p.b);
             start = end;
         }
+    }
+
+    /// <summary>The first in reading order of what is in view: where Tab starts.</summary>
+    Component FirstInView()
+    {
+        SortReadingOrder();
+        foreach (var b in candidates)
+            if (InView(b.Node)) return b;
+        return candidates[0];
     }
 
     /// <summary>The last in reading order of what is in view: where Shift+Tab starts.</summary>
