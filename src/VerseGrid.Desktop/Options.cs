@@ -28,6 +28,8 @@ public sealed record Options
     public bool TestScene { get; init; }
     /// <summary>Hidden: every frame drawn in part is drawn whole as well and the two compared; the count is logged at the end.</summary>
     public bool CheckRedraw { get; init; }
+    /// <summary>Hidden: saves the window's icon, drawn at the desktop entry's size, as this PNG file, then exits.</summary>
+    public string? WriteIcon { get; init; }
 
     public const int MinSide = 120, MaxSide = 16384;
 
@@ -80,6 +82,13 @@ public sealed record Options
                     if (v == null || !TryParseSize(v, out int w, out int h))
                         return (null, $"--window needs a size like 540x960 ({MinSide}..{MaxSide} pixels a side), got '{v}'");
                     o = o with { Width = w, Height = h, WindowGiven = true };
+                    break;
+                }
+                case "--write-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--write-icon needs a file name");
+                    o = o with { WriteIcon = v };
                     break;
                 }
                 case "--screenshot":

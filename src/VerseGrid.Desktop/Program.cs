@@ -33,6 +33,7 @@ public static class Program
             return AudioCheck.Run(new ConsoleLog(new FileLog(null, echoToStderr: false)), Console.Out);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         try
         {
             if (!options.CheckText) return RunGame(options);
@@ -44,6 +45,18 @@ public static class Program
             Console.Error.WriteLine($"versegrid: cannot start: {e.Message}");
             return 1;
         }
+    }
+
+    // The picture the desktop entry shows (the install script keeps it in assets): drawn on the
+    // processor, so it needs no window.
+    static int WriteIcon(string file)
+    {
+        var icon = WindowIcon.Make(WindowIcon.DesktopSize);
+        bool saved = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Raylib.ExportImage(icon, file);
+        Raylib.UnloadImage(icon);
+        if (saved) return 0;
+        Console.Error.WriteLine($"versegrid: could not save the icon as '{file}' (a .png file)");
+        return 1;
     }
 
     static string Version =>

@@ -1,6 +1,7 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
+using VerseGrid.Look;
 using VerseGrid.Menus;
 using VerseGrid.Platform;
 using VerseGrid.Play;
@@ -58,6 +59,7 @@ public sealed class GameMaster : Component
         Data.InitExtraWords();
         Data.GetCurrentGoldCount();
         Reading = host.Owned.Add(new ReadingSettings(host));
+        PaletteSwitch.Start(host, Reading);
 
         Boards = host.Owned.Add(JsonManager.Start(s));
 

@@ -33,8 +33,8 @@ public sealed partial class DataManager
             foreach (var d in Enum.GetValues<LevelDifficulty>())
                 if (d != LevelDifficulty.Challenge) Within(K.DifficultyLevelId(d), 0, levels + 1, FurthestPlayableLevel());
         }
-        if (store.HasKey(K.CurrentDifficulty) && !Enum.IsDefined((LevelDifficulty)store.GetInt(K.CurrentDifficulty, 0)))
-            Refuse(K.CurrentDifficulty, store.GetInt(K.CurrentDifficulty, 0), (int)LevelDifficulty.Easy);
+        if (store.HasKey(K.CurrentDifficulty) && (!IsNumber(K.CurrentDifficulty) || !Enum.IsDefined((LevelDifficulty)store.GetInt(K.CurrentDifficulty, 0))))
+            Refuse(K.CurrentDifficulty, (int)LevelDifficulty.Easy);
 
         if (m_challengeConfig != null) Within(K.ChallengeLevel, 1, m_challengeConfig.ChallengeTheme.Count, 1);
         Within(K.ChallengeDayTimes, 0, ChallengeEntriesPerDay, 0);
@@ -47,12 +47,17 @@ public sealed partial class DataManager
     {
         if (!store.HasKey(key)) return;
         int v = store.GetInt(key, min);
-        if (v < min || v > max) Refuse(key, v, instead);
+        if (!IsNumber(key) || v < min || v > max) Refuse(key, instead);
     }
 
-    void Refuse(string key, int value, int instead)
+    // A text where the game keeps a number reads as the default, unseen: it is refused like a
+    // number out of range.
+    bool IsNumber(string key) => store.GetInt(key, 0) != 0 || store.GetInt(key, 1) != 1;
+
+    void Refuse(string key, int instead)
     {
-        log.Warning($"the stored value {key} = {value} is out of range; {instead} is used instead");
+        string what = IsNumber(key) ? $"{store.GetInt(key, 0)} is out of range" : $"\"{store.GetString(key)}\" is not a number";
+        log.Warning($"the stored value {key} = {what}; {instead} is used instead");
         store.SetInt(key, instead);
     }
 }

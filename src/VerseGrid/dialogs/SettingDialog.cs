@@ -140,9 +140,9 @@ public sealed class SettingDialog : Component
     public static void SwitchLook(Node button, bool on)
     {
         var track = button.GetComponent<Image>()!;
-        track.Color = on ? LevelLook.GoldLight : Color.Hex("#9CA3AF");
-        track.GradientBottom = on ? LevelLook.Gold : Color.Hex("#6B7280");
-        track.BorderColor = on ? LevelLook.GoldPressed : Color.Hex("#4B5563");
+        track.Color = on ? LevelLook.GoldLight : LevelLook.SwitchOff;
+        track.GradientBottom = on ? LevelLook.Gold : LevelLook.SwitchOffEdge;
+        track.BorderColor = on ? LevelLook.GoldPressed : LevelLook.SwitchOffEdge;
         var knob = button.FindChild("Knob")!;
         knob.DOKill();
         knob.DOLocalMoveX(on ? button.Size.X / 2 - button.Size.Y / 2 : -button.Size.X / 2 + button.Size.Y / 2, 0.15f);

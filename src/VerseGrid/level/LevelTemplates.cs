@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using static VerseGrid.Look.LevelLook;
@@ -35,7 +36,8 @@ public static class LevelTemplates
         float stripBottom = HeadNode.RailHeight, stripTop = 260f;
         float barY = HeadNode.RestPosition.Y + HeadNode.PlayScreenRaise - HeadNode.SlideDown;
         var strip = Box(root, "Strip", new Vector2(0, (stripBottom + stripTop) / 2f), new Vector2(GameHost.CanvasWidth, stripTop - stripBottom));
-        strip.AddComponent(new Image { Color = NightAt(barY + stripTop), GradientBottom = NightAt(barY + stripBottom) });
+        var shade = strip.AddComponent(new Image());
+        strip.AddComponent(new NightShade { Image = shade, Top = barY + stripTop, Bottom = barY + stripBottom }).OnPaletteChanged();
         var head = root.AddComponent<HeadNode>();
         // A brass rail under the row of buttons: the verse page hangs from it by two short chains.
         var rail = Box(root, "Rail", new Vector2(0, HeadNode.RailHeight), new Vector2(GameHost.CanvasWidth, 5));
@@ -123,6 +125,18 @@ public static class LevelTemplates
     }
 
     /// <summary>The screen's night background at a height of the canvas (its gradient runs from the top edge to the bottom one).</summary>
+    /// <summary>Shades a picture as the screen's background is shaded between two heights of the canvas.</summary>
+    sealed class NightShade : Component, IRestyled
+    {
+        public Image Image = null!;
+        public float Top, Bottom;
+        public void OnPaletteChanged()
+        {
+            Image.Color = NightAt(Top);
+            Image.GradientBottom = NightAt(Bottom);
+        }
+    }
+
     static Color NightAt(float canvasY) => Color.Lerp(NightTop, NightBottom, (GameHost.CanvasHeight / 2f - canvasY) / GameHost.CanvasHeight);
 
     /// <summary>The open book: picture (child 0), button (child 1), the two texts and the reward label.</summary>

@@ -10,7 +10,8 @@ namespace VerseGrid.Look;
 /// </summary>
 public static class FocusRing
 {
-    public static readonly Color Outer = Color.Hex("#FFD36B"), Inner = Color.Hex("#0B1426");
+    public static Color Outer => Palette.Of(Palette.Letter);
+    public static Color Inner => Palette.Of(Palette.NightDeep);
     public const float Gap = 4f, Line = 2f;
 
     /// <summary>A navigator over the buttons under <paramref name="root"/>, taking keys while <paramref name="hasKeys"/> holds.</summary>

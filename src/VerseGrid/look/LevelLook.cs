@@ -4,27 +4,32 @@ using VerseGrid.Platform;
 namespace VerseGrid.Look;
 
 /// <summary>
-/// The colours and the few building blocks the play screen's own parts share (head bar, bottom
+/// The colours (in the palette in use) and the few building blocks the play screen's own parts share (head bar, bottom
 /// bar, book, panels), so every piece is drawn in the same palette. Colours the verse panel
 /// also uses come from <see cref="VerseLook"/>, so each is written down once.
 /// </summary>
 static class LevelLook
 {
-    public static readonly Color NightTop = VerseLook.Night;
-    public static readonly Color NightBottom = VerseLook.NightDeep;
-    public static readonly Color Parchment = VerseLook.Parchment;
-    public static readonly Color ParchmentLow = Color.Hex("#EFE3C8");
-    public static readonly Color ParchmentEdge = VerseLook.ParchmentEdge;
-    public static readonly Color Gold = VerseLook.Gold;
-    public static readonly Color GoldLight = Color.Hex("#F2C661");
-    public static readonly Color GoldPressed = VerseLook.GoldDeep;
-    public static readonly Color GoldText = Color.Hex("#3A2608");
-    public static readonly Color Ink = VerseLook.Ink;
-    public static readonly Color Tile = VerseLook.Tile;
-    public static readonly Color TileHigh = Color.Hex("#2F4677");
-    public static readonly Color TileEdge = Color.Hex("#1A2747");
-    public static readonly Color Letter = VerseLook.GoldLight;
+    public static Color NightTop => Palette.Of(Palette.Night);
+    public static Color NightBottom => Palette.Of(Palette.NightDeep);
+    public static Color Parchment => Palette.Of(Palette.Parchment);
+    public static Color ParchmentLow => Palette.Of(Palette.CardLow);
+    public static Color ParchmentEdge => Palette.Of(Palette.ParchmentEdge);
+    public static Color Gold => Palette.Of(Palette.Gold);
+    public static Color GoldLight => Palette.Of(Palette.ButtonLight);
+    public static Color GoldPressed => Palette.Of(Palette.GoldDeep);
+    public static Color GoldText => Palette.Of(Palette.GoldText);
+    public static Color Ink => Palette.Of(Palette.Ink);
+    public static Color Tile => Palette.Of(Palette.Tile);
+    public static Color TileHigh => Palette.Of(Palette.TileHigh);
+    public static Color TileEdge => Palette.Of(Palette.TileEdge);
+    public static Color Letter => Palette.Of(Palette.Letter);
     public static readonly Color Shadow = VerseLook.Shadow;
+    /// <summary>The rim of the round bar buttons, on the night background.</summary>
+    public static Color Rim => Palette.Of(Palette.Rim);
+    /// <summary>A switch that is off: its track and its edge.</summary>
+    public static Color SwitchOff => Palette.Of(Palette.SwitchOff);
+    public static Color SwitchOffEdge => Palette.Of(Palette.SwitchOffEdge);
 
     public static Node Box(Node parent, string name, Vector2 pos, Vector2 size)
     {
@@ -54,7 +59,7 @@ static class LevelLook
     public static Image RoundFace(Node n) => n.AddComponent(new Image
     {
         Color = TileHigh, GradientBottom = Tile, Shape = PictureShape.Circle,
-        BorderWidth = 3, BorderColor = GoldPressed,
+        BorderWidth = 3, BorderColor = Rim,
         ShadowColor = Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
     });
 

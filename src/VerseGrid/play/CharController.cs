@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Puzzle;
 
@@ -15,7 +16,10 @@ public sealed class CharController : Component
     public const float SelectedScale = 1.3f;
 
     public TileImage image = null!;
-    public Color YellowColor = Color.Hex("#FFD36B");
+    /// <summary>The letter's colour on a plain tile, in the palette in use.</summary>
+    public Color YellowColor => LevelLook.Letter;
+    /// <summary>The letter's colour on a chosen tile: white on the gold, dark on high contrast's lighter gold.</summary>
+    static Color ChosenLetter => Palette.Of(Palette.ChosenLetter);
     public int m_rowNum;
     public int m_colNum;
     public string m_charStr = "\0";
@@ -120,12 +124,12 @@ public sealed class CharController : Component
 
     public void SetColorWhite()
     {
-        if (m_charText != null) m_charText.Color = Color.White;
+        if (m_charText != null) m_charText.Color = ChosenLetter;
     }
 
     public void ResetColor()
     {
-        if (m_charText != null) m_charText.Color = m_isClicked ? Color.White : YellowColor;
+        if (m_charText != null) m_charText.Color = m_isClicked ? ChosenLetter : YellowColor;
     }
 
     public void FadeTextIn()

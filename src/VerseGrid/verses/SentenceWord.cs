@@ -170,7 +170,8 @@ public partial class SentenceWord : Component
         }
     }
 
-    Color TextColour(int i) => i < m_colorText.Count ? m_colorText[i] : m_textWord.Color;
+    // In the palette in use: high contrast may have been switched since the item was made.
+    Color TextColour(int i) => Palette.Now(i < m_colorText.Count ? m_colorText[i] : m_textWord.Color);
 
     static Color KeepAlpha(Color c, Color current) => c.WithAlpha(current.A / 255f);
 

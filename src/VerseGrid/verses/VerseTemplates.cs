@@ -283,7 +283,7 @@ public static class VerseTemplates
         word.m_textWord = shown;
         word.m_imgLine = lineImage;
         word.m_hintMark = hintImage;
-        word.m_colorText = new List<Color> { VerseLook.BlankLine, VerseLook.Ink, VerseLook.FilledWord };
+        word.m_colorText = new List<Color> { VerseLook.HintLetter, VerseLook.Ink, VerseLook.FilledWord };
         word.FitToText();
         return word;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VerseGrid.Data;
+using VerseGrid.Tests.Faults;
 using VerseGrid.Tests.Store;
 using Xunit.Abstractions;
 
@@ -40,9 +41,10 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             $"stock {Hints}/{Reminds}/{Magics}, pending '{Pending}'{(MagicOwed ? ", Magic owed" : "")}, {HintLetters} Hint letters, {Rings} rings";
     }
 
-    enum Moment { Word, Bonus20, Finish }
+    /// <summary>What a round waits for before it counts the frames to its kill; Anywhere counts from the start.</summary>
+    enum Moment { Word, Bonus20, Finish, Anywhere }
 
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void KillsAcrossEverySequenceLoseNothingReplayNothingAndPayNothingTwice()
     {
         using var data = new TempData();
@@ -56,10 +58,35 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             plan.Add((Moment.Bonus20, rng.Next(0, 130)));
             plan.Add((Moment.Finish, i * 90 + rng.Next(0, 90)));
         }
+        int kills = KillRounds(data, plan);
+        FaultSuite.Report(output, 'a', kills, 0, "kills across a found word, the bonus meter's 20th word and a level's finish");
+    }
 
+    /// <summary>
+    /// The same play killed wherever it happens to be: at a random frame up to 15 s after the start
+    /// (a word, its letters falling, a new layout, a finish and its dialog, the next level opening),
+    /// round after round on one folder, so the game goes on from level to level between the kills.
+    /// </summary>
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
+    public void KillsAtRandomMomentsOfPlayLoseNothingReplayNothingAndPayNothingTwice()
+    {
+        using var data = new TempData();
+        var rng = new Random(20261225 + FaultSuite.Scale);
+        var plan = new List<(Moment, int)>();
+        for (int i = 0; i < 30 * FaultSuite.Scale; i++) plan.Add((Moment.Anywhere, rng.Next(0, 900)));
+        int kills = KillRounds(data, plan);
+        FaultSuite.Report(output, 'a', kills, 0, "kills at random frames of play, restarted on the same folder");
+    }
+
+    /// <summary>
+    /// Plays the rounds of the plan on one folder, each a child killed the planned number of frames
+    /// after its moment, and checks every judged frame and every restart; answers the kills made.
+    /// </summary>
+    int KillRounds(TempData data, List<(Moment, int)> plan)
+    {
         State? before = null;
         // The furthest level whose last word a child was seen to judge: no restart may open it again.
-        int finished = 0;
+        int finished = 0, kills = 0;
         var counts = new Dictionary<string, int>();
         for (int round = 0; round <= plan.Count; round++)
         {
@@ -75,7 +102,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                 Assert.True(start.Level > finished, $"round {round}: level {finished} was finished and opens again");
                 if (last) break;
 
-                string wanted = moment switch { Moment.Word => "event word", Moment.Bonus20 => "event bonus", _ => "event last" };
+                string? wanted = moment switch { Moment.Word => "event word", Moment.Bonus20 => "event bonus", Moment.Finish => "event last", _ => null };
                 // The last whole state line the child wrote is what it had stored when it died.
                 State stored = start;
                 string? judged = null;
@@ -99,17 +126,22 @@ public sealed class KilledGameTests(ITestOutputHelper output)
                     if (l == "event regen") counts["new layouts asked for"] = counts.GetValueOrDefault("new layouts asked for") + 1;
                     return l;
                 }
-                string? line;
-                while ((line = Next()) != null && line != wanted) { }
-                Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
+                string? line = "";
+                if (wanted != null)
+                {
+                    while ((line = Next()) != null && line != wanted) { }
+                    Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
+                }
                 for (int f = 0; f < delay && (line = Next()) != null;)
                     if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
+                Assert.True(line != null, $"round {round}: the game ended by itself");
                 killed = true;
                 Probe.Kill(p);
+                kills++;
                 while (Next() != null) { }
                 before = stored;
                 counts[moment.ToString()] = counts.GetValueOrDefault(moment.ToString()) + 1;
-                output.WriteLine($"round {round}: killed {delay} frames after {wanted}; stored {before}");
+                output.WriteLine($"round {round}: killed {delay} frames after {wanted ?? "the start"}; stored {before}");
             }
             finally
             {
@@ -120,6 +152,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
         foreach (var (what, n) in counts) output.WriteLine($"{what}: {n}");
         var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        return kills;
     }
 
     /// <summary>The frame that judged a word has stored everything the word earns.</summary>
@@ -186,7 +219,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
     /// restart finds the same goods and the same help, a Magic paid for laid out, an earned
     /// video paid exactly once.
     /// </summary>
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void KillsDuringToolsAndVideosNeitherTakeCoinsWithoutTheHelpNorGiveItTwice()
     {
         using var data = new TempData();
@@ -340,6 +373,7 @@ public sealed class KilledGameTests(ITestOutputHelper output)
         Assert.True(owedAtKill >= 2, "no kill fell while a Magic's layout was on its way");
         var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        FaultSuite.Report(output, 'a', plan.Count, 0, "kills across a tool's help and a video's reward");
     }
 
     /// <summary>One use of the tool, paid from its stock or with its price, and nothing else taken.</summary>

@@ -1,3 +1,4 @@
+using VerseGrid.Tests.Faults;
 using VerseGrid.Tests.Store;
 using Xunit.Abstractions;
 
@@ -35,7 +36,7 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
 
     static int Price(int theme) => 20 * theme + 20;
 
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void KillsAcrossUnlocksAndChestsLoseNothingAndPayNothingTwice()
     {
         using var data = new TempData();
@@ -107,6 +108,7 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
         Assert.True(seen.GetValueOrDefault("ok") >= 3 && seen.GetValueOrDefault("unlock") >= 9, "the rounds did not reach every moment");
         var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        FaultSuite.Report(output, 'a', plan.Count, 0, "kills across theme unlocks, section chests and their gifts");
     }
 
     /// <summary>The frame of the press has stored everything it pays or spends.</summary>

@@ -1,3 +1,4 @@
+using VerseGrid.Tests.Faults;
 using VerseGrid.Data;
 using VerseGrid.Tests.Store;
 using Xunit.Abstractions;
@@ -58,7 +59,7 @@ public sealed class KilledSevenDayTests(ITestOutputHelper output)
                 $"{at}: {kind} {actual.GetValueOrDefault(kind)}, {expected.GetValueOrDefault(kind)} expected");
     }
 
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void KillsAcrossTakingTheDayLoseNothingPayNothingTwiceAndTakeTheDayOnce()
     {
         using var data = new TempData();
@@ -165,5 +166,6 @@ public sealed class KilledSevenDayTests(ITestOutputHelper output)
         }
         var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        FaultSuite.Report(output, 'a', 2 * Days, 0, "kills across taking the seven-day gift, plain and doubled, over fifteen days");
     }
 }

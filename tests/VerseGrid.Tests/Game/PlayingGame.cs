@@ -29,7 +29,8 @@ public sealed class PlayingGame : IDisposable
     /// <summary>Starts the game; a new player is taken from the home screen into level 1 unless <paramref name="stayHome"/>.</summary>
     public void Boot(bool stayHome = false)
     {
-        H = HeadlessHost.Create(Dir);
+        H = HeadlessHost.Create(Dir, now: StartAt, assetsDir: AssetsDir);
+        Created?.Invoke(H);
         // Counts the moments the grid held unfound words none of which could be read (a new layout is due).
         bool stuck = false;
         H.Game.AfterUpdate += _ =>
@@ -43,6 +44,13 @@ public sealed class PlayingGame : IDisposable
         if (stayHome) H.BootHome();
         else H.Boot();
     }
+
+    /// <summary>The game's assets folder (the shipped one beside the tests when null).</summary>
+    public string? AssetsDir;
+    /// <summary>The clock's time when the game starts (the host's own when null).</summary>
+    public DateTime? StartAt;
+    /// <summary>Called with each new host before the game boots on it (to watch its frames from the first).</summary>
+    public Action<HeadlessHost>? Created;
 
     /// <summary>Leaves the game (the window closes) and starts it again on the same folder.</summary>
     public void Restart()

@@ -113,7 +113,7 @@ public class WholeGameTests(ITestOutputHelper output)
     }
 
     /// <summary>The clip runs to its end and is closed; the reward dialog's OK takes the reward.</summary>
-    static void WatchAndTake(PlayingGame g)
+    internal static void WatchAndTake(PlayingGame g)
     {
         g.H.Advance(BuiltInRewardedVideo.ClipSeconds + 0.1f);
         g.H.PressKey(Key.Enter);

@@ -338,4 +338,21 @@ public class KeyboardTests
         g.WaitFor("HomeScene");
         Assert.Empty(g.H.Errors());
     }
+
+    [Fact]
+    public void OnTheChallengeScreenEscGoesBackHomeAsItsReturnButtonDoes()
+    {
+        using var g = new MenuGame();
+        TabTo(g, g.Home.Navigator, g.Home.ChallengeButton.Node);
+        g.H.PressKey(Key.Enter);
+        g.WaitFor(VerseGrid.Look.SceneNames.Challenge);
+        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance is { isShow: true }, 10f), "the board never showed");
+        g.H.Advance(1.5f);
+        var keys = Challenge_GameController.instance!.Node.GetComponent<PlayKeys>()!;
+        Keys(g, Key.Tab);
+        Assert.Same(Challenge_GameController.instance!.m_headNode.m_btReturn, keys.Navigator.Focused!.Node);
+        Keys(g, Key.Escape);
+        g.WaitFor("HomeScene");
+        Assert.Empty(g.H.Errors());
+    }
 }

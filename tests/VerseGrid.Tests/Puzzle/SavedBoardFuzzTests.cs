@@ -1,3 +1,4 @@
+using VerseGrid.Tests.Faults;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -18,7 +19,7 @@ namespace VerseGrid.Tests.Puzzle;
 /// </summary>
 public sealed class SavedBoardFuzzTests(ITestOutputHelper output)
 {
-    const int Cases = 10_000;
+    static readonly int Cases = 10_000 * FaultSuite.Scale;
     const char Blank = Board.BlankChar;
 
     static readonly string[][] LevelWords =
@@ -136,7 +137,7 @@ public sealed class SavedBoardFuzzTests(ITestOutputHelper output)
         "is not one of its words", "every word is found", "hint entries", "hint entry", "is not 0 or 1", "is not a letter A to Z", "lacks",
     ];
 
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void TenThousandDamagedSavedBoardsAreReadWithoutAFaultAndNoneThatBreaksARuleIsPlayed()
     {
         using var temp = new TempData();
@@ -221,6 +222,7 @@ public sealed class SavedBoardFuzzTests(ITestOutputHelper output)
         output.WriteLine($"{unchanged,6}  of the accepted had a text left as it was by its damages (a removed key that was empty, a value set to itself)");
         Assert.Equal(Cases, outcome.Where(p => !p.Key.StartsWith("the reader alone", StringComparison.Ordinal)).Sum(p => p.Value));
         Assert.True(outcome.Keys.Count(k => k.StartsWith("refused: ", StringComparison.Ordinal)) >= 10, "the damages reach too few rules");
+        FaultSuite.Report(output, 'c', Cases, 0, $"damaged saved boards through the board reader and the saved-board store ({outcome.Where(p => p.Key.StartsWith("accepted", StringComparison.Ordinal)).Sum(p => p.Value)} accepted, every one playable)");
     }
 
     /// <summary>What the grid needs of a board, checked here on its own terms.</summary>

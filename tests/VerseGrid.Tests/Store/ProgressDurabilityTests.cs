@@ -1,14 +1,15 @@
+using VerseGrid.Tests.Faults;
 using VerseGrid.Data;
 
 namespace VerseGrid.Tests.Store;
 
-public class ProgressDurabilityTests
+public class ProgressDurabilityTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     // The child finishes one level per frame (every write of a finish, a bonus word included) and
     // reports each ended frame; it is killed at a random moment. Every reported level must be kept
     // whole, and the last frame either whole or not at all: the saved state is always exactly
     // "levels 1 to m finished" for one m.
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void AKilledGameKeepsEveryFinishedLevelWholeAndNoLevelInPart()
     {
         using var g = new GameData();
@@ -34,6 +35,7 @@ public class ProgressDurabilityTests
             finished = m;
         }
         Assert.True(finished >= 20);
+        FaultSuite.Report(output, 'a', 20, 0, "kills of a store finishing one level a frame");
     }
 
     static void AssertExactlyFinished(GameData g, int m, int bankSize, string where)

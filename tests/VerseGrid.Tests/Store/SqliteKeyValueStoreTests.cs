@@ -1,9 +1,10 @@
+using VerseGrid.Tests.Faults;
 using Microsoft.Data.Sqlite;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Tests.Store;
 
-public class SqliteKeyValueStoreTests
+public class SqliteKeyValueStoreTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     // A second, independent reader of the file: what it sees is what a crash would leave.
     static int RowsOnDisk(TempData data)
@@ -428,7 +429,7 @@ public class SqliteKeyValueStoreTests
     // the keys must agree: a frame is never kept in part.
     const int KeysPerFrame = 40;
 
-    [Fact]
+    [Fact, Trait(FaultSuite.Category, FaultSuite.Faults)]
     public void AKilledProcessKeepsEveryEndedFrameAndNoFrameInPart()
     {
         using var data = new TempData();
@@ -452,5 +453,6 @@ public class SqliteKeyValueStoreTests
             Assert.Equal(frame % 2 == 1, s.HasKey("odd"));
             expectedAtLeast = frame;
         }
+        FaultSuite.Report(output, 'a', 20, 0, "kills of the key-value store in the middle of its frames");
     }
 }

@@ -22,7 +22,7 @@ public class VersePanelTests
         var let = s.Item("Let");
         var light = s.Item("light");
         Assert.Equal((1, true, ""), (let.m_nStatus, let.IsBgActive(), let.m_textWord.Content));
-        Assert.Equal(VerseLook.BlankLine.WithAlpha(0), let.m_textWord.Color);   // still hidden until the slide-in
+        Assert.Equal(VerseLook.HintLetter.WithAlpha(0), let.m_textWord.Color);   // still hidden until the slide-in
         Assert.Equal((2, false, "light"), (light.m_nStatus, light.IsBgActive(), light.m_textWord.Content));
         Assert.Equal(VerseLook.FilledWord.WithAlpha(0), light.m_textWord.Color);
         Assert.All(new[] { "there", "be", "." }, x => Assert.Equal((0, false), (s.Item(x).m_nStatus, s.Item(x).IsBgActive())));

@@ -34,14 +34,15 @@ public sealed class HeadlessHost : IDisposable
     /// A host with the real assets and fonts, a log in memory, the headless audio and renderer, a
     /// fixed clock and a seeded random. With <paramref name="dataDir"/> it also has the player's data
     /// folder there, log.txt in it and the real SQLite store (prefs.db), unless a store is passed.
+    /// With <paramref name="assetsDir"/> the assets (and fonts) are read from there instead.
     /// Knows no game: whoever creates the host boots the game on it, or registers scenes of its own.
     /// </summary>
-    public static HeadlessHost Create(string? dataDir = null, IKeyValueStore? store = null, DateTime? now = null, int seed = 1)
+    public static HeadlessHost Create(string? dataDir = null, IKeyValueStore? store = null, DateTime? now = null, int seed = 1, string? assetsDir = null)
     {
         IDataFolder? data = dataDir != null ? new DataFolder(dataDir) : null;
         var log = new FileLog(data, echoToStderr: false);
         if (store == null && data != null) store = new SqliteKeyValueStore(data, log);
-        var assets = AssetFolder.Locate();
+        var assets = assetsDir != null ? new AssetFolder(assetsDir) : AssetFolder.Locate();
         var fonts = new FontReader(assets);
         var renderer = new HeadlessRenderer(fonts);
         var audio = new HeadlessAudio();

@@ -37,7 +37,12 @@ public sealed class DataFolderLock : IDisposable
             int fd = open(path, flags, 0x1A4 /* 0644 */);
             if (fd < 0)
             {
-                whyNot = $"the lock file {path} cannot be made ({new System.ComponentModel.Win32Exception(Marshal.GetLastPInvokeError()).Message})";
+                int errno = Marshal.GetLastPInvokeError();
+                string reason = new System.ComponentModel.Win32Exception(errno).Message;
+                // A folder nothing can be written into would lose every move made in it: say so plainly.
+                whyNot = errno is 13 /* EACCES */ or 30 /* EROFS */
+                    ? $"the data folder {folder.Root} cannot be written ({reason}), so no progress could be kept there; make it writable, or choose another folder with --data-dir"
+                    : $"the lock file {path} cannot be made ({reason})";
                 return null;
             }
             if (flock(fd, LockExclusive | LockNonBlocking) != 0)

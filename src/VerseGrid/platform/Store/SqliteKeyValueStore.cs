@@ -505,6 +505,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     void ReadValues()
     {
         int skipped = 0;
+        var named = new List<string>();   // the first few, for the log line
+        void Skip(string key)
+        {
+            if (skipped++ < 5) named.Add(key);
+        }
         using (var cmd = connection!.CreateCommand())
         {
             cmd.CommandText = "SELECT key, typeof(value), value FROM prefs";
@@ -517,14 +522,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 {
                     case "integer":
                         long l = r.GetInt64(2);
-                        if (l is >= int.MinValue and <= int.MaxValue) values[key] = new Value((int)l); else skipped++;
+                        if (l is >= int.MinValue and <= int.MaxValue) values[key] = new Value((int)l); else Skip(key);
                         break;
                     case "text": values[key] = new Value(r.GetString(2)); break;
-                    default: skipped++; break;
+                    default: Skip(key); break;
                 }
             }
         }
-        if (skipped > 0) log.Warning($"{fileName}: ignored {skipped} value(s) that are neither 32-bit integers nor text");
+        if (skipped > 0)
+            log.Warning($"{fileName}: ignored {skipped} value(s) that are neither 32-bit integers nor text ({string.Join(", ", named)}{(skipped > named.Count ? ", …" : "")})");
     }
 
     // The table as this store creates it: "key" its whole primary key, and a "value" column. A table

@@ -1,0 +1,163 @@
+using VerseGrid.Data;
+using VerseGrid.Platform;
+
+namespace VerseGrid.Look;
+
+/// <summary>One colour of the game's look, as it is in the normal palette and in high contrast.</summary>
+public sealed record PaletteRole(string Name, Color Normal, Color High)
+{
+    public Color In(bool high) => high ? High : Normal;
+}
+
+/// <summary>
+/// A text or a control and what stands behind it, by role: the pairs whose contrast the palettes
+/// promise (text 4.5 : 1, a control's edge 3 : 1). <see cref="ForeAlpha"/> is how opaque the
+/// front colour is drawn; <see cref="Body"/> marks the reading text the normal palette keeps
+/// at 4.5 : 1 as well.
+/// </summary>
+public sealed record ContrastPair(string What, PaletteRole Fore, PaletteRole Back, float ForeAlpha = 1f, bool Body = false);
+
+/// <summary>
+/// The game's colours, normal and high contrast. Every colour the looks share is a role here;
+/// the player's high-contrast setting picks which of its two values is drawn. The two values of
+/// a role differ from those of every other role, so a screen already built can be turned from one
+/// palette to the other and back (<see cref="PaletteSwitch"/>).
+/// </summary>
+public static class Palette
+{
+    static Color H(string hex) => Color.Hex(hex);
+
+    // Backgrounds.
+    public static readonly PaletteRole Night = new("night", H("#142340"), H("#03060F"));
+    public static readonly PaletteRole NightDeep = new("night deep", H("#0B1426"), H("#000309"));
+    public static readonly PaletteRole Tile = new("tile", H("#24365F"), H("#0B1A3A"));
+    public static readonly PaletteRole TileHigh = new("tile light", H("#2F4677"), H("#13285A"));
+    public static readonly PaletteRole TileEdge = new("tile edge", H("#1A2747"), H("#070F22"));
+    /// <summary>The rim of a grid tile: dark in the normal palette, light in high contrast.</summary>
+    public static readonly PaletteRole TileRim = new("tile rim", H("#1A2748"), H("#FFE08A"));
+    /// <summary>A chosen grid tile and its rim.</summary>
+    public static readonly PaletteRole Chosen = new("chosen tile", H("#F7B95E"), H("#FFD98A"));
+    public static readonly PaletteRole ChosenLow = new("chosen tile foot", H("#F2A541"), H("#FFCB5C"));
+    public static readonly PaletteRole ChosenRim = new("chosen tile rim", H("#C98A2E"), H("#1A0F01"));
+    public static readonly PaletteRole Parchment = new("parchment", H("#F6EEDC"), H("#FFFDF7"));
+    public static readonly PaletteRole PageLow = new("page foot", H("#EEE2C6"), H("#FFFBF0"));
+    public static readonly PaletteRole CardLow = new("card foot", H("#EFE3C8"), H("#FFFAEE"));
+    public static readonly PaletteRole ParchmentEdge = new("parchment edge", H("#D9C49A"), H("#5C4418"));
+
+    // Text.
+    public static readonly PaletteRole Ink = new("ink", H("#3B2A1A"), H("#120A02"));
+    public static readonly PaletteRole FilledWord = new("found word", H("#8A5A12"), H("#5A3600"));
+    public static readonly PaletteRole HintLetter = new("hint letter", H("#7A5A22"), H("#4A2A00"));
+    public static readonly PaletteRole GoldText = new("gold text", H("#3A2608"), H("#1A0F00"));
+    public static readonly PaletteRole Letter = new("letter", H("#FFD36B"), H("#FFE9A8"));
+
+    // Gold and the marks.
+    public static readonly PaletteRole Gold = new("gold", H("#E9B949"), H("#FFC629"));
+    public static readonly PaletteRole ButtonLight = new("button light", H("#F2C661"), H("#FFD452"));
+    public static readonly PaletteRole GoldDeep = new("gold edge", H("#C8962E"), H("#5C3C00"));
+    public static readonly PaletteRole BlankLine = new("blank line", H("#B08A4A"), H("#3F2E10"));
+    /// <summary>The rim of the round bar buttons and the close cross, on the night background.</summary>
+    public static readonly PaletteRole Rim = new("rim", H("#C8962F"), H("#FFCF4A"));
+    public static readonly PaletteRole SwitchOff = new("switch off", H("#6B7280"), H("#3F4754"));
+    public static readonly PaletteRole SwitchOffEdge = new("switch off edge", H("#4B5563"), H("#1E242E"));
+    public static readonly PaletteRole TimeAmple = new("time ample", H("#5CC98A"), H("#6BF0A0"));
+    public static readonly PaletteRole TimeShort = new("time short", H("#E5484D"), H("#FF7A7A"));
+    /// <summary>A letter on a chosen tile: white on the normal gold, dark on high contrast's lighter gold.</summary>
+    public static readonly PaletteRole ChosenLetter = new("chosen letter", Color.White, H("#1A0F00"));
+    /// <summary>Plain white text: the same in both palettes.</summary>
+    public static readonly PaletteRole White = new("white", Color.White, Color.White);
+
+    /// <summary>The roles a built screen is turned by (white, the same in both, and the chosen letter, set as the tile is chosen, are not among them).</summary>
+    public static readonly IReadOnlyList<PaletteRole> Roles = new[]
+    {
+        Night, NightDeep, Tile, TileHigh, TileEdge, TileRim, Chosen, ChosenLow, ChosenRim, Parchment, PageLow, CardLow, ParchmentEdge,
+        Ink, FilledWord, HintLetter, GoldText, Letter, Gold, ButtonLight, GoldDeep, BlankLine, Rim,
+        SwitchOff, SwitchOffEdge, TimeAmple, TimeShort,
+    };
+
+    /// <summary>Every text of the shared looks on what is behind it.</summary>
+    public static readonly IReadOnlyList<ContrastPair> Texts = new ContrastPair[]
+    {
+        new("verse text on the page", Ink, Parchment, Body: true),
+        new("verse text at the page's foot", Ink, PageLow, Body: true),
+        new("found word on the page", FilledWord, Parchment, Body: true),
+        new("found word at the page's foot", FilledWord, PageLow, Body: true),
+        new("hint letter in a blank", HintLetter, PageLow, Body: true),
+        new("dialog text on the card", Ink, CardLow, Body: true),
+        new("quiet button on the card", FilledWord, CardLow, Body: true),
+        new("gold button's label", GoldText, ButtonLight),
+        new("gold button's label at its foot", GoldText, Gold),
+        new("grid letter on a tile", Letter, TileHigh),
+        new("grid letter at a tile's foot", Letter, Tile),
+        new("letter on a chosen tile", ChosenLetter, ChosenLow),
+        new("bar text on the night", Letter, Night, Body: true),
+        new("caption on the night", Letter, Night, 0.75f, Body: true),
+        new("white text on the night", White, Night, Body: true),
+        new("white text on a tile", White, Tile, 0.8f, Body: true),
+        new("switch's OFF", White, SwitchOff),
+        new("verse title on its plaque", Letter, Tile),
+        new("countdown's last third", TimeShort, Night),
+        new("countdown's ample time", TimeAmple, Night),
+        new("play button's level", GoldText, ButtonLight, 0.8f),
+    };
+
+    /// <summary>Every control's edge on what is behind it.</summary>
+    public static readonly IReadOnlyList<ContrastPair> Controls = new ContrastPair[]
+    {
+        new("outlined button on the card", GoldDeep, Parchment),
+        new("gold button on the card", GoldDeep, CardLow),
+        new("switch off on the card", SwitchOffEdge, Parchment),
+        new("switch on on the card", GoldDeep, Parchment),
+        new("round bar button on the night", Rim, Night),
+        new("close cross on the card", TileHigh, Parchment),
+        new("grid tile on the night", TileRim, Night),
+        new("chosen tile on the night", Chosen, Night),
+        new("blank's line on the page", BlankLine, PageLow),
+        new("card's edge on the night", Parchment, Night),
+    };
+
+    /// <summary>Whether the game running on this thread draws the high-contrast palette.</summary>
+    public static bool IsHigh => ReadingSettings.instance?.HighContrast == true;
+
+    /// <summary>The role's colour in the palette in use.</summary>
+    public static Color Of(PaletteRole role) => role.In(IsHigh);
+
+    /// <summary>
+    /// The colour as the palette in use draws it: a role's colour from either palette becomes
+    /// that role's colour now (its alpha kept); any other colour is returned as it is. For
+    /// colours a part keeps from the moment it was built.
+    /// </summary>
+    public static Color Now(Color c)
+    {
+        bool high = IsHigh;
+        foreach (var role in Roles)
+        {
+            var other = role.In(!high);
+            if (other.R == c.R && other.G == c.G && other.B == c.B) return role.In(high) with { A = c.A };
+        }
+        return c;
+    }
+
+    /// <summary>The contrast ratio of two colours (1 to 21), from their relative luminance.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>The pair's contrast in one palette, the front colour laid over the back at its alpha.</summary>
+    public static double Contrast(ContrastPair pair, bool high)
+    {
+        var back = pair.Back.In(high);
+        var fore = Color.Lerp(back, pair.Fore.In(high), pair.ForeAlpha) with { A = 255 };
+        return Contrast(fore, back);
+    }
+
+    static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    static double Linear(byte v)
+    {
+        double s = v / 255.0;
+        return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+    }
+}
