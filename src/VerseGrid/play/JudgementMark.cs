@@ -48,13 +48,14 @@ public sealed class JudgementMark : Component
         _ => "Cross",
     };
 
-    // Each kind's backing and words; the text on each meets 4.5 : 1 against its backing.
+    // Each kind's backing, edge and words, from the palette in use; the words meet 4.5 : 1 against
+    // the backing in both palettes (the pairs are among the palette's texts).
     static (Color back, Color edge, Color ink) ColoursOf(JudgementKind kind) => kind switch
     {
         JudgementKind.Found => (LevelLook.Gold, LevelLook.GoldPressed, LevelLook.GoldText),
         JudgementKind.FoundAgain => (LevelLook.TileHigh, LevelLook.Letter, Color.White),
-        JudgementKind.Bonus => (Color.Hex("#4FC3C9"), Color.Hex("#E6FBFC"), VerseLook.NightDeep),
-        _ => (Color.Hex("#A8262B"), Color.Hex("#F2776B"), Color.White),
+        JudgementKind.Bonus => (Palette.Of(Palette.BonusMark), Color.White, VerseLook.NightDeep),
+        _ => (Palette.Of(Palette.WrongMark), Palette.Of(Palette.TimeShort), Color.White),
     };
 
     /// <summary>
