@@ -10,16 +10,18 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 fail() { echo "FAILED: $*"; [ -f "$dir/log.txt" ] && tail -5 "$dir/log.txt"; exit 1; }
 
-start() {   # start NAME: runs the game on a fresh data folder until its first board is shown
+start() {   # start NAME: runs the game on a fresh data folder until its first screen is up
     dir="$work/$1"
     "${game[@]}" --data-dir "$dir" >"$work/$1.out" 2>"$work/$1.err" &
     pid=$!
+    # A new player starts on the home screen, so the first screen's line is what every start
+    # shows, not a level's board.
     for _ in $(seq 300); do
-        grep -q "board shown" "$dir/log.txt" 2>/dev/null && return 0
-        kill -0 "$pid" 2>/dev/null || fail "$1: the game ended before showing a board"
+        grep -q " INFO screen " "$dir/log.txt" 2>/dev/null && return 0
+        kill -0 "$pid" 2>/dev/null || fail "$1: the game ended before showing a screen"
         sleep 0.1
     done
-    fail "$1: no board shown within 30 s"
+    fail "$1: no screen shown within 30 s"
 }
 
 ended() {   # ended NAME WANT: waits (at most 20 s) for the game to end with exit WANT

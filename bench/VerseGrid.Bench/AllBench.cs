@@ -44,24 +44,29 @@ public sealed class AllBench : IBenchmark
         }
 
         double startupRatio = startup["ratio"], idleRatio = idle["ratio"], rssRatio = idle["rss_ratio"];
-        double frameP99 = Math.Max(frame["p99_ms"], scroll["p99_ms"]), frameMax = Math.Max(frame["max_ms"], scroll["max_ms"]);
+        // Frame CPU time is the frame thread's own clock: a stopwatch also counts the moments a
+        // shared machine gives the CPU to other programs (both are in the table).
+        double frameP99 = Math.Max(frame["cpu_p99_ms"], scroll["cpu_p99_ms"]), frameMax = Math.Max(frame["cpu_max_ms"], scroll["cpu_max_ms"]);
 
         Console.WriteLine($"load average before: {load}; after: {LoadAverage()}; {clock.Elapsed.TotalMinutes:0.0} minutes");
-        Console.WriteLine($"{"measure",-44} {"game",12} {"minimal window",15} {"ratio",7}  aim");
+        Console.WriteLine($"{"measure",-44} {"game",12} {"yardstick",15} {"ratio",7}  aim (yardstick: the minimal window, or the plain port)");
         Row("start-up: first drawn frame, home (ms)", startup["game_ms"], startup["hello_ms"], startupRatio, $"ratio <= {StartupRatioAim}");
         Row("content load, fresh process, p50 (ms)", content["load_p50_ms"], aim: "");
         Row("content kept in memory (managed MB)", content["managed_mb"], aim: "");
-        Row($"generator, every level ({generator["boards"]:0} boards), p50 (ms)", generator["p50_ms"], aim: "");
-        Row("generator, every level, p99 (ms)", generator["p99_ms"], aim: "");
+        Row("generator, boards of every level", generator["boards"], aim: "");
+        Row("generator, every level, p50 (ms)", generator["p50_ms"], generator["plain_p50_ms"], generator["p50_ratio"], "ratio <= 0.5 (vs a plain port)");
+        Row("generator, every level, p99 (ms)", generator["p99_ms"], generator["plain_p99_ms"], generator["p99_ratio"], "ratio <= 0.5 (vs a plain port)");
         Row("generator, every level, max (ms)", generator["max_ms"], aim: "");
         Row("generator, slowest boards made again (ms)", generator["worst_again_ms"], aim: "< 1");
         Row("generator, allocated per board (bytes)", generator["alloc_bytes_per_board"], aim: "");
-        Row("frame CPU, play screen, p50 (ms)", frame["p50_ms"], aim: "");
-        Row("frame CPU, play screen, p99 (ms)", frame["p99_ms"], aim: $"< {FrameP99AimMs}");
-        Row("frame CPU, play screen, max (ms)", frame["max_ms"], aim: $"< {FrameMaxAimMs}");
-        Row("frame CPU, list scrolling, p50 (ms)", scroll["p50_ms"], aim: "");
-        Row("frame CPU, list scrolling, p99 (ms)", scroll["p99_ms"], aim: $"< {FrameP99AimMs}");
-        Row("frame CPU, list scrolling, max (ms)", scroll["max_ms"], aim: $"< {FrameMaxAimMs}");
+        Row("frame CPU, play screen, p50 (ms)", frame["cpu_p50_ms"], aim: "");
+        Row("frame CPU, play screen, p99 (ms)", frame["cpu_p99_ms"], aim: $"< {FrameP99AimMs}");
+        Row("frame CPU, play screen, max (ms)", frame["cpu_max_ms"], aim: $"< {FrameMaxAimMs}");
+        Row("frame on a stopwatch, play screen, p99 (ms)", frame["p99_ms"], aim: $"(max {Figure(frame["max_ms"])})");
+        Row("frame CPU, list scrolling, p50 (ms)", scroll["cpu_p50_ms"], aim: "");
+        Row("frame CPU, list scrolling, p99 (ms)", scroll["cpu_p99_ms"], aim: $"< {FrameP99AimMs}");
+        Row("frame CPU, list scrolling, max (ms)", scroll["cpu_max_ms"], aim: $"< {FrameMaxAimMs}");
+        Row("frame on a stopwatch, list scrolling, p99 (ms)", scroll["p99_ms"], aim: $"(max {Figure(scroll["max_ms"])})");
         Row("store write + frame commit, p50 (ms)", store["write_p50_ms"], aim: "");
         Row("store write + frame commit, p99 (ms)", store["write_p99_ms"], aim: "");
         Row($"idle CPU, play screen, {seconds} s (CPU s)", idle["game_cpu_s"], idle["hello_cpu_s"], idleRatio, $"ratio <= {IdleRatioAim}");
@@ -87,7 +92,7 @@ public sealed class AllBench : IBenchmark
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-44} {1,12} {2,15} {3,7}  {4}",
             what, Figure(game), hello is { } h ? Figure(h) : "", ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) : "", aim));
 
-    /// <summary>Three significant figures or so: 0.0123, 1.23, 123, 12345.</summary>
+    /// <summary>Three significant figures or so: 0.0123, 1.23, 123, 12345 (a whole count as it is).</summary>
     static string Figure(double v) => v.ToString(Math.Abs(v) >= 100 ? "0" : Math.Abs(v) >= 1 ? "0.00" : "0.0000", CultureInfo.InvariantCulture);
 
     static string LoadAverage()

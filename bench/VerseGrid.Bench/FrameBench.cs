@@ -36,6 +36,7 @@ public sealed class FrameBench : IBenchmark
         // Shown apart as well: the frames that load the screen, and those before its grid shows.
         var loads = new List<(double Ms, string What)>();
         var notShown = new List<double>();
+        var cpu = new List<double>();
         try
         {
             using var h = HeadlessHost.Create(dir);
@@ -55,6 +56,7 @@ public sealed class FrameBench : IBenchmark
                 long switched = countSwitches ? Preemptions() : 0;
                 long faults = countSwitches ? MajorFaults() : 0;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                double cpu0 = ThreadClock.Ms();
                 var sceneBefore = h.Game.Scene;
                 probe.BeginFrame();
                 watch.Restart();
@@ -64,6 +66,7 @@ public sealed class FrameBench : IBenchmark
                 h.Renderer.BeginFrame();
                 h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
+                double cpuMs = ThreadClock.Ms() - cpu0;
                 probe.DrawEnd();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (countSwitches) { switched = Preemptions() - switched; faults = MajorFaults() - faults; }
@@ -71,6 +74,7 @@ public sealed class FrameBench : IBenchmark
                 if (h.Game.Scene != sceneBefore)
                     loads.Add((ms, $"{allocated / 1024} KB allocated{(GC.CollectionCount(0) != gen0 ? $", GC (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.000} ms)" : "")}: {probe.Describe()}"));
                 else if (gc is not { isShow: true }) notShown.Add(ms);
+                cpu.Add(cpuMs);   // every frame counted in "all" below, on the thread's own clock
                 if (gc is not { isShow: true }) return;
                 if (gc != shown) { shown = gc; sinceShow = 0; }
                 (flying ? inFlight : idle).Add(ms);
@@ -103,6 +107,7 @@ public sealed class FrameBench : IBenchmark
                     foreach (var l in phaseMs) l.Clear();
                     loads.Clear();
                     notShown.Clear();
+                    cpu.Clear();
                 }
                 var gc = GameController.instance;
                 int guard = 0;
@@ -167,6 +172,7 @@ public sealed class FrameBench : IBenchmark
         Row("no regeneration in flight", idle);
         Row("regeneration in flight", inFlight);
         Row("all", all);
+        Row("all, CPU time of the frame thread", cpu);
         Row("level 1 (first run of the code)", warm);
         Console.WriteLine($"regenerations asked for: {regenerations}");
         Console.WriteLine($"{"part of the frame (levels 2 on)",-34}{"p50 ms",10}{"p99 ms",10}{"max ms",10}{"total ms",10}");
@@ -178,7 +184,8 @@ public sealed class FrameBench : IBenchmark
         foreach (var (ms, what) in loads.OrderByDescending(x => x.Ms).Take(3)) Console.WriteLine($"  load: {ms:0.000} ms, {what}");
         foreach (var (ms, what) in slowest.OrderByDescending(x => x.Ms).Take(12)) Console.WriteLine($"  slow: {ms:0.000} ms, {what}");
         Console.WriteLine($"frames over 1 ms: {all.Count(x => x > 1.0)}, over 2 ms: {all.Count(x => x > 2.0)}, over 4 ms: {all.Count(x => x > 4.0)}");
-        Console.WriteLine($"frame: p50_ms={Stats.Percentile(all, 50):0.000} p99_ms={Stats.Percentile(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000}");
+        Console.WriteLine($"frame: p50_ms={Stats.Percentile(all, 50):0.000} p99_ms={Stats.Percentile(all, 99):0.000} max_ms={(all.Count > 0 ? all.Max() : 0):0.000} " +
+                          $"cpu_p50_ms={Stats.Percentile(cpu, 50):0.000} cpu_p99_ms={Stats.Percentile(cpu, 99):0.000} cpu_max_ms={(cpu.Count > 0 ? cpu.Max() : 0):0.000}");
         return 0;
     }
 

@@ -22,6 +22,7 @@ public sealed class ScrollBench : IBenchmark
         int passes = SideBySideOption(args, "--passes", 6);
         var dir = Path.Combine(Path.GetTempPath(), "vg-bench-scroll-" + Guid.NewGuid().ToString("N"));
         var moving = new List<double>();
+        var movingCpu = new List<double>();   // the same frames on the thread's own clock
         var still = new List<double>();
         var warm = new List<double>();
         long allocated = 0;
@@ -40,15 +41,18 @@ public sealed class ScrollBench : IBenchmark
             h.Advance(2f);   // its opening done
             var list = ThemeController.instance!.m_allThemesPart;
             var watch = new Stopwatch();
+            double lastCpu = 0;
             double Frame()
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                double cpu0 = ThreadClock.Ms();
                 watch.Restart();
                 h.Game.MakeCurrent();
                 h.Game.Tick(h.Step);
                 h.Renderer.BeginFrame();
                 h.Game.Draw(h.Renderer);
                 double ms = watch.Elapsed.TotalMilliseconds;
+                lastCpu = ThreadClock.Ms() - cpu0;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 frames++;
                 return ms;
@@ -56,8 +60,9 @@ public sealed class ScrollBench : IBenchmark
 
             var centre = HeadlessHost.CentreOf(list.Node);
             float reach = list.Node.Size.Y * 0.35f;
-            void Pass(List<double> into)
+            void Pass(List<double> into, List<double>? intoCpu = null)
             {
+                void Add(double ms) { into.Add(ms); intoCpu?.Add(lastCpu); }
                 // Down to the end, then back to the top: drags of 12 frames, each let go to glide for a second.
                 foreach (float direction in new[] { 1f, -1f })
                 {
@@ -67,10 +72,10 @@ public sealed class ScrollBench : IBenchmark
                         var from = centre - new Vector2(0, direction * reach);
                         var to = centre + new Vector2(0, direction * reach);
                         h.Press(from);
-                        into.Add(Frame());
-                        for (int f = 1; f <= 12; f++) { h.Move(Vector2.Lerp(from, to, f / 12f)); into.Add(Frame()); }
+                        Add(Frame());
+                        for (int f = 1; f <= 12; f++) { h.Move(Vector2.Lerp(from, to, f / 12f)); Add(Frame()); }
                         h.Release(to);
-                        for (int f = 0; f < 60; f++) into.Add(Frame());
+                        for (int f = 0; f < 60; f++) Add(Frame());
                         travelled += MathF.Abs(list.ScrollPosition.Y - before);
                         if (direction > 0 ? list.ScrollPosition.Y >= list.MaxScroll.Y - 0.5f : list.ScrollPosition.Y <= 0.5f) break;
                     }
@@ -83,7 +88,7 @@ public sealed class ScrollBench : IBenchmark
             allocated = 0;
             frames = 0;
             travelled = 0;
-            for (int p = 0; p < passes; p++) Pass(moving);
+            for (int p = 0; p < passes; p++) Pass(moving, movingCpu);
             h.Renderer.BeginFrame();
             h.Game.Draw(h.Renderer);
             calls = h.Renderer.VisibleDrawCalls;
@@ -99,11 +104,13 @@ public sealed class ScrollBench : IBenchmark
 
         Console.WriteLine($"{"frames",-34}{"count",8}{"p50 ms",10}{"p99 ms",10}{"max ms",10}");
         Row("scrolling (drag and glide)", moving);
+        Row("the same, CPU time of the thread", movingCpu);
         Row("still, between passes", still);
         Row("first pass (first run of the code)", warm);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "allocated {0:0} bytes a frame over the measured passes", frames > 0 ? (double)allocated / frames : 0));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "scroll: p50_ms={0:0.000} p99_ms={1:0.000} max_ms={2:0.000} still_p50_ms={3:0.000}",
-            Stats.Percentile(moving, 50), Stats.Percentile(moving, 99), moving.Count > 0 ? moving.Max() : 0, Stats.Percentile(still, 50)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "scroll: p50_ms={0:0.000} p99_ms={1:0.000} max_ms={2:0.000} still_p50_ms={3:0.000} cpu_p50_ms={4:0.000} cpu_p99_ms={5:0.000} cpu_max_ms={6:0.000}",
+            Stats.Percentile(moving, 50), Stats.Percentile(moving, 99), moving.Count > 0 ? moving.Max() : 0, Stats.Percentile(still, 50),
+            Stats.Percentile(movingCpu, 50), Stats.Percentile(movingCpu, 99), movingCpu.Count > 0 ? movingCpu.Max() : 0));
         return 0;
     }
 

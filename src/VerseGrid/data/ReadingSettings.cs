@@ -43,6 +43,7 @@ public sealed class ReadingSettings
         ReduceMotion = store.GetInt(K.ReduceMotion, 0) == 1;
         HighContrast = store.GetInt(K.HighContrast, 0) == 1;
         host.TextScale = size / 100f;
+        host.CalmMotion = ReduceMotion;
     }
 
     public void SetTextSizePercent(int percent)
@@ -60,6 +61,7 @@ public sealed class ReadingSettings
         if (on == ReduceMotion) return;
         ReduceMotion = on;
         store.SetInt(K.ReduceMotion, on ? 1 : 0);
+        host.CalmMotion = on;
         Changed?.Invoke();
     }
 

@@ -235,8 +235,7 @@ public sealed class AccountDialog : Component
         if (!int.TryParse(HeadCoinText.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown)) shown = now;
         if (shown >= now) return;
         int step = Math.Max(1, (int)Math.Ceiling(m_addGold / 10.0));
-        HeadCoinText.Content = Dec(Math.Min(now, shown + step));
-        Invoke(0.05f, CoinTextChange);
+        if (Calm.CountStep(HeadCoinText, shown, now, step, Dec)) Invoke(0.05f, CoinTextChange);
     }
 
     public void GoldFlyOver()

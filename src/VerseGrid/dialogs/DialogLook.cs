@@ -135,11 +135,7 @@ static class DialogLook
     }
 
     /// <summary>The pop-in of every dialog: 0 → 1.2 in 0.2 s → 1 in 0.1 s.</summary>
-    public static void PopIn(Node n)
-    {
-        n.Scale = Vector2.Zero;
-        n.DOSequence().Append(n.DOScale(1.2f, 0.2f)).Append(n.DOScale(1f, 0.1f));
-    }
+    public static void PopIn(Node n) => Calm.PopIn(n);
 
     /// <summary>
     /// True when this dialog is the one on top: the last shown node tagged as a dialog in draw

@@ -62,14 +62,11 @@ public sealed class GiftDialog : Component
         ThemeTreasureLock.SetActive(true);
         ThemeTreasureOpen.SetActive(false);
         m_goodsDic = RewardText.Parse(rewardInfo, Host.Log);
-        DialogBack.DOSequence()
-            .Append(DialogBack.DOScale(1.2f, 0.2f))
-            .Append(DialogBack.DOScale(1f, 0.1f))
-            .OnComplete(() =>
-            {
-                PrepareGift();
-                Invoke(0.5f, ThemeTreasure);
-            });
+        Calm.PopIn(DialogBack, done: () =>
+        {
+            PrepareGift();
+            Invoke(0.5f, ThemeTreasure);
+        });
     }
 
     /// <summary>The picture and amount of the last kind present, in the order coins, Magic, Remind, Hint.</summary>

@@ -39,11 +39,7 @@ public sealed class RateDialog : Component
         ShowStars(m_starCount);
     }
 
-    static void PopIn(Node n, float over)
-    {
-        n.Scale = Vector2.Zero;
-        n.DOSequence().Append(n.DOScale(over, 0.2f)).Append(n.DOScale(1f, 0.1f));
-    }
+    static void PopIn(Node n, float over) => Calm.PopIn(n, over);
 
     /// <summary>A star pressed: the click, then stars 1 to count light up.</summary>
     public void OnStarButtonClick(int count)

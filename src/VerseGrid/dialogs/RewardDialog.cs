@@ -227,12 +227,13 @@ public sealed class RewardDialog : Component
         glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.3f), Shape = PictureShape.Circle });
         ToolIcons.Build(DialogLook.Box(effect, "Icon", Vector2.Zero, effect.Size), kind);
         effect.WorldPosition = GoodObjects[index].WorldPosition;
-        effect.DOMove(button.WorldPosition, ToolFlightSeconds).SetEase(Ease.InOutSine).OnComplete(() =>
+        Calm.FlyTo(effect, button.WorldPosition, ToolFlightSeconds).SetEase(Ease.InOutSine).OnComplete(() =>
         {
             effect.Destroy();
             marker.SetActive(false);
         });
-        effect.DOScale(0.7f, ToolFlightSeconds);
+        if (Calm.IsOn) effect.Scale = new Vector2(0.7f);
+        else effect.DOScale(0.7f, ToolFlightSeconds);
     }
 
     /// <summary>The copy of the coin counter counts up to the new balance, a tenth of the amount a step.</summary>
@@ -241,9 +242,9 @@ public sealed class RewardDialog : Component
         int now = DataManager.instance.GetCurrentGoldCount();
         if (m_goldNum >= now) return;
         int step = Math.Max(1, (int)Math.Ceiling(m_addGold / 10.0));
-        m_goldNum = Math.Min(now, m_goldNum + step);
-        HeadCoinText.Content = Dec(m_goldNum);
-        if (m_goldNum < now) Invoke(CountUpStep, CoinTextChange);
+        bool more = Calm.CountStep(HeadCoinText, m_goldNum, now, step, Dec);
+        m_goldNum = more ? m_goldNum + step : now;
+        if (more) Invoke(CountUpStep, CoinTextChange);
     }
 
     public void EffectOverEvent()

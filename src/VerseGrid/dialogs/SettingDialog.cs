@@ -39,7 +39,7 @@ public sealed class SettingDialog : Component
         SwitchLook(MusicButton, m_musicState);
         SwitchLook(EffectButton, m_effectSate);
         ShowReading();
-        DialogBack.DOSequence().Append(DialogBack.DOScale(1.2f, 0.2f)).Append(DialogBack.DOScale(1f, 0.1f));
+        Calm.PopIn(DialogBack);
     }
 
     public void OnMusicButtonClick()

@@ -18,7 +18,6 @@ static class SevenDialogTemplate
     const float CellHeight = 148, CellWidth = 560, SeventhWidth = 608;
 
     static readonly Color Green = Color.Hex("#5CC98A");
-    static readonly Color LockedGrey = Color.Hex("#6B7280");
 
     public static Node Build(Node parent)
     {
@@ -27,18 +26,19 @@ static class SevenDialogTemplate
         d.BackImageSprites =
         [
             // taken: the parchment sunk back
-            new DayLook(Color.Hex("#E9DFC8"), Color.Hex("#E2D6BB"), VerseLook.ParchmentEdge, 2, "", default),
+            new DayLook(Palette.Of(Palette.TakenRow), Palette.Of(Palette.TakenRowLow), VerseLook.ParchmentEdge, 2, "", default),
             // next: warm and bright, in gold
             new DayLook(Color.Hex("#FFF6DC"), Color.Hex("#F8E3A6"), LevelLook.Gold, 4, "", default),
             // later: locked grey
-            new DayLook(LockedGrey.WithAlpha(0.7f), LockedGrey.WithAlpha(0.62f), Color.Hex("#5A606B"), 2, "", default),
+            new DayLook(Palette.Of(Palette.LockedRow), Palette.Of(Palette.LockedRowLow), Palette.Of(Palette.LockedEdge), 2, "", default),
         ];
         d.GetBtnSprites =
         [
             new DayLook(LevelLook.GoldLight, LevelLook.Gold, LevelLook.GoldPressed, 2, "Take", LevelLook.GoldText),
-            new DayLook(Color.Hex("#9CA3AF"), Color.Hex("#8B929E"), Color.Hex("#5A606B"), 2, "Soon", Color.Hex("#1F2430")),
+            new DayLook(Color.Hex("#9CA3AF"), Color.Hex("#8B929E"), Palette.Of(Palette.LockedEdge), 2, "Soon", Palette.Of(Palette.LockedInk)),
         ];
-        d.DayTextColors = [Color.Hex("#7A6A50"), VerseLook.FilledWord, Color.White];
+        // A locked day's name is dark on its grey like its amount, so both read at 4.5 : 1.
+        d.DayTextColors = [Palette.Of(Palette.PastInk), VerseLook.FilledWord, Palette.Of(Palette.LockedInk)];
 
         var back = Card(root, "DialogBack", new Vector2(0, -10), CardSize);
         back.Tag = SevenDialog.SevenTag;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -87,7 +88,7 @@ public partial class GameController
 
             var light = TemplateRegistry.instance.Create(TemplateRegistry.EffectFlyLight12, m_gameCanvas);
             light.WorldPosition = m_btBook.WorldPosition;
-            light.DOMove(Vector2.Zero, 0.6f);
+            Calm.FlyTo(light, Vector2.Zero, 0.6f);
             Invoke(0.9f, () =>
             {
                 light.Destroy();
@@ -139,7 +140,7 @@ public partial class GameController
         seq.InsertCallback(0.75f, () => light.SetActive(true))
             .AppendInterval(0.5f)
             .AppendCallback(() => AudioManager.instance?.GameAccount())
-            .Append(light.DOMove(Vector2.Zero, 0.3f))
+            .Append(Calm.FlyTo(light, Vector2.Zero, 0.3f))
             .Append(book.DOScale(BookBounceScale, 0.15f))
             .Append(book.DOScale(0.8f, 0.1f))
             .OnComplete(() =>
@@ -213,7 +214,7 @@ public partial class GameController
         m_book = null;
         var light = TemplateRegistry.instance.Create(TemplateRegistry.EffectFlyLight12, m_gameCanvas);
         light.WorldPosition = Vector2.Zero;
-        light.DOMove(m_btBook.WorldPosition, 0.6f).OnComplete(() =>
+        Calm.FlyTo(light, m_btBook.WorldPosition, 0.6f).OnComplete(() =>
         {
             light.Destroy();
             m_panelBlack.SetActive(false);

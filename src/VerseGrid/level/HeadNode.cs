@@ -30,8 +30,11 @@ public sealed class HeadNode : Component
     public const float EdgeX = 338f;
     /// <summary>The rail under the row of buttons, in the bar's frame (the verse page hangs from it).</summary>
     public const float RailHeight = 98f;
-    /// <summary>The widest the level label's and the coin counter's texts may grow before their type shrinks.</summary>
-    const float LevelTextRoom = 196f, CoinTextRoom = 62f;
+    /// <summary>
+    /// The widest the level label's and the coin counter's texts may grow before their type shrinks
+    /// (a balance of four digits or more keeps clear of the coin and of the pill's end).
+    /// </summary>
+    const float LevelTextRoom = 196f, CoinTextRoom = 54f;
 
     public Node m_levelBg = null!;
     public Node m_btReturn = null!;

@@ -67,6 +67,14 @@ public static class Palette
     public static readonly PaletteRole WrongMark = new("wrong sign", H("#A8262B"), H("#7A0008"));
     /// <summary>A letter on a chosen tile: white on the normal gold, dark on high contrast's lighter gold.</summary>
     public static readonly PaletteRole ChosenLetter = new("chosen letter", Color.White, H("#1A0F00"));
+    // The daily reward's rows: a day taken, sunk back; a day still locked, grey.
+    public static readonly PaletteRole TakenRow = new("taken day", H("#E9DFC8"), H("#F3EEE2"));
+    public static readonly PaletteRole TakenRowLow = new("taken day foot", H("#E2D6BB"), H("#EDE6D6"));
+    public static readonly PaletteRole PastInk = new("taken day's text", H("#5E4F36"), H("#2A2116"));
+    public static readonly PaletteRole LockedRow = new("locked day", H("#949699"), H("#BFC3CA"));
+    public static readonly PaletteRole LockedRowLow = new("locked day foot", H("#9C9EA0"), H("#C9CDD3"));
+    public static readonly PaletteRole LockedEdge = new("locked day edge", H("#5A606B"), H("#2B3038"));
+    public static readonly PaletteRole LockedInk = new("locked day's text", H("#1F2430"), H("#0A0D14"));
     /// <summary>Plain white text: the same in both palettes.</summary>
     public static readonly PaletteRole White = new("white", Color.White, Color.White);
 
@@ -76,6 +84,7 @@ public static class Palette
         Night, NightDeep, Tile, TileHigh, TileEdge, TileRim, Chosen, ChosenLow, ChosenRim, Parchment, PageLow, CardLow, ParchmentEdge,
         Ink, FilledWord, HintLetter, GoldText, Letter, Gold, ButtonLight, GoldDeep, BlankLine, Rim,
         SwitchOff, SwitchOffEdge, TimeAmple, TimeShort, BonusMark, WrongMark,
+        TakenRow, TakenRowLow, PastInk, LockedRow, LockedRowLow, LockedEdge, LockedInk,
     };
 
     /// <summary>Every text of the shared looks on what is behind it.</summary>
@@ -107,6 +116,9 @@ public static class Palette
         new("bonus word's sign", NightDeep, BonusMark),
         new("wrong word's sign", White, WrongMark),
         new("time left on the countdown's tag", White, NightDeep),
+        new("a taken day's name", PastInk, TakenRowLow, Body: true),
+        new("a locked day's name", LockedInk, LockedRowLow, Body: true),
+        new("a locked day's amount", GoldText, LockedRow, Body: true),
     };
 
     /// <summary>Every control's edge on what is behind it.</summary>
@@ -122,6 +134,7 @@ public static class Palette
         new("chosen tile on the night", Chosen, Night),
         new("blank's line on the page", BlankLine, PageLow),
         new("card's edge on the night", Parchment, Night),
+        new("a locked day's row on the card", LockedEdge, Parchment),
     };
 
     /// <summary>Whether the game running on this thread draws the high-contrast palette.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -42,7 +43,7 @@ public sealed class UnlockTheme : Component
         TipsText.Content = "Whether to unlock the theme “" + m_themeName + "”？";
         GoldButtonText.Content = "x" + goldnum.ToString(CultureInfo.InvariantCulture);
         ShortText.Node.SetActive(false);
-        DialogBack.DOSequence().Append(DialogBack.DOScale(1.2f, 0.2f)).Append(DialogBack.DOScale(1f, 0.1f));
+        Calm.PopIn(DialogBack);
     }
 
     public void OnBuyButtonClick()

@@ -72,6 +72,9 @@ public sealed class GameHost
     /// <see cref="Text"/> grows by it as far as its box has room.
     /// </summary>
     public float TextScale { get; set; } = 1f;
+
+    /// <summary>Calmer motion: particle bursts fling nothing and lights do not sparkle (their glow still fades in and out).</summary>
+    public bool CalmMotion { get; set; }
     public long FrameCount { get; private set; }
     /// <summary>The step of the frame being run (or the last one).</summary>
     public float LastStep { get; private set; }

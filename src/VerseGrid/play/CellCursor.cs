@@ -65,8 +65,20 @@ public sealed class CellCursor : Component, IKeyClaim
         Place();
     }
 
-    /// <summary>A word is being typed: the selection goes and the ring steps aside until the next arrow.</summary>
-    public void GiveWayToTyping() => PutAway();
+    /// <summary>The screen's keyboard focus reached the grid: the ring comes up.</summary>
+    public void ShowFromFocus()
+    {
+        if (!Ray.TakesKeys()) return;
+        Show();
+        Place();
+    }
+
+    /// <summary>The grid's stop for the screen's keyboard focus, among the letters.</summary>
+    protected internal override void Start() =>
+        m_charPart.m_charNodeParent.CreateChild("CellCursorStop").AddComponent(new CellCursorStop { m_cursor = this });
+
+    /// <summary>A word is being typed, or the buttons' focus has come up: the selection goes and the ring steps aside until the next arrow.</summary>
+    public void StepAside() => PutAway();
 
     void PutAway()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -53,7 +54,7 @@ public sealed partial class CharPart
         }
         var fx = PlayTemplates.Create(PlayTemplates.ExtraWordEffect, canvas);
         fx.WorldPosition = (CellWorld(posStart) + CellWorld(posEnd)) / 2f;
-        fx.DOMove(button.WorldPosition, 0.5f).OnComplete(() =>
+        Calm.FlyTo(fx, button.WorldPosition, 0.5f).OnComplete(() =>
         {
             fx.Destroy();
             ExtraProgressImage();

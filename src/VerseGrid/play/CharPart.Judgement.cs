@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -169,8 +170,9 @@ public sealed partial class CharPart
 
         // Both items stand on their left end: centre the copy's width over the blank's.
         var dest = new Vector2(targetPos.X + (target.Node.Size.X - copy.Node.Size.X) / 2f, targetPos.Y);
-        copy.Node.DOScale(1f, 0.5f);
-        var move = copy.Node.DOMove(dest, 0.5f);
+        if (Calm.IsOn) copy.Node.Scale = Vector2.One;
+        else copy.Node.DOScale(1f, 0.5f);
+        var move = Calm.FlyTo(copy.Node, dest, 0.5f);
         yield return move;
         if (copy.IsDestroyed) yield break;
         Host.Guard("landing the flying word", () =>
@@ -214,11 +216,15 @@ public sealed partial class CharPart
                 foreach (var t in texts) t.Color = FlashYellow.WithAlpha(t.Color.A / 255f);
                 var n = item.Node;
                 n.DOKill();
-                n.DOSequence()
+                var flash = n.DOSequence();
+                // Calmly the word only shows its flash colour for the pulses' time.
+                if (Calm.IsOn) flash.AppendInterval(0.4f);
+                else flash
                     .Append(n.DOScale(1.5f, 0.1f))
                     .Append(n.DOScale(1f, 0.1f))
                     .Append(n.DOScale(1.5f, 0.1f))
-                    .Append(n.DOScale(1f, 0.1f))
+                    .Append(n.DOScale(1f, 0.1f));
+                flash
                     .AppendCallback(() =>
                     {
                         if (item.m_colorText.Count == 0) return;

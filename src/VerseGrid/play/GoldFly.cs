@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -43,6 +44,13 @@ public sealed class GoldFly : Component
             float d = FlightTime(i);
             coin.WorldPosition = startPos;
             coin.SetActive(true);
+            if (Calm.IsOn)
+            {
+                // Calmly: the coin shows at the counter, fading in over its flight's time.
+                coin.Scale = Vector2.One;
+                Calm.FlyTo(coin, endPos, d).OnComplete(() => coin.SetActive(false));
+                continue;
+            }
             coin.DOScale(1f, d).SetEase(Ease.Linear);
             float t = 0f;
             DOTween.To(() => t, x => { t = x; coin.WorldPosition = PathPoint(startPos, endPos, k, x); }, 1f, d, coin)

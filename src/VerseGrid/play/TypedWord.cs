@@ -61,7 +61,7 @@ public sealed class TypedWord : Component, IKeyClaim
         var letters = input.TakeLetters();
         if (letters.Length > 0)
         {
-            CellCursor.Of(Node)?.GiveWayToTyping();
+            CellCursor.Of(Node)?.StepAside();
             Node.GetComponent<KeyNavigator>()?.Focus(null);
             bool hadRuns = runs.Count > 0 || !IsActive;
             foreach (var c in letters)

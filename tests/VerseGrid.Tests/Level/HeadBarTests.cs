@@ -82,6 +82,23 @@ public class HeadBarTests
         Assert.Empty(g.H.Errors());
     }
 
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(99999)]
+    public void A_large_balance_keeps_clear_of_the_coin_and_inside_its_pill(int balance)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        g.Data.AddGoldNumber(balance - g.Data.GetCurrentGoldCount());
+        g.H.Frame();
+        var text = g.H.Renderer.Records.Single(r => r.Kind == VerseGrid.Platform.HeadlessRenderer.DrawKind.Text && r.Text == balance.ToString());
+        RectF Rect(string path) { var n = g.H.Require(path); return RectF.FromCenter(HeadlessHost.CentreOf(n), n.Size); }
+        var coin = Rect("GameCanvas/HeadNode/CoinBg/HeadCoin");
+        var pill = Rect("GameCanvas/HeadNode/CoinBg");
+        Assert.True(text.Bounds.Left >= coin.Right + 2, $"the balance starts at {text.Bounds.Left}, the coin ends at {coin.Right}");
+        Assert.True(text.Bounds.Right <= pill.Right - 6, $"the balance ends at {text.Bounds.Right}, the pill at {pill.Right}");
+    }
+
     static HeadNode? FindHead(Node n)
     {
         if (n.GetComponent<HeadNode>() is { } h) return h;

@@ -2,6 +2,9 @@ using System.Numerics;
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
 using VerseGrid.Level;
+using VerseGrid.Look;
+using VerseGrid.Menus;
+using VerseGrid.Screens;
 using VerseGrid.Platform;
 using VerseGrid.Tests.Game;
 using VerseGrid.Verses;
@@ -87,10 +90,48 @@ public class TextSizeTests
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);
 
+        // The verse book: the books, a book's chapters, a chapter's verses (some collected).
+        g.H.Tap(g.Home.BookButton.Node);
+        var book = g.Home.shengjingshu;
+        Assert.True(g.H.RunUntil(() => book.Node.ActiveInHierarchy && book.m_themePanel.newthemeItem.Count > 0, 3f), "the verse book did not open");
+        g.H.Advance(0.5f);
+        Look(g.H, "verse book", all);
+        g.H.Tap(book.m_themePanel.newthemeItem[0].Find("ThemeBg")!);
+        g.H.Advance(0.5f);
+        Look(g.H, "verse book, chapters", all);
+        g.H.Tap(book.m_littleThemePanel.m_listItem[0].Find("Bg")!);
+        g.H.Advance(0.5f);
+        Look(g.H, "verse book, verses", all);
+        for (int i = 0; i < 4 && book.Node.ActiveInHierarchy; i++)
+        {
+            g.H.PressKey(Key.Escape);
+            g.H.Advance(0.4f);
+        }
+        Assert.False(book.Node.ActiveInHierarchy);
+        // Back home, the day's reward not taken is offered again.
+        g.H.Advance(0.5f);
+        g.H.CloseSevenDay();
+        g.H.Advance(0.3f);
+
         g.H.Tap(g.Home.ThemesButton.Node);
         g.WaitFor("ThemeScene");
         g.H.Advance(1f);
         Look(g.H, "themes", all);
+        // A closed theme's unlock dialog.
+        var themes = g.H.Game.Scene.GetComponentInChildren<ThemeController>()!;
+        g.H.Tap(themes.ThemesParts.SelectMany(r => r.ThemeList).ElementAt(10).Node);
+        g.H.Advance(0.5f);
+        Look(g.H, "unlock dialog", all);
+        g.H.PressKey(Key.Escape);
+        g.H.Advance(0.3f);
+        g.H.PressKey(Key.Escape);
+        g.WaitFor("HomeScene");
+
+        // The gift dialog, as a chest gives it.
+        var gift = TemplateRegistry.instance.Create(GiftDialog.ChallengeTemplateName, g.H.Require("Canvas")).GetComponent<GiftDialog>()!;
+        gift.InitThemeTreasure("1002,2|1004,1", () => gift.Node.SetActive(false));
+        g.H.Advance(1.5f);
+        Look(g.H, "gift dialog", all);
         Assert.True(all.Count == 0, string.Join("\n", all));
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
     }
@@ -114,6 +155,23 @@ public class TextSizeTests
         g.LeaveGuide();
         g.H.Advance(1f);
         Look(g.H, "level " + g.Gc.m_nLevel, all);
+
+        // Level 6 offers the rating dialog; then the daily challenge's screen.
+        var before = GameController.instance;
+        g.Data.SetCurrentThemeLevel(LevelDifficulty.Easy, g.Data.GetThemeid_level(6), 6);
+        g.H.Game.LoadScene(SceneNames.Game);
+        Assert.True(g.H.RunUntil(() => GameController.instance is { } c && c != before, 2f));
+        g.WaitForGrid();
+        g.H.Advance(1f);
+        Assert.NotNull(g.H.Find("GameCanvas/" + RateDialog.TemplateName));
+        Look(g.H, "rating dialog", all);
+        g.H.PressKey(Key.Escape);
+        g.Data.SetCurrentThemeLevel_challenge(LevelDifficulty.Challenge, 0, 3);
+        g.H.Game.LoadScene(SceneNames.Challenge);
+        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance != null, 2f));
+        g.WaitForGrid();
+        g.H.Advance(1f);
+        Look(g.H, "daily challenge", all);
         Assert.True(all.Count == 0, string.Join("\n", all));
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
     }

@@ -229,9 +229,12 @@ public class ThemeScreenTests
         g.WaitFor("HomeScene");
     }
 
-    internal static Dictionary<string, string> Dump(MenuGame g)
+    internal static Dictionary<string, string> Dump(MenuGame g) => Dump(g.Dir);
+
+    /// <summary>Every key and value of the store in that data folder, read by a connection of its own.</summary>
+    internal static Dictionary<string, string> Dump(string dir)
     {
-        using var c = new SqliteConnection($"Data Source={Path.Combine(g.Dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        using var c = new SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var q = c.CreateCommand();
         q.CommandText = "SELECT key, value FROM prefs";

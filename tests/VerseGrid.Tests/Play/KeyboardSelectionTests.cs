@@ -330,4 +330,39 @@ public sealed class KeyboardSelectionTests
         Assert.False(cursor.IsShown);
         Assert.Empty(p.Host.Errors());
     }
+
+    [Fact]
+    public void An_arrow_from_the_buttons_focus_goes_into_the_grid_while_Tab_keeps_to_the_buttons_and_one_ring_shows_at_a_time()
+    {
+        using var p = new PlayScene(Rows, Words);
+        var cursor = p.Part.m_cellCursor;
+        var nav = p.Canvas.GetComponent<KeyNavigator>()!;
+        var ring = p.Host.Require("GameCanvas/FocusRing");
+        // Tab goes round the buttons only.
+        for (int i = 0; i < 10; i++)
+        {
+            p.Host.PressKey(Key.Tab);
+            Assert.NotNull(nav.Focused);
+            Assert.False(cursor.IsShown);
+        }
+        // From a tool, Up goes into the grid: the focus is handed to the cursor in that frame.
+        nav.Focus(p.Gc.m_btHint!.GetComponent<Button>());
+        p.Host.PressKey(Key.Up);
+        Assert.Null(nav.Focused);
+        Assert.False(ring.ActiveSelf);
+        Assert.True(cursor.IsShown);
+        p.Host.PressKey(Key.Space);
+        p.Host.PressKey(Key.Right);
+        p.Host.PressKey(Key.Right);
+        Assert.Equal("SUN", p.Selected);
+        // While a selection is made Tab is not the buttons'; after it, Tab brings their focus back and the cursor steps aside in the same frame.
+        p.Host.PressKey(Key.Tab);
+        Assert.Null(nav.Focused);
+        p.Host.PressKey(Key.Space);
+        Assert.Equal(["SUN"], p.Board.foundedWords);
+        p.Host.PressKey(Key.Tab);
+        Assert.NotNull(nav.Focused);
+        Assert.False(cursor.IsShown);
+        Assert.Empty(p.Host.Errors());
+    }
 }

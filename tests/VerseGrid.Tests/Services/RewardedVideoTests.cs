@@ -97,6 +97,28 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void The_clip_takes_the_keyboard_focus_from_the_offer_below_and_Space_on_its_cross_closes_it()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        var offer = WatchFreeCoins(g);
+        g.H.Advance(0.5f);
+        var dialogs = new List<Node>();
+        g.H.Game.FindWithTag("Dialog", dialogs);
+        var clip = dialogs.Last(n => n.ActiveInHierarchy);
+        Assert.Equal(BuiltInRewardedVideo.ClipNodeName, clip.Name);
+        g.H.PressKey(Key.Tab);
+        g.H.Frame();
+        Assert.Equal("BtClose", clip.GetComponent<KeyNavigator>()!.Focused?.Node.Name);
+        Assert.Null(offer.Node.GetComponent<KeyNavigator>()!.Focused);
+        g.H.PressKey(Key.Space);
+        g.H.Frame();
+        Assert.False(Clip.IsPlaying);
+        Assert.Same(offer, Assert.Single(Dialogs(g)));
+        Assert.Empty(g.H.Errors());
+    }
+
+    [Fact]
     public void Free_coins_count_up_in_tenths_and_a_restart_before_the_OK_pays_them_exactly_once()
     {
         using var g = new PlayingGame();

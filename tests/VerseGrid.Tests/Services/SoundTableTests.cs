@@ -102,6 +102,9 @@ public sealed class SoundTableTests
         g.H.Tap(g.Home.PlayButton.Node);
         Assert.Equal(("sfx/click", 1f), EffectsSince(g.H, mark)[0]);
         g.WaitFor("GameScene");
+        // The head bar's return button answers once the grid is shown and the bar has slid in;
+        // on a busy machine the board comes later than two seconds.
+        Assert.True(g.H.RunUntil(() => GameController.instance is { isShow: true }, 30f), "the grid never arrived");
         g.H.Advance(2f);
         mark = Mark(g.H);
         g.H.Tap(GameController.instance.m_headNode.m_btReturn);

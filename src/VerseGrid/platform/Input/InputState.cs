@@ -79,6 +79,9 @@ public sealed class InputState
     /// <summary>Whether letters were typed this frame and nobody has taken them.</summary>
     public bool HasLetters => letters.Length > 0;
 
+    /// <summary>The key went down this frame, whether or not someone has taken it.</summary>
+    public bool WentDown(Key key) => keysPressed.Contains(key);
+
     /// <summary>The key went down this frame and nobody has taken it yet.</summary>
     public bool KeyPressed(Key key) => keysPressed.Contains(key) && !keysTaken.Contains(key);
 

@@ -62,7 +62,7 @@ public sealed class Glow : Component, IDrawable
         if (a <= 0.002f) return;
         if (Additive) r.SetBlend(BlendMode.Additive);
         r.DrawGlow(world, Vector2.Zero, Radius * size, Core, Halo, a);
-        if (Sparkle > 0f) DrawSparkle(r, world, Sparkle * size, age * SparkleSpin, a);
+        if (Sparkle > 0f && (Node?.Host ?? GameHost.Current)?.CalmMotion != true) DrawSparkle(r, world, Sparkle * size, age * SparkleSpin, a);
         if (Additive) r.SetBlend(BlendMode.Alpha);
     }
 

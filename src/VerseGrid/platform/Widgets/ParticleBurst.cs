@@ -37,6 +37,8 @@ public sealed class ParticleBurst : Component, IDrawable
     public ParticleBurst(int capacity) { pool = new Particle[Math.Max(1, capacity)]; }
 
     public int AliveCount => alive;
+    // A burst calmer motion held back: a burst that goes when done goes all the same.
+    bool stilled;
     public bool IsPlaying => alive > 0;
 
     protected internal override void Start()
@@ -44,10 +46,10 @@ public sealed class ParticleBurst : Component, IDrawable
         if (BurstOnStart) Burst(BurstCount);
     }
 
+    // A random source of its own: a burst never takes numbers from the game's, so what the game
+    // draws (a reward, a gift) does not depend on the effects shown or left out before it.
     float Rand(float a, float b)
     {
-        var host = Node?.Host;
-        if (host != null && host.Services.HasRandom) return host.Services.Random.Range(a, b);
         ownRandom ??= new System.Random(Node?.Name.GetHashCode() ?? 1);
         return a + (float)ownRandom.NextDouble() * (b - a);
     }
@@ -55,6 +57,7 @@ public sealed class ParticleBurst : Component, IDrawable
     /// <summary>Flings <paramref name="count"/> particles out from the node's centre (more than the pool holds are dropped).</summary>
     public void Burst(int count)
     {
+        if ((Node?.Host ?? GameHost.Current)?.CalmMotion == true) { stilled = true; return; }
         for (int i = 0; i < pool.Length && count > 0; i++)
         {
             if (pool[i].Alive) continue;
@@ -79,7 +82,11 @@ public sealed class ParticleBurst : Component, IDrawable
 
     protected internal override void Update(float dt)
     {
-        if (alive == 0) return;
+        if (alive == 0)
+        {
+            if (stilled && DestroyWhenDone) Node.Destroy();
+            return;
+        }
         for (int i = 0; i < pool.Length; i++)
         {
             ref var p = ref pool[i];

@@ -103,6 +103,8 @@ public sealed class BuiltInRewardedVideo : Component, IRewardedVideoSdk
         root.Tag = "Dialog";
         root.AddComponent(new Image { Color = LevelLook.NightTop, GradientBottom = LevelLook.NightBottom, RaycastTarget = true });
         root.AddComponent<Modal>();
+        // Over everything while it plays: Tab shows the focus on its cross.
+        FocusRing.Attach(root, () => true);
 
         LevelLook.SoftGlow(root, "Glow", new Vector2(0, 60), 860, LevelLook.Letter, 0.3f);
 
