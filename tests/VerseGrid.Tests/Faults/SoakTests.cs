@@ -165,6 +165,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         public void Between()
         {
             CloseRating();
+            // The first-play guide over its level takes every press until it is left.
+            g.LeaveGuide();
             switch (rng.Next(9))
             {
                 case 0: UseTool(GoodsType.Hint); break;
