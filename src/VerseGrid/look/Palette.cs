@@ -62,6 +62,9 @@ public static class Palette
     public static readonly PaletteRole SwitchOffEdge = new("switch off edge", H("#4B5563"), H("#1E242E"));
     public static readonly PaletteRole TimeAmple = new("time ample", H("#5CC98A"), H("#6BF0A0"));
     public static readonly PaletteRole TimeShort = new("time short", H("#E5484D"), H("#FF7A7A"));
+    /// <summary>The backings of a bonus word's sign and of a wrong word's sign under the verse.</summary>
+    public static readonly PaletteRole BonusMark = new("bonus sign", H("#4FC3C9"), H("#5CF0FA"));
+    public static readonly PaletteRole WrongMark = new("wrong sign", H("#A8262B"), H("#7A0008"));
     /// <summary>A letter on a chosen tile: white on the normal gold, dark on high contrast's lighter gold.</summary>
     public static readonly PaletteRole ChosenLetter = new("chosen letter", Color.White, H("#1A0F00"));
     // The daily reward's rows: a day taken, sunk back; a day still locked, grey.
@@ -80,7 +83,7 @@ public static class Palette
     {
         Night, NightDeep, Tile, TileHigh, TileEdge, TileRim, Chosen, ChosenLow, ChosenRim, Parchment, PageLow, CardLow, ParchmentEdge,
         Ink, FilledWord, HintLetter, GoldText, Letter, Gold, ButtonLight, GoldDeep, BlankLine, Rim,
-        SwitchOff, SwitchOffEdge, TimeAmple, TimeShort,
+        SwitchOff, SwitchOffEdge, TimeAmple, TimeShort, BonusMark, WrongMark,
         TakenRow, TakenRowLow, PastInk, LockedRow, LockedRowLow, LockedEdge, LockedInk,
     };
 
@@ -108,6 +111,11 @@ public static class Palette
         new("countdown's last third", TimeShort, Night),
         new("countdown's ample time", TimeAmple, Night),
         new("play button's level", GoldText, ButtonLight, 0.8f),
+        new("found word's sign", GoldText, Gold),
+        new("found-again sign", White, TileHigh),
+        new("bonus word's sign", NightDeep, BonusMark),
+        new("wrong word's sign", White, WrongMark),
+        new("time left on the countdown's tag", White, NightDeep),
         new("a taken day's name", PastInk, TakenRowLow, Body: true),
         new("a locked day's name", LockedInk, LockedRowLow, Body: true),
         new("a locked day's amount", GoldText, LockedRow, Body: true),

@@ -35,22 +35,48 @@ public sealed partial class CharPart
             if (!m_board.foundedWords.Contains(sWord))
             {
                 WhenWordRight(sWord, posStart, posEnd, spr);
+                ShowJudgement(JudgementKind.Found);
                 if (AllWordsFound()) WhenAllRight();
             }
-            else WhenWordExist(sWord);
+            else
+            {
+                WhenWordExist(sWord);
+                ShowJudgement(JudgementKind.FoundAgain);
+            }
         }
         else if (dm != null && dm.ExtraWordsContainsWord(sWord))
         {
             ExtraWordTrue(sWord, posStart, posEnd);
             WhenWordFalse(false);
+            ShowJudgement(JudgementKind.Bonus);
         }
         else if (m_extraWords.Contains(sWord))
         {
             AudioManager.instance?.ExtraLinkExist();
             ShakeExtraButton();
             WhenWordFalse(false);
+            ShowJudgement(JudgementKind.FoundAgain);
         }
-        else WhenWordFalse(sWord.Length != 1);
+        else
+        {
+            WhenWordFalse(sWord.Length != 1);
+            // A single letter is a tap, not a word: it is not judged wrong, so it gets no sign.
+            if (sWord.Length != 1) ShowJudgement(JudgementKind.Wrong);
+        }
+    }
+
+    /// <summary>
+    /// The sign that says in shape and words, not only in colour, how the word was judged, where
+    /// the preview stood. It only shows what was judged and stored; it stores nothing.
+    /// </summary>
+    void ShowJudgement(JudgementKind kind)
+    {
+        var canvas = TopCanvas;
+        var preview = m_wordPreview?.Node;
+        if (canvas == null || preview == null) return;
+        bool still = ReadingSettings.instance?.ReduceMotion == true;
+        Guarded(() => JudgementMark.Show(canvas, preview.WorldPosition, kind, still, preview,
+            kind == JudgementKind.Bonus ? ExtraButton?.WorldPosition : null));
     }
 
     /// <summary>Every live letter leaves the selected state.</summary>

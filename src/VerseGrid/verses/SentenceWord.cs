@@ -24,6 +24,8 @@ public partial class SentenceWord : Component
     public Text m_textWord = null!;
     /// <summary>The underline ("ImgLine"); on a flying copy the word's coloured background.</summary>
     public Image m_imgLine = null!;
+    /// <summary>The tile behind the letters the Hint tool wrote into a blank ("HintMark"), so they read as given, not found.</summary>
+    public Image? m_hintMark;
     /// <summary>Entry 0: the text colour of a blank; entry 2: that of a found word; entry 1 unused.</summary>
     public List<Color> m_colorText = new();
     public string m_sWord = "";
@@ -116,6 +118,27 @@ public partial class SentenceWord : Component
     protected internal override void Update(float dt)
     {
         if (Node.Size.X != FittedWidth()) FitToText();
+        FitHintMark();
+    }
+
+    /// <summary>True while the item is a blank showing letters the Hint tool gave.</summary>
+    public bool ShowsHintLetters => !flying && m_nStatus == 1 && m_textWord.Content.Length > 0;
+
+    /// <summary>
+    /// The hint letters stand on a small tile of their own, a shape and not only a colour that
+    /// tells them from a found word; it follows the letters' width and fades with them.
+    /// </summary>
+    void FitHintMark()
+    {
+        if (m_hintMark == null) return;
+        var mark = m_hintMark.Node;
+        bool show = ShowsHintLetters;
+        if (mark.ActiveSelf != show) mark.SetActive(show);
+        if (!show) return;
+        float size = sizes.DisplayFontSize;
+        mark.LocalPosition = new Vector2(Width / 2f, -size * 0.04f);
+        mark.Size = new Vector2(m_textWord.PreferredWidth + size * 0.36f, size * 1.0f);
+        mark.Alpha = m_textWord.Color.A / 255f;
     }
 
     /// <summary>0 plain text, 1 blank, 2 found. The texts keep their current transparency.</summary>

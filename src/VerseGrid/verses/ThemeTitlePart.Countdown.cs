@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
@@ -64,6 +67,7 @@ public partial class ThemeTitlePart
             m_imgLoading.Color = m_redLoading;
             m_imgLoading.GradientBottom = VerseTemplates.BarShade(m_redLoading);
         }
+        ShowTimeLeft(left);
         if (left <= 0f)
         {
             m_bLoading = false;
@@ -71,6 +75,32 @@ public partial class ThemeTitlePart
             else host.Log.Info("TQquestFail (no event recorder in this game)");
             OpenChallengeFailure(host);
         }
+    }
+
+    /// <summary>The tag on the bar that writes the time left in its last third ("TimeTag").</summary>
+    public Node? m_timeTag;
+    /// <summary>The tag's figures, "0:39".</summary>
+    public Text? m_timeText;
+    int shownSeconds = -1;
+
+    /// <summary>
+    /// In the last third the bar does not only turn red: the tag writes the seconds left beside a
+    /// clock and beats once a second (it stays still when the player asked for calmer motion).
+    /// </summary>
+    void ShowTimeLeft(float left)
+    {
+        if (m_timeTag == null || m_timeText == null) return;
+        bool shortTime = left < 1f / 3f;
+        if (m_timeTag.ActiveSelf != shortTime) m_timeTag.SetActive(shortTime);
+        if (!shortTime) { shownSeconds = -1; return; }
+        int seconds = (int)MathF.Ceiling(MathF.Max(0f, m_fAllTime - m_fTime));
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        m_timeText.Content = (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        m_timeTag.DOKill();
+        m_timeTag.Scale = Vector2.One;
+        if (ReadingSettings.instance?.ReduceMotion == true) return;
+        m_timeTag.DOSequence().Append(m_timeTag.DOScale(1.15f, 0.1f)).Append(m_timeTag.DOScale(1f, 0.2f));
     }
 
     // The daily challenge's level-complete dialog belongs to a room above this one: it is

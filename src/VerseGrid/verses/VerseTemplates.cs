@@ -14,6 +14,11 @@ public static class VerseTemplates
 {
     public const string TitlePartName = "ThemeTitlePart";
     public const string SentenceWordName = "SentenceWord";
+    /// <summary>The tile behind a blank's hint letters, and its colour.</summary>
+    public const string HintMarkName = "HintMark";
+    /// <summary>The daily challenge's tag with the time left, on its countdown bar.</summary>
+    public const string TimeTagName = "TimeTag";
+    public static Color HintTileColour => VerseLook.GoldLight.WithAlpha(0.3f);
     public const string SentenceLineName = "SentenceLine";
     public const string WordLight1Name = "EffectSentenceWordLight17_1";
     public const string WordLight2Name = "EffectSentenceWordLight17_2";
@@ -107,6 +112,24 @@ public static class VerseTemplates
             Color = VerseLook.TimeAmple, GradientBottom = BarShade(VerseLook.TimeAmple), Shape = PictureShape.Pill,
             FillMethod = FillMethod.Horizontal, FillAmount = 1f,
         });
+        // In the last third the time left is written on a tag at the bar's empty end, beside a
+        // clock, so short time shows in figures and a shape as well as in the bar's red.
+        var tag = loadingBg.CreateChild(TimeTagName, new Vector2(loadingBg.Size.X / 2f - 46f, -2f));
+        tag.Size = new Vector2(92, 24);
+        tag.AddComponent(new Image { Color = VerseLook.NightDeep, Shape = PictureShape.Pill, BorderWidth = 2.5f, BorderColor = VerseLook.TimeShort });
+        var clock = tag.CreateChild("Clock", new Vector2(-26, 0));
+        clock.Size = new Vector2(16, 16);
+        clock.AddComponent(new Image { Color = Color.Clear, CornerRadius = 8f, BorderWidth = 2.2f, BorderColor = Color.White });   // a ring: a round box draws its border round a clear middle
+        var hourHand = clock.CreateChild("Hand", new Vector2(0, 2.5f));
+        hourHand.Size = new Vector2(2.2f, 6f);
+        hourHand.AddComponent(new Image { Color = Color.White, CornerRadius = 1.25f });
+        var minuteHand = clock.CreateChild("Hand", new Vector2(2.2f, 0));
+        minuteHand.Size = new Vector2(5.5f, 2.2f);
+        minuteHand.AddComponent(new Image { Color = Color.White, CornerRadius = 1.25f });
+        var timeText = tag.CreateChild("Text", new Vector2(12, 0));
+        timeText.Size = new Vector2(56, 24);
+        var timeLabel = timeText.AddComponent(new Text { Font = "sans-black", FontSize = 18, Color = Color.White });
+        tag.SetActive(false);
         loading.SetActive(false);
 
         var part = root.AddComponent<ThemeTitlePart>();
@@ -117,6 +140,8 @@ public static class VerseTemplates
         part.m_sentenceNode = layoutNode;
         part.m_imgLoading = barImage;
         part.m_imgLoadingBg = loadingBg;
+        part.m_timeTag = tag;
+        part.m_timeText = timeLabel;
         FitPageFrame(part);
         return part;
     }
@@ -242,6 +267,14 @@ public static class VerseTemplates
         var line = root.CreateChild("ImgLine");
         var lineImage = line.AddComponent(new Image { Color = VerseLook.BlankLine, CornerRadius = 1.25f });
 
+        // Behind the letters the Hint tool wrote: a small tile that marks them as given, not found.
+        var hint = root.CreateChild(HintMarkName);
+        var hintImage = hint.AddComponent(new Image
+        {
+            Color = HintTileColour, BorderWidth = 1.5f, BorderColor = VerseLook.BlankLine, CornerRadius = 6f,
+        });
+        hint.SetActive(false);
+
         var text = root.CreateChild("Text");
         var shown = text.AddComponent(new Text { Font = VerseLook.VerseFont, FontSize = 35, Color = VerseLook.Ink, FollowsTextScale = false });
 
@@ -249,6 +282,7 @@ public static class VerseTemplates
         word.m_textMeasure = measure;
         word.m_textWord = shown;
         word.m_imgLine = lineImage;
+        word.m_hintMark = hintImage;
         word.m_colorText = new List<Color> { VerseLook.HintLetter, VerseLook.Ink, VerseLook.FilledWord };
         word.FitToText();
         return word;

@@ -373,4 +373,52 @@ public sealed class ChallengeTests
         Assert.Single(g.Events("TQquestFail"));
         Assert.Empty(g.H.Errors());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_last_third_the_time_left_is_written_beside_a_clock_and_beats_each_second_unless_motion_is_reduced(bool reduceMotion)
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        if (reduceMotion) ReadingSettings.instance!.SetReduceMotion(true);
+        EnterFromButton(g);
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+        var tag = title.m_timeTag!;
+        Assert.True(title.m_bLoading);
+        Assert.False(tag.ActiveInHierarchy);
+
+        // Just before the last third: a green bar and nothing more.
+        title.m_fTime = 79f;
+        g.H.Frame();
+        Assert.Equal(VerseLook.TimeAmple, title.m_imgLoading.Color);
+        Assert.False(tag.ActiveInHierarchy);
+
+        // In it: a red bar, and the seconds left beside a clock.
+        title.m_fTime = 80.5f;
+        g.H.Frame();
+        Assert.Equal(VerseLook.TimeShort, title.m_imgLoading.Color);
+        Assert.True(tag.ActiveInHierarchy);
+        Assert.True(tag.Find("Clock")!.ActiveInHierarchy);
+        Assert.Equal("0:40", title.m_timeText!.Content);
+        Assert.Contains("0:40", g.H.Renderer.VisibleTexts());
+
+        var shown = new List<string>();
+        float biggest = 0f;
+        for (int i = 0; i < 75; i++)
+        {
+            g.H.Frame();
+            biggest = MathF.Max(biggest, tag.Scale.X);
+            if (shown.Count == 0 || shown[^1] != title.m_timeText.Content) shown.Add(title.m_timeText.Content);
+        }
+        Assert.Equal(["0:40", "0:39"], shown);
+        if (reduceMotion) Assert.Equal(1f, biggest);
+        else Assert.True(biggest > 1.1f, $"the tag beat only to {biggest}");
+
+        // The last seconds count down to nothing.
+        title.m_fTime = title.m_fAllTime - 8.5f;
+        g.H.Frame();
+        Assert.Equal("0:09", title.m_timeText.Content);
+        Assert.Empty(g.H.Errors());
+    }
 }
