@@ -21,7 +21,7 @@ def layout():
         with open(LAYOUT) as f:
             return json.load(f)
     except (OSError, ValueError):
-        return {"scene": "", "dialogs": [], "buttons": [], "words": []}
+        return {"scene": "", "coins": 0, "dialogs": [], "buttons": [], "words": []}
 
 
 def wait(pred, timeout=8.0, what="the game"):
@@ -65,6 +65,29 @@ def click(text, timeout=8.0):
     sh("xdotool", "mouseup", "1")
     time.sleep(0.3)
     return b
+
+
+def watch_video(button_text):
+    """Presses a button that offers a rewarded video, watches the clip to its end and closes it."""
+    click(button_text)
+    dialog_up("RewardedVideoClip")
+    shot("video", "A rewarded video playing")
+    time.sleep(5.5)   # the clip runs five seconds
+    shot("video-done", "The rewarded video, watched to the end")
+    click("RewardedVideoClip/BtClose")
+    dialog_gone("RewardedVideoClip")
+
+
+def steady(text):
+    """Waits until the button stands still (a dialog has finished arriving)."""
+    b = button(text)
+    for _ in range(40):
+        time.sleep(0.15)
+        again = button(text)
+        if (again["x"], again["y"], again["w"], again["h"]) == (b["x"], b["y"], b["w"], b["h"]):
+            break
+        b = again
+    time.sleep(0.5)
 
 
 def drag(x0, y0, x1, y1, steps=12):
@@ -186,7 +209,7 @@ class Step:
                 shot("failed-" + self.name.split()[0], f"FAILED: {self.name}")
             except Exception:
                 pass
-        return kind is None or issubclass(kind, (Step.Fail, subprocess.CalledProcessError))
+        return kind is None or issubclass(kind, Exception)
 
 
 def start(window="540x960"):
@@ -261,13 +284,7 @@ def steps():
         dialog_up("RewardDialog")
         shot("reward", "Day 1 taken: the reward dialog")
     with Step("rewarded video (double the day's coins)"):
-        click("Double it!")
-        dialog_up("RewardedVideoClip")
-        shot("video", "The rewarded video playing")
-        time.sleep(5.5)
-        shot("video-done", "The rewarded video, watched to the end")
-        click("RewardedVideoClip/BtClose")
-        dialog_gone("RewardedVideoClip")
+        watch_video("Double it!")
         click("OKButton")
         dialog_gone("RewardDialog")
     with Step("home"):
@@ -280,6 +297,7 @@ def steps():
         shot("themes", "The theme screen")
         click("Deu")
         dialog_up("UnlockTheme")
+        steady("BuyButton")
         shot("unlock", "Unlocking a theme")
         click("BuyButton")
         dialog_gone("UnlockTheme")
@@ -290,35 +308,61 @@ def steps():
         click("PlayButton")
         scene("GameScene")
         wait(words, 10, "the grid")
+        steady("BtHint")
         shot("level1", "Level 1")
         play_level_by_drags()
+        steady("TNextButton")
         shot("level-complete", "The level-complete dialog")
         click("TNextButton")
         dialog_gone("AccountDialog")
     with Step("level 2 by mouse drags, with each tool"):
         wait(words, 10, "the grid")
+        steady("BtHint")
         for tool, what in (("BtHint", "the bulb"), ("BtRemind", "the magnifier"), ("BtMagic", "the wand")):
-            before = layout()
+            before = layout()["coins"]
             click(tool)
+            # Paid with coins (none are in stock on a fresh start); when they are short, the
+            # game offers a video that gives one.
+            d = wait(lambda d: (d["coins"] < before or "RewardDialog" in d["dialogs"]) and d, 3, f"{what} to be paid for")
+            if "RewardDialog" in d["dialogs"]:
+                steady("RewardDialog/")
+                shot("tool-offer", f"Short of coins for {what}: a video offered")
+                offer = [b for b in d["buttons"] if "RewardDialog/" in b["path"] and "Video" in b["path"]]
+                if not offer:
+                    raise Step.Fail(f"the offer for {what} has no video button")
+                watch_video(offer[0]["path"])
+                for b in layout()["buttons"]:
+                    if "RewardDialog/" in b["path"]:
+                        click(b["path"])
+                        break
+                dialog_gone("RewardDialog")
+                click(tool)
             time.sleep(1.2)
-            shot("tool-" + tool[2:].lower(), f"Level 2 after {what}")
+            shot("tool-" + tool[2:].lower(), f"Level 2 after {what} ({before} coins before)")
         play_level_by_drags()
         click("TNextButton")
         dialog_gone("AccountDialog")
     with Step("level 3 by mouse drags, resized while a word flies"):
+        # This level's guide points at the verse book first.
+        wait(lambda d: "GuideClick" in d["dialogs"], 10, "the guide")
+        follow_guide()
         wait(words, 10, "the grid")
         def resize():
             sh("xdotool", "windowsize", wid, "720", "900")
-            time.sleep(0.4)
+            time.sleep(0.1)
             shot("resized", "Resized to 720x900 while a found word flies")
         play_level_by_drags(busy=resize)
+        steady("TNextButton")
         shot("level-complete-wide", "The level-complete dialog at 720x900")
         sh("xdotool", "windowsize", wid, "540", "960")
         time.sleep(0.8)
         click("TNextButton")
         dialog_gone("AccountDialog")
     with Step("level 4 by keyboard"):
+        wait(words, 10, "the grid")
         play_until("AccountDialog", by_keys=True)
+        steady("TNextButton")
+        shot("level-complete-keys", "Level 4 complete, played by keyboard")
         # Enter takes what the dialog gives, once its count-up lets it.
         for _ in range(10):
             time.sleep(0.6)
@@ -331,6 +375,7 @@ def steps():
         click("TNextButton")
         dialog_gone("AccountDialog")
         dialog_up("RateDialog", 10)
+        steady("RateDialog/")
         shot("rate", "The rating dialog after level 6")
         key("Escape")
         dialog_gone("RateDialog")
@@ -356,6 +401,7 @@ def steps():
         shot("challenge", "The daily challenge")
         play_until("AccountDialog_challenge")
         dialog_up("AccountDialog_challenge", 10)
+        steady("AccountDialog_challenge/")
         shot("challenge-won", "The daily challenge won")
         key("Return")
         dialog_gone("AccountDialog_challenge")
@@ -367,6 +413,7 @@ def steps():
             scene("EveryDayChallengeScene")
         wait(words, 10, "the challenge's grid")
         dialog_up("ChallengeFailure", 150)
+        steady("ChallengeFailure/")
         shot("challenge-lost", "The daily challenge lost: time is up")
         key("Escape")
         dialog_gone("ChallengeFailure")
@@ -375,6 +422,7 @@ def steps():
         scene("HomeScene")
         click("BtSetting")
         dialog_up("SettingDialog")
+        steady("SettingDialog/")
         shot("settings", "Settings")
         for sw in ("MusicButton", "EffectButton", "MotionButton", "ContrastButton", "TextSize150"):
             was = button(sw)["label"]

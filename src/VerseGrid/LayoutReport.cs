@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using VerseGrid.Data;
 using VerseGrid.Play;
 using VerseGrid.Platform;
 
@@ -23,6 +24,7 @@ public static class LayoutReport
         {
             w.WriteStartObject();
             w.WriteString("scene", host.ActiveSceneName);
+            if (host.Owned.Find<DataManager>() is { } data) w.WriteNumber("coins", data.GetCurrentGoldCount());
             w.WriteStartArray("dialogs");
             foreach (var n in Walk(host.Scene).Concat(Walk(host.Persistent)))
                 if (n.GetComponent<Modal>() != null) w.WriteStringValue(n.Name);
@@ -50,7 +52,8 @@ public static class LayoutReport
             w.WriteEndArray();
 
             w.WriteStartArray("words");
-            if (host.Owned.Find<CharPart>() is { IsDestroyed: false, m_board: not null } grid)
+            // Only while a press on a letter would reach the grid (no dialog, cover or guide over it).
+            if (host.Owned.Find<CharPart>() is { IsDestroyed: false, m_board: not null } grid && grid.m_rayGetCharInfo.TakesKeys())
             {
                 foreach (var word in grid.m_board.wordList)
                 {
