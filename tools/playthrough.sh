@@ -21,6 +21,9 @@ Xvfb "$display" -screen 0 1280x1200x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 for _ in $(seq 50); do DISPLAY=$display xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
+# A display already in use makes Xvfb give up: never drive someone else's windows.
+sleep 0.3
+kill -0 $xvfb 2>/dev/null || { echo "playthrough: FAILED: could not start Xvfb on $display (in use? set PLAYTHROUGH_DISPLAY)" >&2; exit 1; }
 start=$(date +%s)
 set +e
 DISPLAY=$display python3 "$root/tools/playthrough.py" "$bin/VerseGrid.Desktop" "$out"
