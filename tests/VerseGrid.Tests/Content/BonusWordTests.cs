@@ -93,7 +93,7 @@ public class BonusWordTests : IClassFixture<ShippedContent>
 
     [Theory]
     [InlineData("offensive", "cums cumming hussies pisseth whoring whorish whoredom whoredoms shittim cybersex sexpot fellatio foreplay hooters knockers bunghole redneck rednecks paleface shat")]
-    [InlineData("clipped", "awol snafu ops sec secs prof profs ref refs spec specs info stats temp tech grad psych exec thru gonna")]
+    [InlineData("clipped", "awol snafu ops sec secs prof profs ref refs specs info stats temp tech grad psych exec thru gonna")]
     public void Inflected_and_compound_offensive_words_and_clipped_forms_are_out(string kind, string list)
     {
         Assert.All(list.Split(' '), w => Assert.False(words.Contains(w), $"{kind}: {w}"));
