@@ -73,6 +73,17 @@ public partial class SentenceWord : Component
         FitToText();
     }
 
+    /// <summary>Takes new type sizes (the player changed the text size) and keeps its string, status, letters and colours.</summary>
+    public void Resize(VerseSizes verseSizes)
+    {
+        sizes = verseSizes;
+        m_textMeasure.FontSize = sizes.MeasureFontSize;
+        m_textWord.FontSize = sizes.DisplayFontSize;
+        // The measuring text sits on the item itself: freed of the old width, it measures the string anew.
+        Node.Size = Vector2.Zero;
+        FitToText();
+    }
+
     /// <summary>
     /// Sizes the item to its measured string and lays its children out over it. Runs again each
     /// frame, so an item made before the text could be measured catches up before it is packed.
