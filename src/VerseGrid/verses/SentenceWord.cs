@@ -214,6 +214,8 @@ public partial class SentenceWord : Component
         Color bg = VerseLook.GoldDeep;
         if (dm != null && spr != null) bg = dm.GetFlyWordBg(spr).color;
         else if (dm != null && dm.m_colorWordBg.Count > 0) bg = dm.m_colorWordBg[0].color;
+        // The backs are the palette's word backs: darker in high contrast, where white reads on them at 4.5 : 1.
+        bg = Palette.Now(bg);
         flying = true;
         m_imgLine.Color = bg;
         m_imgLine.Shape = PictureShape.Pill;
