@@ -114,6 +114,7 @@ public static class Program
         ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
         log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
+        var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         // Opening the window is the longest single step of a start (a fifth of a second under
         // software OpenGL) and must happen on this thread; everything the first picture needs
@@ -149,7 +150,6 @@ public static class Program
             return host;
         });
 
-        var window = new GameWindow(options, log);
         IKeyValueStore? store = null;
         IKeyValueStore OpenedStore() => store ??= storeOpening.GetAwaiter().GetResult();
         FontSet? fonts = null;
