@@ -77,7 +77,7 @@ public sealed class FingerClick : Component
     {
         var hand = Box(parent, "ImgFinger", at, new Vector2(10, 10));
         hand.Rotation = -24;
-        Color glove = Color.White, edge = LevelLook.NightBottom, fold = Color.Hex("#D9DEE8");
+        Color glove = Color.White, edge = LevelLook.NightBottom, fold = Palette.Of(Palette.Glove);
         Image Part(string name, Vector2 place, Vector2 size, float radius, float rotation = 0)
         {
             var n = Box(hand, name, place, size);
@@ -85,7 +85,7 @@ public sealed class FingerClick : Component
             return n.AddComponent(new Image { Color = glove, GradientBottom = fold, CornerRadius = radius, BorderWidth = 3, BorderColor = edge });
         }
         // Back to front: cuff, thumb, palm with the knuckles, then the pointing finger over them.
-        Part("Cuff", new Vector2(20, -126), new Vector2(66, 26), 8).GradientBottom = Color.Hex("#C9D1DF");
+        Part("Cuff", new Vector2(20, -126), new Vector2(66, 26), 8).GradientBottom = Palette.Of(Palette.GloveCuff);
         Part("Thumb", new Vector2(-18, -78), new Vector2(24, 50), 12, 38);
         Part("Palm", new Vector2(20, -86), new Vector2(70, 68), 24);
         for (int i = 0; i < 3; i++)

@@ -7,7 +7,9 @@ namespace VerseGrid.Look;
 /// <summary>A treasure chest drawn from shapes at any size (designed at 100 × 80): closed, or open with its glow.</summary>
 public static class ChestLook
 {
-    static readonly Color Wood = Color.Hex("#8A4B22"), WoodDark = Color.Hex("#5E3014"), WoodLid = Color.Hex("#A35A2A");
+    static Color Wood => Palette.Of(Palette.Wood);
+    static Color WoodDark => Palette.Of(Palette.WoodDark);
+    static Color WoodLid => Palette.Of(Palette.WoodLid);
 
     public static void Closed(Node n, Color? wood = null, Color? band = null)
     {

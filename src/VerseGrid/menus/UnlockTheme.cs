@@ -115,7 +115,7 @@ static class UnlockThemeTemplate
         d.GoldButtonText = d.BuyButton.Node.FindChild("Text")!.GetComponent<Text>()!;
         d.GoldButtonText.Node.LocalPosition = new Vector2(24, 1);
         d.BuyButton.onClick.AddListener(d.OnBuyButtonClick);
-        d.ShortText = DialogLook.Label(back, "NotEnough", new Vector2(0, -205), new Vector2(470, 36), "Not enough coins yet", "sans-bold", 26, Color.Hex("#B3261E"));
+        d.ShortText = DialogLook.Label(back, "NotEnough", new Vector2(0, -205), new Vector2(470, 36), "Not enough coins yet", "sans-bold", 26, Palette.Of(Palette.Warning));
         d.ShortText.Node.SetActive(false);
         root.SetActive(false);
         return root;

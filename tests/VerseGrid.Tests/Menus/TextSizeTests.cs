@@ -91,10 +91,7 @@ public class TextSizeTests
         g.H.Advance(0.3f);
 
         // The verse book: the books, a book's chapters, a chapter's verses (some collected).
-        g.H.Tap(g.Home.BookButton.Node);
-        var book = g.Home.shengjingshu;
-        Assert.True(g.H.RunUntil(() => book.Node.ActiveInHierarchy && book.m_themePanel.newthemeItem.Count > 0, 3f), "the verse book did not open");
-        g.H.Advance(0.5f);
+        var book = g.OpenVerseBook();
         Look(g.H, "verse book", all);
         g.H.Tap(book.m_themePanel.newthemeItem[0].Find("ThemeBg")!);
         g.H.Advance(0.5f);
@@ -113,14 +110,10 @@ public class TextSizeTests
         g.H.CloseSevenDay();
         g.H.Advance(0.3f);
 
-        g.H.Tap(g.Home.ThemesButton.Node);
-        g.WaitFor("ThemeScene");
-        g.H.Advance(1f);
+        var themes = g.OpenThemes();
         Look(g.H, "themes", all);
         // A closed theme's unlock dialog.
-        var themes = g.H.Game.Scene.GetComponentInChildren<ThemeController>()!;
-        g.H.Tap(themes.ThemesParts.SelectMany(r => r.ThemeList).ElementAt(10).Node);
-        g.H.Advance(0.5f);
+        g.OpenUnlockDialog(themes);
         Look(g.H, "unlock dialog", all);
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);

@@ -324,6 +324,41 @@ public class VerseTextSizeTests
         Assert.All(s.Part.m_listSentenceWord, w => Assert.Equal(sizes.DisplayFontSize, w.m_textWord.LaidOutSize, 2));
     }
 
+    static List<string> Laid(ThemeTitlePart part) =>
+        part.m_listSentenceLine.SelectMany((l, i) => l.Words.Select(w =>
+            $"{i} '{w.m_sWord}' {w.m_nStatus} '{w.m_textWord.Content}' {w.m_textWord.LaidOutSize:0.##} at {w.Node.WorldPosition.X:0.#},{w.Node.WorldPosition.Y:0.#} {w.Node.Size.X:0.#}x{w.Node.Size.Y:0.#}")).ToList();
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(4, 1.25f)]
+    [InlineData(2, 1f)]
+    public void AChangeOfTextSizeLaysTheShownVerseOutAtOnceAsIfItHadOpenedAtThatSize(int copies, float to)
+    {
+        var sentence = string.Concat(Enumerable.Repeat(Verse, copies)).Trim();
+        using var fresh = new VerseScene();
+        fresh.Host.Game.TextScale = to;
+        fresh.Show(sentence, "GOD;EARTH;", "0;1;");
+        fresh.Item("God").m_textWord.Content = "G";
+        fresh.Host.Advance(0.3f);
+        var expected = Laid(fresh.Part);
+        var expectedPage = fresh.Part.PageBottom;
+
+        using var s = new VerseScene();
+        s.Host.Game.TextScale = to == 1f ? 1.5f : 1f;
+        s.Show(sentence, "GOD;EARTH;", "0;1;");
+        s.Item("God").m_textWord.Content = "G";
+        s.Host.Advance(0.3f);
+        Assert.NotEqual(expected, Laid(s.Part));
+        s.Host.Game.TextScale = to;
+        s.Host.Frame();
+        Assert.Equal(expected, Laid(s.Part));
+        Assert.Equal(expectedPage, s.Part.PageBottom, 2);
+        // The old lines are gone: the page is fitted to the lines there are.
+        Assert.Equal(s.Part.m_listSentenceLine.Count, s.Part.Node.Find("SentenceNode/SentenceLayout")!.Children.Count);
+        Assert.Empty(VerseGrid.Tests.Menus.TextSizeTests.VerseOutsidePage(s.Part));
+        Assert.Empty(s.Host.Errors());
+    }
+
     [Fact]
     public void AShortVerseIsSetAtTheFullTextSize()
     {
