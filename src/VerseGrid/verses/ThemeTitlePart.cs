@@ -306,9 +306,26 @@ public partial class ThemeTitlePart : TitlePartBase
         }
     }
 
-    /// <summary>The empty page goes back up out of view once the verse has left it.</summary>
-    public void PutAway(float delay) =>
-        Node.DOLocalMoveY(Node.LocalPosition.Y + 700f, 0.45f).SetDelay(delay).SetEase(Ease.InBack);
+    /// <summary>
+    /// The empty page swings back up out of view once the verse has left it; with calmer motion
+    /// it fades where it hangs over the same time, and is then where the swing would have left it.
+    /// </summary>
+    public void PutAway(float delay)
+    {
+        float away = Node.LocalPosition.Y + PutAwayRise;
+        if (!Calm.IsOn)
+        {
+            Node.DOLocalMoveY(away, PutAwaySeconds).SetDelay(delay).SetEase(Ease.InBack);
+            return;
+        }
+        Node.DOFade(0f, PutAwaySeconds).SetDelay(delay).OnComplete(() =>
+        {
+            Node.LocalPosition = Node.LocalPosition with { Y = away };
+            Node.Alpha = 1f;
+        });
+    }
+
+    public const float PutAwayRise = 700f, PutAwaySeconds = 0.45f;
 
     /// <summary>
     /// Fits the page to the number of lines: the part's own page up to three lines, the larger
