@@ -154,6 +154,7 @@ public static class Palette
     public static readonly PaletteRole Wood = Same("chest wood", "#8A4B22");
     public static readonly PaletteRole WoodDark = Same("chest wood dark", "#5E3014");
     public static readonly PaletteRole WoodLid = Same("chest wood lid", "#A35A2A");
+    public static readonly PaletteRole WoodInside = Same("chest lid inside", "#3F1F0B");
     public static readonly PaletteRole GlowCore = Same("glow core", "#FFF7DC");
     public static readonly PaletteRole GlowHalo = Same("glow halo", "#F2B33D");
 
@@ -161,7 +162,7 @@ public static class Palette
     public static readonly IReadOnlyList<PaletteRole> Fixed = new[]
     {
         White, LineTeal, LineCoral, LineViolet, LineGreen, LineAmber, LineBlue,
-        Glove, GloveCuff, KnobLow, PressedRow, Glass, Lens, Steel, SteelLow, Wood, WoodDark, WoodLid, GlowCore, GlowHalo,
+        Glove, GloveCuff, KnobLow, PressedRow, Glass, Lens, Steel, SteelLow, Wood, WoodDark, WoodLid, WoodInside, GlowCore, GlowHalo,
     }.Concat(BookParts).ToArray();
 
     /// <summary>The link lines' colours with the coloured back a word of that line flies on.</summary>
