@@ -87,6 +87,17 @@ public class TextSizeTests
         Assert.Equal(label.FontSize * 1.5f, label.LaidOutSize, 2);
         var longer = d.MotionButton.Parent!.FindChild("Label")!.GetComponent<Text>()!;
         Assert.InRange(longer.LaidOutSize, longer.FontSize * 1.25f, longer.FontSize * 1.5f);
+        // A switch's ON or OFF, grown, stays clear of its knob, on or off.
+        foreach (var sw in new[] { d.MotionButton, d.MotionButton })
+        {
+            var state = sw.FindChild("State")!;
+            var knob = sw.FindChild("Knob")!;
+            var t = state.GetComponent<Text>()!;
+            float gap = MathF.Abs(state.LocalPosition.X - knob.LocalPosition.X) - t.PreferredWidth / 2f - knob.Size.X / 2f;
+            Assert.True(gap >= 3f, $"'{t.Content}' at {t.LaidOutSize:0.#} is {gap:0.#} from the knob");
+            g.H.Tap(sw);
+            g.H.Advance(0.3f);
+        }
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);
 
