@@ -159,6 +159,16 @@ public class TextSizeTests
         var all = new List<string>();
         Look(g.H, "level " + g.Gc.m_nLevel, all);
 
+        // The bonus-words panel, with words as long as a level's words may be on its pills.
+        var shown = g.Gc.m_charPart.m_extraWords;
+        shown.AddRange(["FIRMAMENT", "WITHOUT", "MOW"]);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.8f);
+        Look(g.H, "bonus-words panel", all);
+        g.H.PressKey(Key.Escape);
+        g.H.Advance(0.5f);
+        shown.RemoveRange(shown.Count - 3, 3);
+
         // The reward dialog: a reward with the video's double on offer, then the free-coins offer.
         var reward = RewardDialog.Create(g.H.Require("GameCanvas"));
         reward.SetRewardDialogShow("1001,30|1002,1|1003,1", reward.Hide, isSeven: true);
