@@ -77,6 +77,9 @@ public static class Palette
     public static readonly PaletteRole LockedRowLow = new("locked day foot", H("#9C9EA0"), H("#C9CDD3"));
     public static readonly PaletteRole LockedEdge = new("locked day edge", H("#5A606B"), H("#2B3038"));
     public static readonly PaletteRole LockedInk = new("locked day's text", H("#1F2430"), H("#0A0D14"));
+    /// <summary>How opaque quiet text on a card is drawn ("Tap to close", an empty list's note): still 4.5 : 1 on the card.</summary>
+    public const float QuietAlpha = 0.7f;
+
     /// <summary>How opaque the tile under the hint letters is: the letter gold laid lightly on the page.</summary>
     public const float HintTileAlpha = 0.3f;
 
@@ -154,6 +157,7 @@ public static class Palette
     public static readonly PaletteRole Wood = Same("chest wood", "#8A4B22");
     public static readonly PaletteRole WoodDark = Same("chest wood dark", "#5E3014");
     public static readonly PaletteRole WoodLid = Same("chest wood lid", "#A35A2A");
+    public static readonly PaletteRole WoodInside = Same("chest lid inside", "#3F1F0B");
     public static readonly PaletteRole GlowCore = Same("glow core", "#FFF7DC");
     public static readonly PaletteRole GlowHalo = Same("glow halo", "#F2B33D");
 
@@ -161,7 +165,7 @@ public static class Palette
     public static readonly IReadOnlyList<PaletteRole> Fixed = new[]
     {
         White, LineTeal, LineCoral, LineViolet, LineGreen, LineAmber, LineBlue,
-        Glove, GloveCuff, KnobLow, PressedRow, Glass, Lens, Steel, SteelLow, Wood, WoodDark, WoodLid, GlowCore, GlowHalo,
+        Glove, GloveCuff, KnobLow, PressedRow, Glass, Lens, Steel, SteelLow, Wood, WoodDark, WoodLid, WoodInside, GlowCore, GlowHalo,
     }.Concat(BookParts).ToArray();
 
     /// <summary>The link lines' colours with the coloured back a word of that line flies on.</summary>
@@ -218,6 +222,8 @@ public static class Palette
         new("a taken day's name", PastInk, TakenRowLow, Body: true),
         new("a locked day's name", LockedInk, LockedRowLow, Body: true),
         new("a locked day's amount", GoldText, LockedRow, Body: true),
+        new("quiet text on the card", Ink, CardLow, QuietAlpha, Body: true),
+        new("a chest's threshold on the cloth", Letter, TileHigh, 0.85f),
         new("bonus-words panel's title and count", FilledWord, Parchment, Body: true),
         new("a bonus word on its pill", FilledWord, WordPill, Body: true),
         new("completion book's count on its page", FilledWord, CardLow, Body: true),

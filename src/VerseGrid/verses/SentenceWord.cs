@@ -126,6 +126,9 @@ public partial class SentenceWord : Component
     /// <summary>Room a word keeps about itself, as a fraction of its type size (half on each side).</summary>
     public const float WordSidePadding = 0.11f;
 
+    /// <summary>The room a word keeps on each side of its letters (none for a mark or the spacer).</summary>
+    public float SideRoom => m_bWord && m_sWord.Length > 0 ? m_textMeasure.FontSize * WordSidePadding / 2f : 0f;
+
     protected internal override void Update(float dt)
     {
         if (Node.Size.X != FittedWidth()) FitToText();

@@ -115,6 +115,13 @@ public class TextSizeTests
         // A closed theme's unlock dialog.
         g.OpenUnlockDialog(themes);
         Look(g.H, "unlock dialog", all);
+        // The grown price stays clear of the coin beside it on the button, with a gap that shows.
+        var unlock = g.Dialog<UnlockTheme>()!;
+        var price = unlock.GoldButtonText;
+        var rim = unlock.BuyButton.Node.FindChild("CoinRim")!;
+        Assert.True(price.LaidOutSize > price.FontSize, "the price did not grow");
+        Assert.True(price.Node.LocalPosition.X - price.PreferredWidth / 2f >= rim.LocalPosition.X + rim.Size.X / 2f + 6f,
+            $"the price '{price.Content}' ({price.PreferredWidth:0.#} wide at {price.Node.LocalPosition.X}) touches the coin");
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);
         g.H.PressKey(Key.Escape);
