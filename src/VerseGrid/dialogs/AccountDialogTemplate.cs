@@ -80,7 +80,7 @@ static class AccountDialogTemplate
             BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
             ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
-        Label(ribbon, "Text", new Vector2(0, 2), ribbon.Size, title, "sans-black", 40, LevelLook.GoldText);
+        Label(ribbon, "Text", new Vector2(0, 2), RibbonTextBox(ribbon), title, "sans-black", 40, LevelLook.GoldText);
         var horns = Box(card, "HornPart", new Vector2(0, top), new Vector2(card.Size.X, 80));
         foreach (var x in new[] { -240f, 240f })
         {

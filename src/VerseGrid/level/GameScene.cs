@@ -181,7 +181,7 @@ public static class GameScene
         var scroll = view.AddComponent<ScrollView>();
         panel.WordParent = scroll.EnsureContent(new Vector2(540, 340));
         panel.WordParent.AddComponent<ExtraWordGrid>();
-        panel.EmptyText = Label(back, "EmptyText", new Vector2(0, 20), new Vector2(500, 40), "No bonus words on this level yet", "sans", 26, Ink.WithAlpha(0.55f));
+        panel.EmptyText = Label(back, "EmptyText", new Vector2(0, 20), new Vector2(500, 40), "No bonus words on this level yet", "sans", 26, Ink.WithAlpha(Palette.QuietAlpha));
 
         var slider = Box(back, "ProgressSlider", new Vector2(-20, -220), new Vector2(380, 30));
         panel.ProgressSlider = slider.AddComponent<Slider>();

@@ -77,6 +77,9 @@ public static class Palette
     public static readonly PaletteRole LockedRowLow = new("locked day foot", H("#9C9EA0"), H("#C9CDD3"));
     public static readonly PaletteRole LockedEdge = new("locked day edge", H("#5A606B"), H("#2B3038"));
     public static readonly PaletteRole LockedInk = new("locked day's text", H("#1F2430"), H("#0A0D14"));
+    /// <summary>How opaque quiet text on a card is drawn ("Tap to close", an empty list's note): still 4.5 : 1 on the card.</summary>
+    public const float QuietAlpha = 0.7f;
+
     /// <summary>How opaque the tile under the hint letters is: the letter gold laid lightly on the page.</summary>
     public const float HintTileAlpha = 0.3f;
 
@@ -219,6 +222,8 @@ public static class Palette
         new("a taken day's name", PastInk, TakenRowLow, Body: true),
         new("a locked day's name", LockedInk, LockedRowLow, Body: true),
         new("a locked day's amount", GoldText, LockedRow, Body: true),
+        new("quiet text on the card", Ink, CardLow, QuietAlpha, Body: true),
+        new("a chest's threshold on the cloth", Letter, TileHigh, 0.85f),
         new("bonus-words panel's title and count", FilledWord, Parchment, Body: true),
         new("a bonus word on its pill", FilledWord, WordPill, Body: true),
         new("completion book's count on its page", FilledWord, CardLow, Body: true),
