@@ -80,13 +80,17 @@ sealed class GameWindow
 
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
-    /// <summary>The kept picture into the window's back buffer, pixel for pixel (a framebuffer copy, no shading).</summary>
-    static void CopyToWindow(RenderTexture2D picture, int width, int height)
+    /// <summary>
+    /// The kept picture's pixels from (x0, y0) to (x1, y1) (window pixels, top left first) into
+    /// the window's back buffer, pixel for pixel (a framebuffer copy, no shading).
+    /// </summary>
+    static void CopyToWindow(RenderTexture2D picture, int x0, int y0, int x1, int y1, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        // The picture's rows lie as the window's: GL counts both from the bottom.
+        BlitFramebuffer(x0, height - y1, x1, height - y0, x0, height - y1, x1, height - y0, ColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 
@@ -123,6 +127,7 @@ sealed class GameWindow
         RenderTexture2D picture = default;
         var keys = new List<KeyboardKey>();
         using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
+        using var partPresent = PartPresent.TryOpen(log);
         try
         {
             while (!stop)
@@ -147,7 +152,8 @@ sealed class GameWindow
                 fingerprint.Begin(canvas);
                 draw(fingerprint);
                 var change = fingerprint.Compare(out int x0, out int y0, out int x1, out int y1);
-                if (screenshotDue || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
+                bool exposed = partPresent?.WindowExposed() == true;
+                if (screenshotDue || exposed || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
                     change = FrameFingerprint.Change.All;
                 focused = nowFocused;
                 if (change != FrameFingerprint.Change.None && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
@@ -176,19 +182,28 @@ sealed class GameWindow
                         });
 
                     Raylib.BeginDrawing();
-                    CopyToWindow(picture, width, height);
-                    if (screenshotDue)
+                    if (change == FrameFingerprint.Change.Part && partPresent != null)
                     {
-                        bool ok = Screenshot.Save(options.Screenshot!);
-                        if (!ok)
-                        {
-                            log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
-                            return 1;
-                        }
-                        log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
-                        return 0;
+                        // Only the rectangle drawn goes to the screen: the rest of it is the picture already there.
+                        CopyToWindow(picture, px0, py0, px1, py1, height);
+                        partPresent.Show(px0, py0, px1, py1, height);
                     }
-                    Raylib.SwapScreenBuffer();
+                    else
+                    {
+                        CopyToWindow(picture, 0, 0, width, height, height);
+                        if (screenshotDue)
+                        {
+                            bool ok = Screenshot.Save(options.Screenshot!);
+                            if (!ok)
+                            {
+                                log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
+                                return 1;
+                            }
+                            log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
+                            return 0;
+                        }
+                        Raylib.SwapScreenBuffer();
+                    }
                     fingerprint.MarkShown();
                     shownWidth = width;
                     shownHeight = height;
