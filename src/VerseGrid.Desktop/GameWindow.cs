@@ -80,17 +80,13 @@ sealed class GameWindow
 
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
-    /// <summary>
-    /// The kept picture's pixels from (x0, y0) to (x1, y1) (window pixels, top left first) into
-    /// the window's back buffer, pixel for pixel (a framebuffer copy, no shading).
-    /// </summary>
-    static void CopyToWindow(RenderTexture2D picture, int x0, int y0, int x1, int y1, int height)
+    /// <summary>The kept picture into the window's back buffer, pixel for pixel (a framebuffer copy, no shading).</summary>
+    static void CopyToWindow(RenderTexture2D picture, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // The picture's rows lie as the window's: GL counts both from the bottom.
-        BlitFramebuffer(x0, height - y1, x1, height - y0, x0, height - y1, x1, height - y0, ColorBufferBit);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 
@@ -121,13 +117,15 @@ sealed class GameWindow
         double next = 0;
         int shownWidth = -1, shownHeight = -1;
         bool focused = Raylib.IsWindowFocused();
-        // The picture is drawn into a texture of the window's size that keeps it between
-        // frames, so that a frame in which a few calls changed redraws only their rectangle;
-        // the texture is then copied to the window as it is.
+        // Where the driver can put a rectangle of the back buffer on the screen (partPresent),
+        // a frame in which a few calls changed draws and shows only their rectangle. Elsewhere
+        // the picture is drawn into a texture of the window's size that keeps it between frames,
+        // so that such a frame redraws only their rectangle, and the texture is then copied to
+        // the window as it is and swapped.
+        using var partPresent = PartPresent.TryOpen(log);
         RenderTexture2D picture = default;
         var keys = new List<KeyboardKey>();
         using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
-        using var partPresent = PartPresent.TryOpen(log);
         try
         {
             while (!stop)
@@ -158,39 +156,51 @@ sealed class GameWindow
                 focused = nowFocused;
                 if (change != FrameFingerprint.Change.None && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
                 {
-                    if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
+                    if (partPresent == null && (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height))
                     {
                         if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
                         picture = Raylib.LoadRenderTexture(width, height);
                         change = FrameFingerprint.Change.All;
                     }
                     if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
-                    Raylib.BeginTextureMode(picture);
                     int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
+                    bool whole = change == FrameFingerprint.Change.All;
                     // The recorded calls are drawn, not the tree walked again: the picture is the
                     // record. Calls that cannot reach the rectangle being drawn are not even sent.
-                    renderer.BeginFrame(canvas, Bars, px0, py0, px1, py1);
-                    fingerprint.Replay(renderer, change == FrameFingerprint.Change.All, px0, py0, px1, py1);
-                    renderer.EndFrame();
-                    Raylib.EndTextureMode();
-                    if (check != null && change == FrameFingerprint.Change.Part)
-                        check.Compare(picture, px0, py0, px1, py1, () =>
-                        {
-                            renderer.BeginFrame(canvas, Bars);
-                            fingerprint.Replay(renderer, whole: true);
-                            renderer.EndFrame();
-                        });
-
-                    Raylib.BeginDrawing();
-                    if (change == FrameFingerprint.Change.Part && partPresent != null)
+                    void DrawRecord(int a, int b, int c, int d, bool all)
                     {
-                        // Only the rectangle drawn goes to the screen: the rest of it is the picture already there.
-                        CopyToWindow(picture, px0, py0, px1, py1, height);
-                        partPresent.Show(px0, py0, px1, py1, height);
+                        renderer.BeginFrame(canvas, Bars, a, b, c, d);
+                        fingerprint.Replay(renderer, all, a, b, c, d);
+                        renderer.EndFrame();
+                    }
+                    void DrawWhole() => DrawRecord(0, 0, width, height, all: true);
+
+                    if (partPresent != null)
+                    {
+                        // Straight into the window's back buffer. A part frame clears its rectangle
+                        // and draws there every call that reaches it, so the rectangle's pixels come
+                        // from this frame's calls alone; only the rectangle goes to the screen, so
+                        // what the back buffer holds elsewhere does not matter.
+                        Raylib.BeginDrawing();
+                        DrawRecord(px0, py0, px1, py1, whole);
+                        if (!whole)
+                        {
+                            partPresent.Show(px0, py0, px1, py1, height);
+                            check?.CompareWindow(partPresent.ReadWindow(width, height), px0, py0, px1, py1, DrawWhole);
+                        }
                     }
                     else
                     {
-                        CopyToWindow(picture, 0, 0, width, height, height);
+                        // Into a texture that keeps the picture, then all of it to the back buffer and swapped.
+                        Raylib.BeginTextureMode(picture);
+                        DrawRecord(px0, py0, px1, py1, whole);
+                        Raylib.EndTextureMode();
+                        if (check != null && !whole) check.Compare(picture, px0, py0, px1, py1, DrawWhole);
+                        Raylib.BeginDrawing();
+                        CopyToWindow(picture, width, height);
+                    }
+                    if (whole)
+                    {
                         if (screenshotDue)
                         {
                             bool ok = Screenshot.Save(options.Screenshot!);
@@ -202,12 +212,12 @@ sealed class GameWindow
                             log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
                             return 0;
                         }
-                        Raylib.SwapScreenBuffer();
+                        shownAt = now;
                     }
+                    if (whole || partPresent == null) Raylib.SwapScreenBuffer();
                     fingerprint.MarkShown();
                     shownWidth = width;
                     shownHeight = height;
-                    if (change == FrameFingerprint.Change.All) shownAt = now;
                 }
 
                 // Wait for the next frame's time (or, behind a slow frame, start it at once).

@@ -38,6 +38,19 @@ sealed unsafe class PartPresent : IDisposable
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, XEvent* ev);
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport(X11)] static extern XImage* XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
+    [DllImport(X11)] static extern int XDestroyImage(XImage* image);
+
+    /// <summary>The head of Xlib's XImage, up to the fields read here.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    const int ZPixmap = 2, LsbFirst = 0;
 
     /// <summary>Other programs' windows may go while the tree is read: their errors mean nothing here.</summary>
     [UnmanagedCallersOnly]
@@ -52,12 +65,14 @@ sealed unsafe class PartPresent : IDisposable
     const nuint Cardinal = 6;
 
     readonly delegate* unmanaged<IntPtr, nint, int, int, int, int, void> copySubBuffer;
+    readonly nuint window;
     IntPtr watch;
 
-    PartPresent(IntPtr copy, IntPtr watch)
+    PartPresent(IntPtr copy, IntPtr watch, nuint window)
     {
         copySubBuffer = (delegate* unmanaged<IntPtr, nint, int, int, int, int, void>)copy;
         this.watch = watch;
+        this.window = window;
     }
 
     /// <summary>For the window whose OpenGL context is current on this thread, or null (swap whole, as always).</summary>
@@ -91,7 +106,7 @@ sealed unsafe class PartPresent : IDisposable
                 return null;
             }
             log.Info("frames that change in part are shown in part (GLX_MESA_copy_sub_buffer)");
-            return new PartPresent(copy, watch);
+            return new PartPresent(copy, watch, window);
         }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
@@ -144,6 +159,37 @@ sealed unsafe class PartPresent : IDisposable
     {
         if (x1 <= x0 || y1 <= y0) return;
         copySubBuffer(glXGetCurrentDisplay(), glXGetCurrentDrawable(), x0, height - y1, x1 - x0, y1 - y0);   // GL counts rows from the bottom
+    }
+
+    /// <summary>
+    /// What the screen shows of the window now, as RGBA rows from the top down, for checking
+    /// what was shown; null where the screen's pixels are not
+    /// 32-bit true colour. Only meaningful while no other window covers it.
+    /// </summary>
+    public byte[]? ReadWindow(int width, int height)
+    {
+        XSync(glXGetCurrentDisplay(), 0);   // the copies sent on the window layer's connection have been made
+        XImage* image = XGetImage(watch, window, 0, 0, (uint)width, (uint)height, ~(nuint)0, ZPixmap);
+        if (image == null) return null;
+        try
+        {
+            if (image->BitsPerPixel != 32 || image->ByteOrder != LsbFirst || image->Width != width || image->Height != height) return null;
+            var rgba = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+            {
+                byte* row = image->Data + (long)y * image->BytesPerLine;
+                int at = y * width * 4;
+                for (int x = 0; x < width; x++, at += 4)
+                {
+                    rgba[at] = row[x * 4 + 2];       // blue, green, red in memory
+                    rgba[at + 1] = row[x * 4 + 1];
+                    rgba[at + 2] = row[x * 4];
+                    rgba[at + 3] = 255;
+                }
+            }
+            return rgba;
+        }
+        finally { XDestroyImage(image); }
     }
 
     public void Dispose()
