@@ -34,6 +34,8 @@ sealed class FrameFingerprint : IRenderer
     {
         public int Start, Length;
         public bool Structural;
+        /// <summary>A drawing call with no alpha: it leaves every pixel as it was.</summary>
+        public bool DrawsNothing;
         public float X0, Y0, X1, Y1;
         public string? Font, Text;
     }
@@ -49,35 +51,93 @@ sealed class FrameFingerprint : IRenderer
 
     public enum Change { None, Part, All }
 
-    /// <summary>
-    /// How this frame differs from the one last <see cref="MarkShown"/>: not at all, in some
-    /// calls (<paramref name="x0"/>..<paramref name="y1"/> is then the window rectangle, in
-    /// pixels, that covers them before and now), or in its order of calls or blending (all).
-    /// </summary>
-    public Change Compare(out int x0, out int y0, out int x1, out int y1)
+    /// <summary>A rectangle of window pixels: (X0, Y0) its top left, X1 and Y1 just past its right and bottom.</summary>
+    public readonly record struct Area(int X0, int Y0, int X1, int Y1)
     {
-        x0 = y0 = x1 = y1 = 0;
+        public long Pixels => (long)(X1 - X0) * (Y1 - Y0);
+        public Area Union(Area o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+        /// <summary>Overlapping, or so close that one rectangle costs less than two.</summary>
+        public bool Near(Area o) => X0 <= o.X1 + MergeGap && o.X0 <= X1 + MergeGap && Y0 <= o.Y1 + MergeGap && o.Y0 <= Y1 + MergeGap;
+    }
+
+    /// <summary>Rectangles closer than this are drawn as one.</summary>
+    const int MergeGap = 16;
+    /// <summary>At most this many rectangles are drawn apart; more are merged, the closest first.</summary>
+    const int MaxAreas = 4;
+    readonly List<Area> areas = new();
+
+    /// <summary>After <see cref="Compare()"/> found a change in part: the window rectangles to redraw, apart from each other.</summary>
+    public IReadOnlyList<Area> Areas => areas;
+
+    /// <summary>
+    /// How this frame differs from the one last <see cref="MarkShown"/>: not at all (or only in
+    /// calls that draw nothing, in both), in some calls (<see cref="Areas"/> then cover them as
+    /// they were and as they are, in window pixels, each call's reach and a few pixels more), or
+    /// in its order of calls or blending (all).
+    /// </summary>
+    public Change Compare()
+    {
+        areas.Clear();
         if (count != shownCount || !SameCanvas(canvas, shownCanvas)) return Change.All;
-        float a = float.MaxValue, b = float.MaxValue, c = float.MinValue, d = float.MinValue;
-        bool any = false;
+        // Nothing is drawn outside the canvas: reaches are cut to it.
+        var v = canvas.View;
+        var bounds = new Area((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.X + v.Width), (int)MathF.Ceiling(v.Y + v.Height));
         for (int i = 0; i < count; i++)
         {
             ref var now = ref calls[i];
             ref var was = ref shownCalls[i];
             if (now.Length == was.Length && current.AsSpan(now.Start, now.Length).SequenceEqual(shown.AsSpan(was.Start, was.Length))) continue;
             if (now.Structural || was.Structural || current[now.Start] != shown[was.Start]) return Change.All;
-            any = true;
-            a = MathF.Min(a, MathF.Min(now.X0, was.X0));
-            b = MathF.Min(b, MathF.Min(now.Y0, was.Y0));
-            c = MathF.Max(c, MathF.Max(now.X1, was.X1));
-            d = MathF.Max(d, MathF.Max(now.Y1, was.Y1));
+            AddReach(now, bounds);
+            AddReach(was, bounds);
         }
-        if (!any) return Change.None;
-        x0 = (int)MathF.Floor(a - Slack);
-        y0 = (int)MathF.Floor(b - Slack);
-        x1 = (int)MathF.Ceiling(c + Slack);
-        y1 = (int)MathF.Ceiling(d + Slack);
-        return Change.Part;
+        while (areas.Count > MaxAreas) MergeClosest();
+        return areas.Count > 0 ? Change.Part : Change.None;
+    }
+
+    /// <summary>As <see cref="Compare()"/>, with one rectangle that covers every area.</summary>
+    public Change Compare(out int x0, out int y0, out int x1, out int y1)
+    {
+        var change = Compare();
+        x0 = y0 = x1 = y1 = 0;
+        if (change != Change.Part) return change;
+        var all = areas[0];
+        foreach (var a in areas) all = all.Union(a);
+        (x0, y0, x1, y1) = (all.X0, all.Y0, all.X1, all.Y1);
+        return change;
+    }
+
+    void AddReach(in Call call, Area bounds)
+    {
+        if (call.DrawsNothing) return;
+        var a = new Area(Math.Max(bounds.X0, (int)MathF.Floor(call.X0 - Slack)), Math.Max(bounds.Y0, (int)MathF.Floor(call.Y0 - Slack)),
+                         Math.Min(bounds.X1, (int)MathF.Ceiling(call.X1 + Slack)), Math.Min(bounds.Y1, (int)MathF.Ceiling(call.Y1 + Slack)));
+        if (a.X1 <= a.X0 || a.Y1 <= a.Y0) return;   // wholly outside the canvas
+        for (int k = 0; k < areas.Count; k++)
+        {
+            if (!areas[k].Near(a)) continue;
+            a = a.Union(areas[k]);
+            areas.RemoveAt(k);
+            k = -1;   // the grown rectangle may now reach others
+        }
+        areas.Add(a);
+    }
+
+    /// <summary>Merges the two areas whose union adds the fewest pixels.</summary>
+    void MergeClosest()
+    {
+        int bi = 0, bj = 1;
+        long best = long.MaxValue;
+        for (int i = 0; i < areas.Count; i++)
+            for (int j = i + 1; j < areas.Count; j++)
+            {
+                long extra = areas[i].Union(areas[j]).Pixels - areas[i].Pixels - areas[j].Pixels;
+                if (extra < best) (best, bi, bj) = (extra, i, j);
+            }
+        var merged = areas[bi].Union(areas[bj]);
+        areas.RemoveAt(bj);
+        areas.RemoveAt(bi);
+        areas.Add(merged);
     }
 
     /// <summary>The same canvas units land on the same window pixels.</summary>
@@ -92,6 +152,7 @@ sealed class FrameFingerprint : IRenderer
     {
         ref var call = ref calls[index];
         if (call.Structural) return true;
+        if (call.DrawsNothing) return false;
         return call.X1 + Slack >= x0 && call.X0 - Slack <= x1 && call.Y1 + Slack >= y0 && call.Y0 - Slack <= y1;
     }
 
@@ -211,11 +272,16 @@ sealed class FrameFingerprint : IRenderer
         current[length++] = tag;
     }
 
-    /// <summary>Ends the call begun last, reaching the local rectangle (y up) through world, plus <paramref name="pad"/> canvas units.</summary>
-    void End(in Matrix3x2 world, float left, float bottom, float right, float top, float pad = 0f)
+    /// <summary>
+    /// Ends the call begun last, reaching the local rectangle (y up) through world, plus
+    /// <paramref name="pad"/> canvas units; with <paramref name="alpha"/> 0 or less it draws
+    /// nothing (alpha multiplies every colour the call draws).
+    /// </summary>
+    void End(in Matrix3x2 world, float left, float bottom, float right, float top, float pad = 0f, float alpha = 1f)
     {
         ref var call = ref calls[count++];
         call.Length = length - call.Start;
+        call.DrawsNothing = alpha <= 0f;
         Span<Vector2> corners = [new(left, bottom), new(right, bottom), new(left, top), new(right, top)];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var corner in corners)
@@ -271,7 +337,7 @@ sealed class FrameFingerprint : IRenderer
         Put(0, style);
         Put(0, alpha);
         float shadow = style.Shadow.A > 0 ? MathF.Max(MathF.Abs(style.ShadowOffset.X), MathF.Abs(style.ShadowOffset.Y)) + style.ShadowSoftness : 0f;
-        End(world, local.Left, local.Bottom, local.Right, local.Top, shadow);
+        End(world, local.Left, local.Bottom, local.Right, local.Top, shadow, alpha);
     }
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
@@ -288,7 +354,7 @@ sealed class FrameFingerprint : IRenderer
         var box = string.IsNullOrEmpty(text) || size <= 0f ? Vector2.Zero : measurer.Measure(font, text, size, spacing);
         // Glyphs may reach past their advance and line (italics, accents, the field's padding).
         float over = size * 0.5f;
-        End(world, topLeft.X - over, topLeft.Y - box.Y - over, topLeft.X + box.X + over, topLeft.Y + over);
+        End(world, topLeft.X - over, topLeft.Y - box.Y - over, topLeft.X + box.X + over, topLeft.Y + over, alpha: alpha);
     }
 
     public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, PColor color, float alpha)
@@ -299,7 +365,7 @@ sealed class FrameFingerprint : IRenderer
         Put(0, new Vector3(thickness, alpha, 0f));
         Put(0, color);
         float h = MathF.Abs(thickness) / 2f;
-        End(world, MathF.Min(from.X, to.X) - h, MathF.Min(from.Y, to.Y) - h, MathF.Max(from.X, to.X) + h, MathF.Max(from.Y, to.Y) + h);
+        End(world, MathF.Min(from.X, to.X) - h, MathF.Min(from.Y, to.Y) - h, MathF.Max(from.X, to.X) + h, MathF.Max(from.Y, to.Y) + h, alpha: alpha);
     }
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
@@ -309,7 +375,7 @@ sealed class FrameFingerprint : IRenderer
         Put(0, new Vector4(centre.X, centre.Y, radius, alpha));
         Put(0, color);
         float r = MathF.Abs(radius);
-        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
+        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, alpha: alpha);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)
@@ -330,7 +396,7 @@ sealed class FrameFingerprint : IRenderer
         Put(0, color);
         Put(0, alpha);
         if (points.Length == 0) x0 = y0 = x1 = y1 = 0;
-        End(world, x0, y0, x1, y1);
+        End(world, x0, y0, x1, y1, alpha: alpha);
     }
 
     public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, PColor core, PColor halo, float alpha)
@@ -341,7 +407,7 @@ sealed class FrameFingerprint : IRenderer
         Put(0, core);
         Put(0, halo);
         float r = MathF.Abs(radius);
-        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r);
+        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, alpha: alpha);
     }
 
     public void PushClip(RectF canvasRect)

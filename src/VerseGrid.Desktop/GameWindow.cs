@@ -149,7 +149,7 @@ sealed class GameWindow
                 bool nowFocused = Raylib.IsWindowFocused();
                 fingerprint.Begin(canvas);
                 draw(fingerprint);
-                var change = fingerprint.Compare(out int x0, out int y0, out int x1, out int y1);
+                var change = fingerprint.Compare();
                 bool exposed = partPresent?.WindowExposed() == true;
                 if (screenshotDue || exposed || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
                     change = FrameFingerprint.Change.All;
@@ -162,8 +162,6 @@ sealed class GameWindow
                         picture = Raylib.LoadRenderTexture(width, height);
                         change = FrameFingerprint.Change.All;
                     }
-                    if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
-                    int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
                     bool whole = change == FrameFingerprint.Change.All;
                     // The recorded calls are drawn, not the tree walked again: the picture is the
                     // record. Calls that cannot reach the rectangle being drawn are not even sent.
@@ -174,6 +172,11 @@ sealed class GameWindow
                         renderer.EndFrame();
                     }
                     void DrawWhole() => DrawRecord(0, 0, width, height, all: true);
+                    void DrawChanged()
+                    {
+                        if (whole) DrawWhole();
+                        else foreach (var a in fingerprint.Areas) DrawRecord(a.X0, a.Y0, a.X1, a.Y1, all: false);
+                    }
 
                     if (partPresent != null)
                     {
@@ -182,20 +185,20 @@ sealed class GameWindow
                         // from this frame's calls alone; only the rectangle goes to the screen, so
                         // what the back buffer holds elsewhere does not matter.
                         Raylib.BeginDrawing();
-                        DrawRecord(px0, py0, px1, py1, whole);
+                        DrawChanged();
                         if (!whole)
                         {
-                            partPresent.Show(px0, py0, px1, py1, height);
-                            check?.CompareWindow(partPresent.ReadWindow(width, height), px0, py0, px1, py1, DrawWhole);
+                            foreach (var a in fingerprint.Areas) partPresent.Show(a.X0, a.Y0, a.X1, a.Y1, height);
+                            check?.CompareWindow(partPresent.ReadWindow(width, height), fingerprint.Areas, DrawWhole);
                         }
                     }
                     else
                     {
                         // Into a texture that keeps the picture, then all of it to the back buffer and swapped.
                         Raylib.BeginTextureMode(picture);
-                        DrawRecord(px0, py0, px1, py1, whole);
+                        DrawChanged();
                         Raylib.EndTextureMode();
-                        if (check != null && !whole) check.Compare(picture, px0, py0, px1, py1, DrawWhole);
+                        if (check != null && !whole) check.Compare(picture, fingerprint.Areas, DrawWhole);
                         Raylib.BeginDrawing();
                         CopyToWindow(picture, width, height);
                     }

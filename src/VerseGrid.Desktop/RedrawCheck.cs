@@ -29,10 +29,10 @@ sealed unsafe class RedrawCheck : IDisposable
     }
 
     /// <summary>
-    /// Compares <paramref name="picture"/>, just drawn in part (<paramref name="x0"/>..<paramref name="y1"/>),
+    /// Compares <paramref name="picture"/>, just drawn in part (in <paramref name="areas"/>),
     /// with the frame drawn whole by <paramref name="drawWhole"/> into a picture of its own.
     /// </summary>
-    public void Compare(RenderTexture2D picture, int x0, int y0, int x1, int y1, Action drawWhole)
+    public void Compare(RenderTexture2D picture, IReadOnlyList<FrameFingerprint.Area> areas, Action drawWhole)
     {
         int w = picture.Texture.Width, h = picture.Texture.Height;
         if (whole.Id == 0 || whole.Texture.Width != w || whole.Texture.Height != h)
@@ -45,7 +45,7 @@ sealed unsafe class RedrawCheck : IDisposable
         Raylib.EndTextureMode();
         var a = Raylib.LoadImageFromTexture(picture.Texture);
         var b = Raylib.LoadImageFromTexture(whole.Texture);
-        try { Count((byte*)a.Data, (byte*)b.Data, w, h, x0, y0, x1, y1, bottomFirst: true); }
+        try { Count((byte*)a.Data, (byte*)b.Data, w, h, areas, bottomFirst: true); }
         finally
         {
             Raylib.UnloadImage(a);
@@ -60,7 +60,7 @@ sealed unsafe class RedrawCheck : IDisposable
     /// window's back buffer (the same buffer the rectangle was drawn in, so any difference is
     /// the part redraw's, not a different pixel format's).
     /// </summary>
-    public void CompareWindow(byte[]? shown, int x0, int y0, int x1, int y1, Action drawWhole)
+    public void CompareWindow(byte[]? shown, IReadOnlyList<FrameFingerprint.Area> areas, Action drawWhole)
     {
         if (shown == null)
         {
@@ -76,16 +76,16 @@ sealed unsafe class RedrawCheck : IDisposable
                 if (unreadable++ == 0) log.Warning("redraw check: the screen's picture and the back buffer differ in size");
                 return;
             }
-            fixed (byte* pa = shown) Count(pa, (byte*)b.Data, b.Width, b.Height, x0, y0, x1, y1, bottomFirst: false);
+            fixed (byte* pa = shown) Count(pa, (byte*)b.Data, b.Width, b.Height, areas, bottomFirst: false);
         }
         finally { Raylib.UnloadImage(b); }
     }
 
     /// <summary>Counts the pixels that differ between the frame drawn in part (<paramref name="pa"/>) and whole (<paramref name="pb"/>).</summary>
-    void Count(byte* pa, byte* pb, int w, int h, int x0, int y0, int x1, int y1, bool bottomFirst)
+    void Count(byte* pa, byte* pb, int w, int h, IReadOnlyList<FrameFingerprint.Area> areas, bool bottomFirst)
     {
         frames++;
-        partPixels += (long)Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0);
+        foreach (var r in areas) partPixels += r.Pixels;
         windowPixels += (long)w * h;
         int count = 0, worst = 0, bx0 = int.MaxValue, by0 = int.MaxValue, bx1 = -1, by1 = -1;
         for (int y = 0; y < h; y++)
@@ -104,7 +104,7 @@ sealed unsafe class RedrawCheck : IDisposable
         differing++;
         // A texture reads bottom row first: the window's rows are counted from its top.
         if (bottomFirst) (by0, by1) = (h - 1 - by1, h - 1 - by0);
-        log.Warning($"redraw check: frame {frames} drawn in part ({x0},{y0})-({x1},{y1}) differs from the whole frame in {count} pixels " +
+        log.Warning($"redraw check: frame {frames} drawn in part ({string.Join(", ", areas.Select(r => $"({r.X0},{r.Y0})-({r.X1},{r.Y1})"))}) differs from the whole frame in {count} pixels " +
                     $"(at most {worst} a channel) within ({bx0},{by0})-({bx1},{by1})");
         if (differing > KeptPairs) return;
         Directory.CreateDirectory(folder);
