@@ -73,26 +73,65 @@ sealed class FrameFingerprint : IRenderer
     /// How this frame differs from the one last <see cref="MarkShown"/>: not at all (or only in
     /// calls that draw nothing, in both), in some calls (<see cref="Areas"/> then cover them as
     /// they were and as they are, in window pixels, each call's reach and a few pixels more), or
-    /// in its order of calls or blending (all).
+    /// in a way that may change how other calls draw (all).
+    /// The two lists of calls are matched from the start and from the end; what lies between
+    /// (calls added, gone, or turned into calls of another kind) is redrawn where it was and
+    /// where it is. A pixel outside every area is then touched by the same calls, in the same
+    /// order, as in the picture shown. That holds only while the calls between change no state
+    /// that later calls draw with: a clip, a pop or a blending among them redraws all, as does
+    /// a pair that differs in a pop or a blending, or another canvas.
     /// </summary>
     public Change Compare()
     {
         areas.Clear();
-        if (count != shownCount || !SameCanvas(canvas, shownCanvas)) return Change.All;
+        if (shownCount < 0 || !SameCanvas(canvas, shownCanvas)) return Change.All;
         // Nothing is drawn outside the canvas: reaches are cut to it.
         var v = canvas.View;
         var bounds = new Area((int)MathF.Floor(v.X), (int)MathF.Floor(v.Y), (int)MathF.Ceiling(v.X + v.Width), (int)MathF.Ceiling(v.Y + v.Height));
-        for (int i = 0; i < count; i++)
+        int paired = Math.Min(count, shownCount), head = 0, tail = 0;
+        for (; head < paired; head++)
         {
-            ref var now = ref calls[i];
-            ref var was = ref shownCalls[i];
-            if (now.Length == was.Length && current.AsSpan(now.Start, now.Length).SequenceEqual(shown.AsSpan(was.Start, was.Length))) continue;
-            if (now.Structural || was.Structural || current[now.Start] != shown[was.Start]) return Change.All;
-            AddReach(now, bounds);
-            AddReach(was, bounds);
+            var pair = Pair(head, head);
+            if (pair == Pairing.Apart) break;
+            if (pair == Pairing.All) return Change.All;
+            if (pair == Pairing.Changed) { AddReach(calls[head], bounds); AddReach(shownCalls[head], bounds); }
+        }
+        for (; tail < paired - head; tail++)
+        {
+            int i = count - 1 - tail, j = shownCount - 1 - tail;
+            var pair = Pair(i, j);
+            if (pair == Pairing.Apart) break;
+            if (pair == Pairing.All) return Change.All;
+            if (pair == Pairing.Changed) { AddReach(calls[i], bounds); AddReach(shownCalls[j], bounds); }
+        }
+        for (int i = head; i < count - tail; i++)
+        {
+            if (calls[i].Structural || current[calls[i].Start] == (byte)'p') return Change.All;
+            AddReach(calls[i], bounds);
+        }
+        for (int j = head; j < shownCount - tail; j++)
+        {
+            if (shownCalls[j].Structural || shown[shownCalls[j].Start] == (byte)'p') return Change.All;
+            AddReach(shownCalls[j], bounds);
         }
         while (areas.Count > MaxAreas) MergeClosest();
         return areas.Count > 0 ? Change.Part : Change.None;
+    }
+
+    enum Pairing { Same, Changed, Apart, All }
+
+    /// <summary>
+    /// Call <paramref name="i"/> of this frame against call <paramref name="j"/> of the frame
+    /// shown: the same bytes; the same kind with other arguments (redrawn where either
+    /// reaches); of other kinds (not a pair); or a pop or blending that differs (all).
+    /// </summary>
+    Pairing Pair(int i, int j)
+    {
+        ref var now = ref calls[i];
+        ref var was = ref shownCalls[j];
+        if (now.Length == was.Length && current.AsSpan(now.Start, now.Length).SequenceEqual(shown.AsSpan(was.Start, was.Length))) return Pairing.Same;
+        if (current[now.Start] != shown[was.Start]) return now.Structural || was.Structural ? Pairing.All : Pairing.Apart;
+        return now.Structural || was.Structural ? Pairing.All : Pairing.Changed;
     }
 
     /// <summary>As <see cref="Compare()"/>, with one rectangle that covers every area.</summary>
