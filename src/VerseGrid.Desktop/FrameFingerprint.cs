@@ -312,11 +312,11 @@ sealed class FrameFingerprint : IRenderer
     }
 
     /// <summary>
-    /// Ends the call begun last, reaching the local rectangle (y up) through world, plus
-    /// <paramref name="pad"/> canvas units; with <paramref name="alpha"/> 0 or less it draws
-    /// nothing (alpha multiplies every colour the call draws).
+    /// Ends the call begun last, reaching the local rectangle (y up) through world; with
+    /// <paramref name="alpha"/> 0 or less it draws nothing (alpha multiplies every colour the
+    /// call draws).
     /// </summary>
-    void End(in Matrix3x2 world, float left, float bottom, float right, float top, float pad = 0f, float alpha = 1f)
+    void End(in Matrix3x2 world, float left, float bottom, float right, float top, float alpha = 1f)
     {
         ref var call = ref calls[count++];
         call.Length = length - call.Start;
@@ -329,11 +329,13 @@ sealed class FrameFingerprint : IRenderer
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
-        float padPixels = pad * canvas.Scale;
         if (!float.IsFinite(x0 + y0 + x1 + y1)) call.Structural = true;   // a degenerate transform: draw everything
-        call.X0 = x0 - padPixels; call.Y0 = y0 - padPixels;
-        call.X1 = x1 + padPixels; call.Y1 = y1 + padPixels;
+        call.X0 = x0; call.Y0 = y0;
+        call.X1 = x1; call.Y1 = y1;
     }
+
+    /// <summary>A transform that flattens everything to a line or a point: the renderer draws no box through it.</summary>
+    static bool Flat(in Matrix3x2 world) => MathF.Abs(world.M11 * world.M22 - world.M12 * world.M21) < 1e-12f;
 
     void EndStructural()
     {
@@ -375,8 +377,9 @@ sealed class FrameFingerprint : IRenderer
         Put(0, local);
         Put(0, style);
         Put(0, alpha);
-        float shadow = style.Shadow.A > 0 ? MathF.Max(MathF.Abs(style.ShadowOffset.X), MathF.Abs(style.ShadowOffset.Y)) + style.ShadowSoftness : 0f;
-        End(world, local.Left, local.Bottom, local.Right, local.Top, shadow, alpha);
+        // The quad the box is drawn on: its shadow and edge reach past it in the box's own units.
+        float m = RaylibRenderer.BoxMargin(world, style, canvas.Scale);
+        End(world, local.Left - m, local.Bottom - m, local.Right + m, local.Top + m, alpha: Flat(world) ? 0f : alpha);
     }
 
     public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, PColor color, float alpha, float spacing = 0f)
@@ -403,8 +406,9 @@ sealed class FrameFingerprint : IRenderer
         Put(0, new Vector4(from.X, from.Y, to.X, to.Y));
         Put(0, new Vector3(thickness, alpha, 0f));
         Put(0, color);
-        float h = MathF.Abs(thickness) / 2f;
-        End(world, MathF.Min(from.X, to.X) - h, MathF.Min(from.Y, to.Y) - h, MathF.Max(from.X, to.X) + h, MathF.Max(from.Y, to.Y) + h, alpha: alpha);
+        // Drawn as a box along the segment: its edge reaches past the capsule as a box's does.
+        float h = MathF.Abs(thickness) / 2f + RaylibRenderer.BoxMargin(world, BoxStyle.Solid(color), canvas.Scale);
+        End(world, MathF.Min(from.X, to.X) - h, MathF.Min(from.Y, to.Y) - h, MathF.Max(from.X, to.X) + h, MathF.Max(from.Y, to.Y) + h, alpha: Flat(world) ? 0f : alpha);
     }
 
     public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, PColor color, float alpha)
@@ -413,8 +417,8 @@ sealed class FrameFingerprint : IRenderer
         Put(0, world);
         Put(0, new Vector4(centre.X, centre.Y, radius, alpha));
         Put(0, color);
-        float r = MathF.Abs(radius);
-        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, alpha: alpha);
+        float r = MathF.Abs(radius) + RaylibRenderer.BoxMargin(world, BoxStyle.Solid(color), canvas.Scale);   // drawn as a round box
+        End(world, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, alpha: Flat(world) ? 0f : alpha);
     }
 
     public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, PColor color, float alpha)

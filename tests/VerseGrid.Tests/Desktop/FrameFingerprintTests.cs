@@ -85,6 +85,22 @@ public class FrameFingerprintTests
     }
 
     [Fact]
+    public void ATurningCardsShadowIsRedrawnAsFarAsItReaches()
+    {
+        // A card turning, seen edge on: squashed to 5 % across. The shader softens the shadow in
+        // the card's own units, 8 / sqrt(0.05) = 35.8 of them, which is 35.8 canvas units up and
+        // down; the offset (4, -6) moves it 6 down. Its box spans canvas y 300..360.
+        var turning = Matrix3x2.CreateScale(0.05f, 1f) * Matrix3x2.CreateTranslation(0, 300);
+        Action<IRenderer> card = r => r.DrawBox(turning, new RectF(-60, 0, 120, 60), Shadowed, 1f);
+        var f = Shown(r => Scene(r));
+        f.Begin(Window);
+        Scene(f, extra: card);
+        Assert.Equal(FrameFingerprint.Change.Part, f.Compare(out _, out int y0, out _, out int y1));
+        var (_, top, _, bottom) = OnWindow(0, 300 - 6 - 35.8f, 0, 360 + 35.8f - 6);
+        Assert.True(y0 <= top && y1 >= bottom, $"rows {y0}..{y1}, the shadow {top}..{bottom}");
+    }
+
+    [Fact]
     public void AClipOrBlendingMoreOrTheWindowChangedRedrawEverything()
     {
         Action<IRenderer> clipped = r => { r.PushClip(new RectF(0, 0, 50, 50)); r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 5, new Color(1, 1, 1), 1f); r.PopClip(); };
