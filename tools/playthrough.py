@@ -2,10 +2,12 @@
 """Plays VerseGrid through its real window with real input (xdotool), step by step, saving a
 picture of every screen and dialog. Where to click and what to drag comes from the game's hidden
 --layout-file option. Run through tools/playthrough.sh, which builds the game and starts Xvfb."""
-import html, json, os, subprocess, sys, time
+import html, json, os, re, subprocess, sys, threading, time
 
-GAME, OUT, DISPLAY = sys.argv[1], sys.argv[2], os.environ["DISPLAY"]
+GAME, OUT, PROBE, DISPLAY = sys.argv[1], sys.argv[2], sys.argv[3], os.environ["DISPLAY"]
 DATA = os.path.join(OUT, "data")
+# The second part's folder: Genesis 1 all but collected by the game itself on the headless host.
+CHAPTER_DATA = os.path.join(OUT, "data-chapter")
 LAYOUT = os.path.join(OUT, "layout.json")
 shots, results = [], []
 proc = None
@@ -55,7 +57,11 @@ def click(text, timeout=8.0):
         if (again["x"], again["y"], again["w"], again["h"]) == (b["x"], b["y"], b["w"], b["h"]):
             break
         b = again
-    x, y = b["x"] + b["w"] // 2, b["y"] + b["h"] // 2
+    press_at(b["x"] + b["w"] // 2, b["y"] + b["h"] // 2)
+    return b
+
+
+def press_at(x, y):
     sh("xdotool", "mousemove", "--window", wid, str(x), str(y))
     # Held over a few frames: the game reads the pointer once a frame, and a press and release
     # in the same frame would be a click nobody saw.
@@ -64,7 +70,6 @@ def click(text, timeout=8.0):
     time.sleep(0.1)
     sh("xdotool", "mouseup", "1")
     time.sleep(0.3)
-    return b
 
 
 def watch_video(button_text):
@@ -184,6 +189,57 @@ def play_until(dialog, by_keys=False, busy=None, timeout=60):
     raise Step.Fail(f"no {dialog} after playing for {timeout} s; dialogs {layout()['dialogs']}")
 
 
+def grid_box(d):
+    """The window rectangle round the grid's letters, with a little margin."""
+    r = d.get("gridRect")
+    if not r:
+        raise Step.Fail("the layout gives no rectangle for the grid")
+    pad = 10
+    return max(0, r["x"] - pad), max(0, r["y"] - pad), r["w"] + 2 * pad, r["h"] + 2 * pad
+
+
+def grid_picture():
+    """A picture of the window now, kept aside (not in the index), to compare the grid with later."""
+    f = os.path.join(OUT, f"grid-{time.time():.3f}.png")
+    sh("import", "-display", DISPLAY, "-window", wid, f)
+    return f
+
+
+def pixels_changed(a, b, box):
+    """How many pixels of the box differ between two pictures of the window, beyond a small fuzz."""
+    x, y, w, h = box
+    crop = f"{w}x{h}+{x}+{y}"
+    r = subprocess.run(["compare", "-metric", "AE", "-fuzz", "12%", "(", a, "-crop", crop, "+repage", ")",
+                        "(", b, "-crop", crop, "+repage", ")", "null:"], capture_output=True, text=True)
+    try:
+        return int(float(r.stderr.split()[0]))
+    except (ValueError, IndexError):
+        raise Step.Fail(f"could not compare the pictures: {r.stderr.strip()}")
+
+
+def magic_laid_out_afresh(grid_before, picture_before):
+    """The wand's effect: the grid of the layout file is a new one (its letters moved, no Remind
+    ring left, since a fresh layout drops them), and the picture of the grid changed with it."""
+    d = wait(lambda d: d["grid"] and d["grid"] != grid_before and d["words"] and d, 6, "the wand's new layout")
+    ringed = [r for r in d["grid"] if any(c.islower() for c in r)]
+    if ringed:
+        raise Step.Fail(f"the grid after the wand still has a Remind ring: {d['grid']}")
+    letters = lambda g: [r.upper() for r in g]
+    moved = letters(d["grid"]) != letters(grid_before)
+    # The letters fly to their new places: the picture is taken once they stand still.
+    time.sleep(0.8)
+    d = layout()
+    box = grid_box(d)
+    changed = pixels_changed(picture_before, grid_picture(), box)
+    area = box[2] * box[3]
+    print(f"  the wand: grid {' / '.join(grid_before)} -> {' / '.join(d['grid'])}; letters moved: {moved}; "
+          f"{changed} of {area} pixels of the grid changed", flush=True)
+    # A grid left as it was changes no pixel (it stands still); one letter changed is some 250
+    # pixels at 540 x 960, a tenth of a percent of a grid of 8 x 7.
+    if changed < area // 800:
+        raise Step.Fail(f"the grid's picture hardly changed after the wand ({changed} of {area} pixels)")
+
+
 def play_level_by_drags(busy=None):
     play_until("AccountDialog", busy=busy)
 
@@ -212,9 +268,12 @@ class Step:
         return kind is None or issubclass(kind, Exception)
 
 
-def start(window="540x960"):
+def start(data=DATA, window="540x960"):
     global proc, wid
-    proc = subprocess.Popen([GAME, "--data-dir", DATA, "--window", window, "--layout-file", LAYOUT],
+    wid = None
+    if os.path.exists(LAYOUT):
+        os.remove(LAYOUT)
+    proc = subprocess.Popen([GAME, "--data-dir", data, "--window", window, "--layout-file", LAYOUT],
                             stdout=open(os.path.join(OUT, "game-output.txt"), "a"), stderr=subprocess.STDOUT)
     end = time.time() + 20
     while time.time() < end:
@@ -227,6 +286,44 @@ def start(window="540x960"):
         raise SystemExit("FAILED: the game's window did not open")
     sh("xdotool", "windowmove", wid, "0", "0", check=False)
     sh("xdotool", "windowfocus", "--sync", wid, check=False)
+
+
+def probe(args, until, target, log):
+    """Runs the game on the headless host (the store probe's own players, which press and drag
+    through the real game) until a number in its state lines reaches target; then ends it."""
+    with open(os.path.join(OUT, log), "w") as out:
+        p = subprocess.Popen([PROBE] + args, stdin=subprocess.DEVNULL, stdout=subprocess.PIPE, stderr=out, text=True)
+        reached = None
+        for line in p.stdout:
+            out.write(line)
+            m = re.search(until + r"=(\d+) ", line)
+            if m and int(m.group(1)) >= target:
+                reached = line.strip()
+                break
+        # A state line comes after its frame is stored: ending the game here loses nothing.
+        p.kill()
+        p.wait()
+    if reached is None:
+        raise RuntimeError(f"the headless game ({' '.join(args[:1])}) ended before {until} reached {target}; see {log}")
+    return reached
+
+
+prepared = {}
+
+
+def prepare_chapter():
+    """Genesis 1 has 31 verses: 26 are levels 1 to 26, 5 are the daily challenges 1 to 5. The
+    game itself collects all but the last: on the headless host it wins the five challenges
+    (a day's five entries), then plays levels 1 to 25 and leaves level 26 on screen."""
+    try:
+        subprocess.run(["rm", "-rf", CHAPTER_DATA], check=True)
+        os.makedirs(CHAPTER_DATA)
+        t = time.time()
+        prepared["challenges"] = probe(["challenge", CHAPTER_DATA, "1", "0"], "CL", 6, "chapter-challenges.txt")
+        prepared["levels"] = probe(["play", CHAPTER_DATA, "1"], "G", 26, "chapter-levels.txt")
+        prepared["seconds"] = time.time() - t
+    except Exception as e:
+        prepared["error"] = str(e)
 
 
 def stop():
@@ -275,6 +372,9 @@ def main():
     return 1 if failed else 0
 
 
+preparing = threading.Thread(target=prepare_chapter, daemon=True)
+
+
 def steps():
     with Step("fresh start: the seven-day reward"):
         scene("HomeScene", 20)
@@ -320,6 +420,7 @@ def steps():
         steady("BtHint")
         for tool, what in (("BtHint", "the bulb"), ("BtRemind", "the magnifier"), ("BtMagic", "the wand")):
             before = layout()["coins"]
+            grid_before, picture_before = layout()["grid"], (grid_picture() if tool == "BtMagic" else None)
             click(tool)
             # Paid with coins (none are in stock on a fresh start); when they are short, the
             # game offers a video that gives one.
@@ -336,9 +437,12 @@ def steps():
                         click(b["path"])
                         break
                 dialog_gone("RewardDialog")
+                grid_before, picture_before = layout()["grid"], (grid_picture() if tool == "BtMagic" else None)
                 click(tool)
             time.sleep(1.2)
             shot("tool-" + tool[2:].lower(), f"Level 2 after {what} ({before} coins before)")
+            if tool == "BtMagic":
+                magic_laid_out_afresh(grid_before, picture_before)
         play_level_by_drags()
         click("TNextButton")
         dialog_gone("AccountDialog")
@@ -406,6 +510,8 @@ def steps():
         key("Return")
         dialog_gone("AccountDialog_challenge")
     with Step("daily challenge lost (the countdown runs out)"):
+        # While the countdown runs down, the game on the headless host prepares the second part.
+        preparing.start()
         d = layout()
         if d["scene"] != "EveryDayChallengeScene":
             scene("HomeScene")
@@ -449,6 +555,116 @@ def steps():
         time.sleep(1.0)
         shot("windowed", "F11 again: back in the window")
         scene("HomeScene")
+    chapter_steps()
+
+
+def leave_seven_day():
+    """A new day's seven-day reward, offered as the home screen opens, is left for later."""
+    time.sleep(0.8)
+    if "SevenDialog" in layout()["dialogs"]:
+        key("Escape")
+        dialog_gone("SevenDialog")
+
+
+def chests(d):
+    return [b for b in d["buttons"] if b["path"].endswith("/baoxiang")]
+
+
+def verse_list_without_chest(name, caption, why):
+    """The verse list is up: its picture, and no chest on it can be pressed; then the book is closed."""
+    button("SentenceItem")
+    steady("SentenceItem")
+    shot(name, caption)
+    if chests(layout()):
+        raise Step.Fail(why)
+    close_book()
+
+
+def genesis_from_home():
+    """From the play screen: home, the seven-day reward left for later, the book's Genesis."""
+    key("Escape")
+    scene("HomeScene")
+    leave_seven_day()
+    click("HomeContent/BtBook")
+    dialog_up("BookDialog")
+    click("Gen")
+    button("littleThemeItem")
+
+
+def chapter_steps():
+    with Step("Genesis 1 all but collected by the game on the headless host"):
+        if not preparing.is_alive() and not prepared:
+            preparing.start()
+        preparing.join(180)
+        if "error" in prepared or "levels" not in prepared:
+            raise Step.Fail(prepared.get("error", "the headless game did not finish in 180 s"))
+        print(f"  5 challenges won and levels 1-25 played headless in {prepared['seconds']:.1f} s", flush=True)
+    with Step("the verse book before Genesis 1's last verse"):
+        stop()
+        start(CHAPTER_DATA)
+        # The game opens on the level last started.
+        d = scene("GameScene", 20)
+        wait(words, 10, "the grid")
+        if layout().get("verse") != "Genesis 1:31":
+            raise Step.Fail(f"the level on screen is {layout().get('verse')}, not Genesis 1:31")
+        click("HeadNode/BtBook")
+        dialog_up("BookDialog")
+        verse_list_without_chest("chapter-30", "Genesis 1 from the play screen: 30 of 31 verses, the chest not ready",
+                                 "a chest can be pressed before the chapter is complete")
+    with Step("Genesis 1:31 played in the window: the chapter complete"):
+        play_level_by_drags()
+        steady("TNextButton")
+        shot("chapter-last-level", "Genesis 1:31 done: the chapter is complete")
+        click("TNextButton")
+        dialog_gone("AccountDialog")
+        wait(words, 10, "the next level's grid")
+    with Step("the chapter's chest opened, once"):
+        genesis_from_home()
+        d = wait(lambda d: chests(d) and d, 5, "a chest that can be opened")
+        rows = [b for b in d["buttons"] if b["path"].endswith("littleThemeItem/Bg")]
+        ready = chests(d)
+        if len(ready) != 1 or not rows or abs((ready[0]["y"] + ready[0]["h"] / 2) - (rows[0]["y"] + rows[0]["h"] / 2)) > rows[0]["h"] / 2:
+            raise Step.Fail(f"expected one chest to open, on Genesis 1's row; found {ready}")
+        chest = ready[0]
+        time.sleep(1.0)
+        shot("chest-ready", "Genesis 1 complete: its chest is ready")
+        coins = layout()["coins"]
+        click(chest["path"])
+        dialog_up("GiftDialog")
+        steady("GiftDialog/DialogBack/OKButtonObj/OKButton")
+        shot("chest-gift", "The chest's gift")
+        if layout()["coins"] != coins:
+            raise Step.Fail("coins were paid before the gift was taken")
+        click("GiftDialog/DialogBack/OKButtonObj/OKButton")
+        dialog_gone("GiftDialog")
+        d = wait(lambda d: d["coins"] != coins and d, 3, "the gift's coins")
+        paid = d["coins"] - coins
+        print(f"  the chest paid {paid} coins ({coins} -> {d['coins']})", flush=True)
+        if paid not in range(100, 151, 10):
+            raise Step.Fail(f"the chest paid {paid} coins; a chest pays 100 to 150 in tens")
+        time.sleep(0.8)
+        shot("chest-opened", "The chest opened: it cannot be opened again")
+        if chests(layout()):
+            raise Step.Fail("the opened chest can still be pressed")
+        # A second press where the chest is opens nothing and pays nothing.
+        press_at(chest["x"] + chest["w"] // 2, chest["y"] + chest["h"] // 2)
+        time.sleep(1.2)
+        d = layout()
+        if "GiftDialog" in d["dialogs"] or d["coins"] != coins + paid:
+            raise Step.Fail(f"a second press on the chest opened {d['dialogs']}, coins {d['coins']}")
+        click("littleThemeItem/Bg")
+        verse_list_without_chest("chapter-31", "Genesis 1: all 31 verses, the chest opened", "the verse list's chest can still be pressed")
+    with Step("the chest stays opened after a restart"):
+        stop()
+        start(CHAPTER_DATA)
+        scene("GameScene", 20)
+        wait(words, 10, "the grid")
+        genesis_from_home()
+        time.sleep(1.0)
+        shot("chest-after-restart", "After a restart: Genesis 1's chest is still opened")
+        if chests(layout()):
+            raise Step.Fail("after a restart the opened chest can be pressed again")
+        close_book()
 
 
 if __name__ == "__main__":

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 using VerseGrid.Platform;
 
@@ -12,13 +13,17 @@ namespace VerseGrid.Desktop;
 /// distance-transforming every glyph again. A cache file is named by a hash of the font's own
 /// bytes and of everything that shapes the atlas, so a changed font, base size, character set,
 /// set of extra glyphs (ligatures, alternates) or field recipe simply misses; a file that does not read back whole and consistent is
-/// ignored and written anew.
+/// ignored and written anew. The hash only has to notice a changed file, not resist an attacker,
+/// so it is a fast non-cryptographic one (a cryptographic hash would load the system's TLS
+/// library, a few megabytes, for nothing else). The image is one channel, the field itself, read
+/// straight into raylib's memory.
 /// </summary>
 public sealed unsafe class FontAtlasCache
 {
     /// <summary>Change when the atlas recipe changes (the field's scale, padding, oversampling).</summary>
-    const string Recipe = "sdf-atlas-2";
-    static readonly byte[] Magic = "VGATLAS1"u8.ToArray();
+    const string Recipe = "sdf-atlas-3";
+    static readonly byte[] Magic = "VGATLAS2"u8.ToArray();
+    const int Head = 8 + 4 * 4, PerGlyph = 4 * 8;
     const int MaxSide = 8192;
 
     readonly string? folder;
@@ -42,10 +47,10 @@ public sealed unsafe class FontAtlasCache
     public string? PathFor(byte[] font, int[] values)
     {
         if (folder == null) return null;
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(font);
-        hash.AppendData(Encoding.UTF8.GetBytes($"{Recipe};{FontReader.BaseSize};{Raylib.RAYLIB_VERSION};{string.Join(',', values)}"));
-        return Path.Combine(folder, "fonts", Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant() + ".atlas");
+        var hash = new XxHash128();
+        hash.Append(font);
+        hash.Append(Encoding.UTF8.GetBytes($"{Recipe};{FontReader.BaseSize};{Raylib.RAYLIB_VERSION};{string.Join(',', values)}"));
+        return Path.Combine(folder, "fonts", Convert.ToHexString(hash.GetCurrentHash()).ToLowerInvariant() + ".atlas");
     }
 
     /// <summary>Reads an atlas back into raylib-owned memory; false (and nothing allocated) when there is none usable.</summary>
@@ -53,55 +58,67 @@ public sealed unsafe class FontAtlasCache
     {
         atlas = default;
         if (path == null || !File.Exists(path)) return false;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (Read(file, values, out atlas)) return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"font cache {path} could not be read: {e.Message}");
             return false;
         }
-        if (!Parse(bytes, values, out atlas))
-        {
-            log.Warning($"font cache {path} is damaged; the atlas is made again");
-            return false;
-        }
-        return true;
+        log.Warning($"font cache {path} is damaged; the atlas is made again");
+        return false;
     }
 
-    static bool Parse(ReadOnlySpan<byte> b, int[] values, out FontSet.Atlas atlas)
+    static bool Read(SafeFileHandle file, int[] values, out FontSet.Atlas atlas)
     {
         atlas = default;
         int count = values.Length;
-        const int Head = 8 + 4 * 4, PerGlyph = 4 * 8;
-        if (b.Length < Head || !b[..8].SequenceEqual(Magic)) return false;
+        long length = RandomAccess.GetLength(file);
+        var table = new byte[Head + count * PerGlyph];
+        if (length < table.Length || !ReadFully(file, table, 0)) return false;
+        ReadOnlySpan<byte> b = table;
+        if (!b[..8].SequenceEqual(Magic)) return false;
         int glyphs = I(b, 8), width = I(b, 12), height = I(b, 16), format = I(b, 20);
         if (glyphs != count || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;
-        if (format != (int)PixelFormat.UncompressedGrayAlpha) return false;
-        long pixels = (long)width * height * 2;
-        if (b.Length != Head + (long)glyphs * PerGlyph + pixels) return false;
+        if (format != (int)PixelFormat.UncompressedGrayscale) return false;
+        long pixels = (long)width * height;
+        if (length != table.Length + pixels) return false;
 
         var g = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * count));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
-        for (int i = 0; i < count; i++)
+        var data = (byte*)Raylib.MemAlloc((uint)pixels);
+        bool whole = false;
+        try
         {
-            int at = Head + i * PerGlyph;
-            g[i] = new GlyphInfo { Value = I(b, at), OffsetX = I(b, at + 4), OffsetY = I(b, at + 8), AdvanceX = I(b, at + 12) };
-            var r = new Rectangle(F(b, at + 16), F(b, at + 20), F(b, at + 24), F(b, at + 28));
-            if (g[i].Value != values[i] || !(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0
-                && r.X + r.Width <= width && r.Y + r.Height <= height))
+            for (int i = 0; i < count; i++)
+            {
+                int at = Head + i * PerGlyph;
+                g[i] = new GlyphInfo { Value = I(b, at), OffsetX = I(b, at + 4), OffsetY = I(b, at + 8), AdvanceX = I(b, at + 12) };
+                var r = new Rectangle(F(b, at + 16), F(b, at + 20), F(b, at + 24), F(b, at + 28));
+                if (g[i].Value != values[i] || !(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0
+                    && r.X + r.Width <= width && r.Y + r.Height <= height))
+                    return false;
+                recs[i] = r;
+            }
+            if (!ReadFully(file, new Span<byte>(data, (int)pixels), table.Length)) return false;
+            whole = true;
+        }
+        finally
+        {
+            if (!whole)
             {
                 Raylib.MemFree(g);
                 Raylib.MemFree(recs);
-                return false;
+                Raylib.MemFree(data);
             }
-            recs[i] = r;
         }
-        var data = (byte*)Raylib.MemAlloc((uint)pixels);
-        b.Slice(Head + glyphs * PerGlyph, (int)pixels).CopyTo(new Span<byte>(data, (int)pixels));
         atlas = new FontSet.Atlas
         {
             Glyphs = g, Recs = recs,
-            Image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha },
+            Image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
         };
         return true;
 
@@ -109,13 +126,25 @@ public sealed unsafe class FontAtlasCache
         static float F(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadSingleLittleEndian(s[at..]);
     }
 
+    static bool ReadFully(SafeFileHandle file, Span<byte> into, long offset)
+    {
+        while (into.Length > 0)
+        {
+            int n = RandomAccess.Read(file, into, offset);
+            if (n <= 0) return false;
+            into = into[n..];
+            offset += n;
+        }
+        return true;
+    }
+
     /// <summary>Writes an atlas just made; a cache that cannot be written only costs the next start its time.</summary>
     internal void Write(string? path, int[] values, in FontSet.Atlas atlas)
     {
-        if (path == null || atlas.Image.Format != PixelFormat.UncompressedGrayAlpha) return;
+        if (path == null || atlas.Image.Format != PixelFormat.UncompressedGrayscale) return;
         int count = values.Length, w = atlas.Image.Width, h = atlas.Image.Height;
-        var pixels = new ReadOnlySpan<byte>(atlas.Image.Data, w * h * 2);
-        var b = new byte[8 + 16 + count * 32 + pixels.Length];
+        var pixels = new ReadOnlySpan<byte>(atlas.Image.Data, w * h);
+        var b = new byte[Head + count * PerGlyph];
         Magic.CopyTo(b, 0);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8), count);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), w);
@@ -123,7 +152,7 @@ public sealed unsafe class FontAtlasCache
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(20), (int)atlas.Image.Format);
         for (int i = 0; i < count; i++)
         {
-            var s = b.AsSpan(24 + i * 32);
+            var s = b.AsSpan(Head + i * PerGlyph);
             var g = atlas.Glyphs[i];
             var r = atlas.Recs[i];
             BinaryPrimitives.WriteInt32LittleEndian(s, g.Value);
@@ -135,12 +164,15 @@ public sealed unsafe class FontAtlasCache
             BinaryPrimitives.WriteSingleLittleEndian(s[24..], r.Width);
             BinaryPrimitives.WriteSingleLittleEndian(s[28..], r.Height);
         }
-        pixels.CopyTo(b.AsSpan(24 + count * 32));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(temp, b);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                file.Write(b);
+                file.Write(pixels);
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -59,7 +59,7 @@ public sealed class FontSet : IDisposable
         public Raylib_cs.Image Image;
     }
 
-    static unsafe Atlas BuildAtlas(byte[] data, string file, int[] extraGlyphs)
+    internal static unsafe Atlas BuildAtlas(byte[] data, string file, int[] extraGlyphs)
     {
         int size = FontReader.BaseSize, n = FontReader.Codepoints.Length, count = n + extraGlyphs.Length;
         var a = new Atlas();
@@ -77,9 +77,26 @@ public sealed class FontSet : IDisposable
         }
         if (a.Glyphs == null) throw new InvalidDataException($"raylib could not read the font {file}");
         Rectangle* recs;
-        a.Image = Raylib.GenImageFontAtlas(a.Glyphs, &recs, count, size, 0, 1);
+        a.Image = OneChannel(Raylib.GenImageFontAtlas(a.Glyphs, &recs, count, size, 0, 1));
         a.Recs = recs;
         return a;
+    }
+
+    /// <summary>
+    /// raylib hands its atlas back as gray and alpha, the gray all white and the field in the
+    /// alpha; the field alone is kept, which halves the atlas in memory and on the card.
+    /// </summary>
+    static unsafe Raylib_cs.Image OneChannel(Raylib_cs.Image grayAlpha)
+    {
+        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new InvalidDataException($"raylib made a font atlas of format {grayAlpha.Format}, not gray and alpha");
+        int pixels = grayAlpha.Width * grayAlpha.Height;
+        var from = (byte*)grayAlpha.Data;
+        var field = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (int i = 0; i < pixels; i++) field[i] = from[2 * i + 1];
+        var image = grayAlpha with { Data = field, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(grayAlpha);
+        return image;
     }
 
     static unsafe Font Upload(Atlas a, int count)

@@ -7,16 +7,16 @@ namespace VerseGrid.Desktop;
 /// </summary>
 static class Shaders
 {
-    /// <summary>Glyphs from a signed-distance atlas: alpha 0.5 is the outline.</summary>
+    /// <summary>Glyphs from a signed-distance atlas of one channel (red to the shader): 0.5 is the outline.</summary>
     public const string SdfText = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
-float cover(vec2 uv, float w) { return smoothstep(-w, w, texture(texture0, uv).a - 0.5); }
+float cover(vec2 uv, float w) { return smoothstep(-w, w, texture(texture0, uv).r - 0.5); }
 void main() {
-    float d = texture(texture0, fragTexCoord).a - 0.5;
+    float d = texture(texture0, fragTexCoord).r - 0.5;
     float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
     // Four samples on a rotated grid inside the pixel: strokes thinner than a pixel (small
     // text in a small window) still cover it partly instead of dropping out.

@@ -4,6 +4,7 @@ using System.Text.Json;
 using VerseGrid.Data;
 using VerseGrid.Play;
 using VerseGrid.Platform;
+using VerseGrid.Puzzle;
 
 namespace VerseGrid;
 
@@ -24,7 +25,11 @@ public static class LayoutReport
         {
             w.WriteStartObject();
             w.WriteString("scene", host.ActiveSceneName);
-            if (host.Owned.Find<DataManager>() is { } data) w.WriteNumber("coins", data.GetCurrentGoldCount());
+            if (host.Owned.Find<DataManager>() is { } data)
+            {
+                w.WriteNumber("coins", data.GetCurrentGoldCount());
+                if (data.levelItem_New is { } verse) w.WriteString("verse", verse.bigTitle + " " + verse.titleName);
+            }
             w.WriteStartArray("dialogs");
             foreach (var n in Walk(host.Scene).Concat(Walk(host.Persistent)))
                 if (n.GetComponent<Modal>() != null) w.WriteStringValue(n.Name);
@@ -40,16 +45,42 @@ public static class LayoutReport
                 var centre = (min + max) / 2;
                 HitTester.HitTest(host, centre, hits);
                 if (hits.Count == 0 || !IsWithin(hits[0], n)) continue;
-                var a = toWindow(new Vector2(min.X, max.Y));
-                var b = toWindow(new Vector2(max.X, min.Y));
                 w.WriteStartObject();
                 w.WriteString("path", n.Path);
                 w.WriteString("label", Label(n));
-                w.WriteNumber("x", MathF.Round(a.X)); w.WriteNumber("y", MathF.Round(a.Y));
-                w.WriteNumber("w", MathF.Round(b.X - a.X)); w.WriteNumber("h", MathF.Round(b.Y - a.Y));
+                WriteCorners(w, toWindow(new Vector2(min.X, max.Y)), toWindow(new Vector2(max.X, min.Y)));
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+
+            // The letters of the grid as its board holds them, a row a string in the board's order: a
+            // letter ringed by Remind in lower case, an empty cell as a dot. A new layout shows here.
+            w.WriteStartArray("grid");
+            if (host.Owned.Find<CharPart>() is { IsDestroyed: false, m_board: { } board })
+                for (int r = 0; r < board.boardChars.Count; r++)
+                {
+                    var row = new StringBuilder();
+                    for (int c = 0; c < board.boardChars[r].Count; c++)
+                    {
+                        char ch = board.boardChars[r][c];
+                        bool ringed = r < board.boardChars_bool.Count && c < board.boardChars_bool[r].Count && board.boardChars_bool[r][c] == '1';
+                        row.Append(ch == Board.BlankChar ? '.' : ringed ? char.ToLowerInvariant(ch) : char.ToUpperInvariant(ch));
+                    }
+                    w.WriteStringValue(row.ToString());
+                }
+            w.WriteEndArray();
+            // The window rectangle round the letters shown, to look at the grid in a picture.
+            if (host.Owned.Find<CharPart>() is { IsDestroyed: false } part)
+            {
+                var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+                foreach (var cell in part.m_dictionaryChar.Values)
+                {
+                    if (!cell.HasNode || cell.m_isClicked || !cell.Node.ActiveInHierarchy) continue;
+                    var (a, b) = CanvasBounds(cell.Node);
+                    min = Vector2.Min(min, a); max = Vector2.Max(max, b);
+                }
+                if (min.X <= max.X) WriteRect(w, "gridRect", toWindow(new Vector2(min.X, max.Y)), toWindow(new Vector2(max.X, min.Y)));
+            }
 
             w.WriteStartArray("words");
             // Only while a press on a letter would reach the grid (no dialog, cover or guide over it).
@@ -73,6 +104,19 @@ public static class LayoutReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buf.ToArray());
+    }
+
+    static void WriteCorners(Utf8JsonWriter w, Vector2 a, Vector2 b)
+    {
+        w.WriteNumber("x", MathF.Round(a.X)); w.WriteNumber("y", MathF.Round(a.Y));
+        w.WriteNumber("w", MathF.Round(b.X - a.X)); w.WriteNumber("h", MathF.Round(b.Y - a.Y));
+    }
+
+    static void WriteRect(Utf8JsonWriter w, string name, Vector2 a, Vector2 b)
+    {
+        w.WriteStartObject(name);
+        WriteCorners(w, a, b);
+        w.WriteEndObject();
     }
 
     static bool IsWithin(Node n, Node ancestor)

@@ -80,7 +80,7 @@ static class AccountDialogTemplate
             BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
             ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
-        Label(ribbon, "Text", new Vector2(0, 2), ribbon.Size, title, "sans-black", 40, LevelLook.GoldText);
+        Label(ribbon, "Text", new Vector2(0, 2), RibbonTextBox(ribbon), title, "sans-black", 40, LevelLook.GoldText);
         var horns = Box(card, "HornPart", new Vector2(0, top), new Vector2(card.Size.X, 80));
         foreach (var x in new[] { -240f, 240f })
         {
@@ -125,17 +125,17 @@ static class AccountDialogTemplate
     {
         var chest = Box(part, name, new Vector2(0, 48), new Vector2(56, 48));
         var closed = Box(chest, "Closed", Vector2.Zero, chest.Size);
-        closed.AddComponent(new Image { Color = Color.Hex("#7A3E1D"), GradientBottom = Color.Hex("#5A2A12"), CornerRadius = 8, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
+        closed.AddComponent(new Image { Color = Palette.Of(Palette.Cover), GradientBottom = Palette.Of(Palette.CoverLow), CornerRadius = 8, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
         var band = Box(closed, "Band", new Vector2(0, 4), new Vector2(56, 6));
         band.AddComponent(new Image { Color = LevelLook.Gold });
         var open = Box(chest, "Open", new Vector2(0, 15), chest.Size);
         var glow = Box(open, "Glow", new Vector2(0, 10), new Vector2(80, 80));
         glow.AddComponent(new Image { Color = LevelLook.Letter.WithAlpha(0.25f), Shape = PictureShape.Circle });
         var box = Box(open, "Box", new Vector2(0, -8), new Vector2(56, 32));
-        box.AddComponent(new Image { Color = Color.Hex("#7A3E1D"), GradientBottom = Color.Hex("#5A2A12"), CornerRadius = 6, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
+        box.AddComponent(new Image { Color = Palette.Of(Palette.Cover), GradientBottom = Palette.Of(Palette.CoverLow), CornerRadius = 6, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
         var lid = Box(open, "Lid", new Vector2(-6, 20), new Vector2(56, 14));
         lid.Rotation = 14;
-        lid.AddComponent(new Image { Color = Color.Hex("#8E4A22"), CornerRadius = 5, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
+        lid.AddComponent(new Image { Color = Palette.Of(Palette.CoverLid), CornerRadius = 5, BorderWidth = 2, BorderColor = LevelLook.GoldPressed });
         var gold = Box(open, "Gold", new Vector2(0, 6), new Vector2(34, 12));
         gold.AddComponent(new Image { Color = LevelLook.Letter, Shape = PictureShape.Pill });
         open.SetActive(false);

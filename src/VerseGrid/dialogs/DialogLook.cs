@@ -52,8 +52,14 @@ static class DialogLook
             BorderWidth = 2, BorderColor = LevelLook.GoldPressed,
             ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
-        return Label(ribbon, "Text", new Vector2(0, 2), ribbon.Size, title, "sans-black", 36, LevelLook.GoldText);
+        return Label(ribbon, "Text", new Vector2(0, 2), RibbonTextBox(ribbon), title, "sans-black", 36, LevelLook.GoldText);
     }
+
+    /// <summary>
+    /// The title's box on a ribbon: clear of the pill's round ends, so a title grown by the text
+    /// size (or a long one) stops short of them instead of running into the curve.
+    /// </summary>
+    public static Vector2 RibbonTextBox(Node ribbon) => new(ribbon.Size.X - ribbon.Size.Y * 0.7f, ribbon.Size.Y);
 
     /// <summary>The gold pill of the dialog's main action.</summary>
     public static Button Primary(Node parent, string name, Vector2 at, Vector2 size, string label, float fontSize = 34)

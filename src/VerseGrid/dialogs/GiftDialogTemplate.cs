@@ -16,7 +16,8 @@ static class GiftDialogTemplate
         d.DialogBack = back;
         Ribbon(back, "Treasure");
 
-        var part = Box(back, "ThemePart", new Vector2(0, 100), new Vector2(400, 300));
+        // Low enough that the gift above the chest clears the ribbon.
+        var part = Box(back, "ThemePart", new Vector2(0, 66), new Vector2(400, 300));
         d.ThemePart = part;
         // A soft light behind the chest that breathes slowly.
         var halo = LevelLook.SoftGlow(part, "Halo", Vector2.Zero, 340, LevelLook.Letter, 0.55f);

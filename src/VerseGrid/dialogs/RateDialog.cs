@@ -20,7 +20,7 @@ public sealed class RateDialog : Component
 
     public Node RateBack = null!, EmailBack = null!;
     public List<Image> StarImages = new();
-    public Color StarLight = LevelLook.Gold, StarDark = Color.Hex("#D3C3A0");
+    public Color StarLight = LevelLook.Gold, StarDark = Palette.Of(Palette.StarDark);
     public int m_starCount = 5;
 
     public static RateDialog Create(Node parent)

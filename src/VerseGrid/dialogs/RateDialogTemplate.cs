@@ -32,7 +32,7 @@ static class RateDialogTemplate
             }));
             star.AddComponent(new Button()).onClick.AddListener(() => d.OnStarButtonClick(count));
         }
-        Label(rate, "StarHint", new Vector2(0, -50), new Vector2(470, 34), "Tap a star to choose", "sans", 22, LevelLook.Ink.WithAlpha(0.7f));
+        Label(rate, "StarHint", new Vector2(0, -50), new Vector2(470, 34), "Tap a star to choose", "sans", 22, LevelLook.Ink.WithAlpha(Palette.QuietAlpha));
         Primary(rate, "RateButton", new Vector2(0, -160), new Vector2(300, 92), "Rate", 38).onClick.AddListener(d.OnRateButtonClick);
 
         var mail = Card(root, "EmailBack", new Vector2(0, 30), CardSize);

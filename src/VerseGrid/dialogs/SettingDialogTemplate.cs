@@ -80,7 +80,7 @@ static class SettingDialogTemplate
         var sw = Box(row, name + "Button", new Vector2(170, 0), new Vector2(128, 60));
         sw.AddComponent(new Image { Shape = PictureShape.Pill, BorderWidth = 2 });
         var knob = Box(sw, "Knob", new Vector2(34, 0), new Vector2(50, 50));
-        knob.AddComponent(new Image { Color = Color.White, GradientBottom = Color.Hex("#F1F1F1"), Shape = PictureShape.Circle, ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -2), ShadowSoftness = 4 });
+        knob.AddComponent(new Image { Color = Color.White, GradientBottom = Palette.Of(Palette.KnobLow), Shape = PictureShape.Circle, ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -2), ShadowSoftness = 4 });
         Label(sw, "State", new Vector2(-18, 0), new Vector2(60, 40), "ON", "sans-black", 22, LevelLook.GoldText);
         sw.AddComponent<Button>();
         return sw;

@@ -17,7 +17,7 @@ static class SevenDialogTemplate
     const float ViewHeight = SevenDialog.DayPitch * 4;
     const float CellHeight = 148, CellWidth = 560, SeventhWidth = 608;
 
-    static readonly Color Green = Color.Hex("#5CC98A");
+    static Color Green => Palette.Of(Palette.TimeAmple);
 
     public static Node Build(Node parent)
     {
@@ -28,14 +28,14 @@ static class SevenDialogTemplate
             // taken: the parchment sunk back
             new DayLook(Palette.Of(Palette.TakenRow), Palette.Of(Palette.TakenRowLow), VerseLook.ParchmentEdge, 2, "", default),
             // next: warm and bright, in gold
-            new DayLook(Color.Hex("#FFF6DC"), Color.Hex("#F8E3A6"), LevelLook.Gold, 4, "", default),
+            new DayLook(Palette.Of(Palette.TodayRow), Palette.Of(Palette.TodayRowLow), LevelLook.Gold, 4, "", default),
             // later: locked grey
             new DayLook(Palette.Of(Palette.LockedRow), Palette.Of(Palette.LockedRowLow), Palette.Of(Palette.LockedEdge), 2, "", default),
         ];
         d.GetBtnSprites =
         [
             new DayLook(LevelLook.GoldLight, LevelLook.Gold, LevelLook.GoldPressed, 2, "Take", LevelLook.GoldText),
-            new DayLook(Color.Hex("#9CA3AF"), Color.Hex("#8B929E"), Palette.Of(Palette.LockedEdge), 2, "Soon", Palette.Of(Palette.LockedInk)),
+            new DayLook(Palette.Of(Palette.SoonButton), Palette.Of(Palette.SoonButtonLow), Palette.Of(Palette.LockedEdge), 2, "Soon", Palette.Of(Palette.LockedInk)),
         ];
         // A locked day's name is dark on its grey like its amount, so both read at 4.5 : 1.
         d.DayTextColors = [Palette.Of(Palette.PastInk), VerseLook.FilledWord, Palette.Of(Palette.LockedInk)];
@@ -136,7 +136,7 @@ static class SevenDialogTemplate
         part.GetButton = button;
 
         var mark = Box(cell, "GetImage", new Vector2(width / 2f - 88, 0), new Vector2(64, 64));
-        mark.AddComponent(new Image { Color = Green, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = Color.Hex("#3E9E67") });
+        mark.AddComponent(new Image { Color = Green, Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = Palette.Of(Palette.TickEdge) });
         var shortBar = Box(mark, "Tick1", new Vector2(-8, -4), new Vector2(18, 7));
         shortBar.Rotation = -45;
         shortBar.AddComponent(new Image { Color = Color.White, CornerRadius = 3.5f });

@@ -29,27 +29,50 @@ public sealed class FingerClick : Component
         ClickDown();
     }
 
+    /// <summary>How far the hand fades as it presses when the player asked for calmer motion (it stays where it is).</summary>
+    public const float CalmPressAlpha = 0.55f;
+
     public void ClickDown()
     {
         Presses++;
-        Node.DOLocalMoveY(PressY, PressSeconds).SetEase(Ease.InOutSine);
-        Node.DOScale(0.9f, PressSeconds).SetEase(Ease.InOutSine).OnComplete(ClickUp);
+        if (Calm.IsOn)
+        {
+            // The same press, at the same moments, as a fade of the hand where it rests.
+            Node.LocalPosition = Node.LocalPosition with { Y = ReleaseY };
+            Node.Scale = Vector2.One;
+            ImgFinger.DOFade(CalmPressAlpha, PressSeconds).SetEase(Ease.InOutSine).OnComplete(ClickUp);
+        }
+        else
+        {
+            Node.DOLocalMoveY(PressY, PressSeconds).SetEase(Ease.InOutSine);
+            Node.DOScale(0.9f, PressSeconds).SetEase(Ease.InOutSine).OnComplete(ClickUp);
+        }
         Invoke(TapAt, PlayTap);
     }
 
     public void ClickUp()
     {
+        if (Calm.IsOn)
+        {
+            ImgFinger.DOFade(1f, ReleaseSeconds).SetEase(Ease.OutSine).OnComplete(ClickDown);
+            return;
+        }
         Node.DOLocalMoveY(ReleaseY, ReleaseSeconds).SetEase(Ease.OutSine);
         Node.DOScale(1f, ReleaseSeconds).SetEase(Ease.OutSine).OnComplete(ClickDown);
     }
 
+    /// <summary>The ring at the fingertip: it spreads as it fades, or, calmly, only fades at its full size.</summary>
     void PlayTap()
     {
         effect.DOKill();
         effect.SetActive(true);
-        effect.Scale = new Vector2(0.35f);
         effect.Alpha = 0.95f;
-        effect.DOScale(1.3f, 0.45f).SetEase(Ease.OutSine);
+        if (Calm.IsOn) effect.Scale = Vector2.One;
+        else
+        {
+            effect.Scale = new Vector2(0.35f);
+            effect.DOScale(1.3f, 0.45f).SetEase(Ease.OutSine);
+        }
         effect.DOFade(0f, 0.45f).SetEase(Ease.OutSine);
     }
 
@@ -77,7 +100,7 @@ public sealed class FingerClick : Component
     {
         var hand = Box(parent, "ImgFinger", at, new Vector2(10, 10));
         hand.Rotation = -24;
-        Color glove = Color.White, edge = LevelLook.NightBottom, fold = Color.Hex("#D9DEE8");
+        Color glove = Color.White, edge = LevelLook.NightBottom, fold = Palette.Of(Palette.Glove);
         Image Part(string name, Vector2 place, Vector2 size, float radius, float rotation = 0)
         {
             var n = Box(hand, name, place, size);
@@ -85,7 +108,7 @@ public sealed class FingerClick : Component
             return n.AddComponent(new Image { Color = glove, GradientBottom = fold, CornerRadius = radius, BorderWidth = 3, BorderColor = edge });
         }
         // Back to front: cuff, thumb, palm with the knuckles, then the pointing finger over them.
-        Part("Cuff", new Vector2(20, -126), new Vector2(66, 26), 8).GradientBottom = Color.Hex("#C9D1DF");
+        Part("Cuff", new Vector2(20, -126), new Vector2(66, 26), 8).GradientBottom = Palette.Of(Palette.GloveCuff);
         Part("Thumb", new Vector2(-18, -78), new Vector2(24, 50), 12, 38);
         Part("Palm", new Vector2(20, -86), new Vector2(70, 68), 24);
         for (int i = 0; i < 3; i++)

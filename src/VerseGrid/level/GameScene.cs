@@ -174,21 +174,21 @@ public static class GameScene
         ParchmentPanel(back, 44);
         back.AddComponent(new Button { ScaleFeedback = false });
         panel.BackPanle = back;
-        Label(back, "Title", new Vector2(0, 270), new Vector2(520, 60), "Bonus Words", "sans-black", 44, Color.Hex("#8A5A12"));
+        Label(back, "Title", new Vector2(0, 270), new Vector2(520, 60), "Bonus Words", "sans-black", 44, Palette.Of(Palette.FilledWord));
         Label(back, "Hint", new Vector2(0, 220), new Vector2(540, 36), "Find 20 extra words to earn 75 coins", "sans", 24, Ink);
 
         var view = Box(back, "Words", new Vector2(0, 10), new Vector2(540, 340));
         var scroll = view.AddComponent<ScrollView>();
         panel.WordParent = scroll.EnsureContent(new Vector2(540, 340));
         panel.WordParent.AddComponent<ExtraWordGrid>();
-        panel.EmptyText = Label(back, "EmptyText", new Vector2(0, 20), new Vector2(500, 40), "No bonus words on this level yet", "sans", 26, Ink.WithAlpha(0.55f));
+        panel.EmptyText = Label(back, "EmptyText", new Vector2(0, 20), new Vector2(500, 40), "No bonus words on this level yet", "sans", 26, Ink.WithAlpha(Palette.QuietAlpha));
 
         var slider = Box(back, "ProgressSlider", new Vector2(-20, -220), new Vector2(380, 30));
         panel.ProgressSlider = slider.AddComponent<Slider>();
-        panel.ProgressText = Label(back, "ProgressText", new Vector2(220, -220), new Vector2(110, 40), "0/20", "sans-black", 30, Color.Hex("#8A5A12"));
+        panel.ProgressText = Label(back, "ProgressText", new Vector2(220, -220), new Vector2(110, 40), "0/20", "sans-black", 30, Palette.Of(Palette.FilledWord));
 
         var close = Box(back, "BtClose", new Vector2(270, 290), new Vector2(64, 64));
-        close.AddComponent(new Image { Color = Color.Hex("#F2776B"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = Color.White });
+        close.AddComponent(new Image { Color = Palette.Of(Palette.CloseRed), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = Color.White });
         var x1 = Box(close, "X1", Vector2.Zero, new Vector2(30, 6)); x1.Rotation = 45; Fill(x1, Color.White, null, 3);
         var x2 = Box(close, "X2", Vector2.Zero, new Vector2(30, 6)); x2.Rotation = -45; Fill(x2, Color.White, null, 3);
         close.AddComponent<Button>().onClick.AddListener(panel.OnButtonCloseEvent);

@@ -148,7 +148,7 @@ public static class LevelTemplates
 
         var picture = Box(root, "Book", Vector2.Zero, root.Size);
         var cover = Box(picture, "Cover", new Vector2(0, -6), new Vector2(560, 380));
-        cover.AddComponent(new Image { Color = Color.Hex("#7A3E1D"), GradientBottom = Color.Hex("#5A2A12"), CornerRadius = 26, ShadowColor = Shadow, ShadowOffset = new Vector2(0, -12), ShadowSoftness = 20 });
+        cover.AddComponent(new Image { Color = Palette.Of(Palette.Cover), GradientBottom = Palette.Of(Palette.CoverLow), CornerRadius = 26, ShadowColor = Shadow, ShadowOffset = new Vector2(0, -12), ShadowSoftness = 20 });
         var left = Box(picture, "PageLeft", new Vector2(-134, 4), new Vector2(260, 350));
         ParchmentPanel(left, 14);
         var right = Box(picture, "PageRight", new Vector2(134, 4), new Vector2(260, 350));
@@ -165,7 +165,7 @@ public static class LevelTemplates
         book.m_button = buttonNode.AddComponent(new Button { ScaleFeedback = false });
 
         var count = Box(right, "Count", new Vector2(0, 40), new Vector2(240, 90));
-        book.m_textCount = count.AddComponent(new Text { Font = "sans-black", FontSize = 58, Color = Color.Hex("#8A5A12") });
+        book.m_textCount = count.AddComponent(new Text { Font = "sans-black", FontSize = 58, Color = Palette.Of(Palette.FilledWord) });
         var name = Box(right, "Name", new Vector2(0, -50), new Vector2(240, 60));
         book.m_textName = name.AddComponent(new Text { Font = "sans-bold", FontSize = 32, Color = Ink });
         var reward = Box(right, "getReward", new Vector2(0, -130), new Vector2(200, 48));
@@ -192,8 +192,8 @@ public static class LevelTemplates
         var root = parent.CreateChild("ExtraWord");
         root.Size = new Vector2(160, 52);
         var text = Box(root, "Text", Vector2.Zero, root.Size);
-        text.AddComponent(new Text { Font = "sans-bold", FontSize = 28, Color = Color.Hex("#8A5A12") });
-        root.AddComponent(new Image { Color = Color.Hex("#FFF8E8"), Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = ParchmentEdge });
+        text.AddComponent(new Text { Font = "sans-bold", FontSize = 28, Color = Palette.Of(Palette.FilledWord) });
+        root.AddComponent(new Image { Color = Palette.Of(Palette.WordPill), Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = ParchmentEdge });
         return root;
     }
 }

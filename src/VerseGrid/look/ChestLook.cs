@@ -7,7 +7,10 @@ namespace VerseGrid.Look;
 /// <summary>A treasure chest drawn from shapes at any size (designed at 100 × 80): closed, or open with its glow.</summary>
 public static class ChestLook
 {
-    static readonly Color Wood = Color.Hex("#8A4B22"), WoodDark = Color.Hex("#5E3014"), WoodLid = Color.Hex("#A35A2A");
+    static Color Wood => Palette.Of(Palette.Wood);
+    static Color WoodDark => Palette.Of(Palette.WoodDark);
+    static Color WoodLid => Palette.Of(Palette.WoodLid);
+    static Color WoodInside => Palette.Of(Palette.WoodInside);
 
     public static void Closed(Node n, Color? wood = null, Color? band = null)
     {
@@ -37,11 +40,15 @@ public static class ChestLook
             var light = Part(n, "Glow", 0, 16, 150, 150, k);
             light.AddComponent(new Glow { Radius = 75 * k, Core = GoldLight, Halo = Letter, Intensity = 0.6f, Additive = false });
         }
-        var lid = Part(n, "LidOpen", 0, 34, 100, 22, k);
-        lid.Rotation = 8;
-        lid.AddComponent(new Image { Color = WoodLid, GradientBottom = Wood, CornerRadius = 10 * k, BorderWidth = 2, BorderColor = WoodDark });
-        var inside = Part(n, "Inside", 0, 12, 92, 14, k);
-        inside.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, CornerRadius = 6 * k });
+        // The lid stands open behind the body, hinged at its back edge: its foot goes down behind
+        // the gold inside, so it never floats above the chest (a small tilt shows it thrown back).
+        // Its inner face shows, darker than the outside, and narrower than the body: it leans away.
+        var lid = Part(n, "LidOpen", 0, 24, 88, 28, k);
+        lid.Rotation = 5;
+        lid.AddComponent(new Image { Color = WoodDark, GradientBottom = WoodInside, CornerRadius = 10 * k, BorderWidth = 2, BorderColor = WoodLid });
+        // The gold heaped up over the rim.
+        var inside = Part(n, "Inside", 0, 13, 90, 20, k);
+        inside.AddComponent(new Image { Color = GoldLight, GradientBottom = Gold, CornerRadius = 10 * k });
         var body = Part(n, "Body", 0, -12, 96, 48, k);
         body.AddComponent(new Image { Color = Wood, GradientBottom = WoodDark, CornerRadius = 8 * k, BorderWidth = 2, BorderColor = WoodDark });
         foreach (var x in new[] { -30f, 30f })

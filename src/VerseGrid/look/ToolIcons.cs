@@ -36,22 +36,22 @@ public static class ToolIcons
         var glow = Part(n, "Glow", 0, 8, 62, 62, k);
         glow.AddComponent(new Image { Color = Letter.WithAlpha(0.22f), Shape = PictureShape.Circle });
         var glass = Part(n, "Glass", 0, 8, 40, 40, k);
-        glass.AddComponent(new Image { Color = Color.Hex("#FFF1B8"), GradientBottom = Letter, Shape = PictureShape.Circle, BorderWidth = 2 * k, BorderColor = GoldPressed });
+        glass.AddComponent(new Image { Color = Palette.Of(Palette.Glass), GradientBottom = Letter, Shape = PictureShape.Circle, BorderWidth = 2 * k, BorderColor = GoldPressed });
         var shine = Part(n, "Shine", -8, 16, 10, 10, k);
         shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.85f), Shape = PictureShape.Circle });
         var neck = Part(n, "Neck", 0, -15, 18, 12, k);
-        neck.AddComponent(new Image { Color = Color.Hex("#C9CED8"), GradientBottom = Color.Hex("#8E95A3"), CornerRadius = 3 * k });
+        neck.AddComponent(new Image { Color = Palette.Of(Palette.Steel), GradientBottom = Palette.Of(Palette.SteelLow), CornerRadius = 3 * k });
         var cap = Part(n, "Cap", 0, -23, 12, 6, k);
-        cap.AddComponent(new Image { Color = Color.Hex("#6B7280"), Shape = PictureShape.Pill });
+        cap.AddComponent(new Image { Color = Palette.Of(Palette.SwitchOff), Shape = PictureShape.Pill });
     }
 
     static void Glass(Node n, float k)
     {
         var handle = Part(n, "Handle", 14, -14, 30, 10, k);
         handle.Rotation = -45;
-        handle.AddComponent(new Image { Color = Color.Hex("#7A3E1D"), GradientBottom = Color.Hex("#5A2A12"), Shape = PictureShape.Pill });
+        handle.AddComponent(new Image { Color = Palette.Of(Palette.Cover), GradientBottom = Palette.Of(Palette.CoverLow), Shape = PictureShape.Pill });
         var lens = Part(n, "Lens", -6, 6, 38, 38, k);
-        lens.AddComponent(new Image { Color = Color.Hex("#BFE6F0").WithAlpha(0.85f), Shape = PictureShape.Circle, BorderWidth = 6 * k, BorderColor = Gold });
+        lens.AddComponent(new Image { Color = Palette.Of(Palette.Lens).WithAlpha(0.85f), Shape = PictureShape.Circle, BorderWidth = 6 * k, BorderColor = Gold });
         var shine = Part(n, "Shine", -13, 13, 9, 9, k);
         shine.AddComponent(new Image { Color = Color.White.WithAlpha(0.9f), Shape = PictureShape.Circle });
     }
@@ -60,7 +60,7 @@ public static class ToolIcons
     {
         var stick = Part(n, "Stick", -4, -6, 44, 9, k);
         stick.Rotation = 45;
-        stick.AddComponent(new Image { Color = Color.Hex("#3B2A1A"), Shape = PictureShape.Pill, BorderWidth = 1.5f * k, BorderColor = GoldPressed });
+        stick.AddComponent(new Image { Color = Palette.Of(Palette.Ink), Shape = PictureShape.Pill, BorderWidth = 1.5f * k, BorderColor = GoldPressed });
         var tip = Part(n, "Tip", -17, -19, 12, 9, k);
         tip.Rotation = 45;
         tip.AddComponent(new Image { Color = Color.White, Shape = PictureShape.Pill });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using static VerseGrid.Look.LevelLook;
 
@@ -11,16 +12,12 @@ namespace VerseGrid.Menus;
 public static class BookIcons
 {
     // Law, history, wisdom, major and minor prophets; gospels, history, letters, prophecy.
-    static readonly (int Last, Color Colour)[] Parts =
-    {
-        (5, Color.Hex("#C8741A")), (17, Color.Hex("#4F7CAC")), (22, Color.Hex("#7B9E5A")), (27, Color.Hex("#8E5BA6")),
-        (39, Color.Hex("#A0524D")), (43, Color.Hex("#D4A017")), (44, Color.Hex("#3C8D93")), (65, Color.Hex("#5A6FB0")), (66, Color.Hex("#B0413E")),
-    };
+    static readonly int[] PartEnds = { 5, 17, 22, 27, 39, 43, 44, 65, 66 };
 
     public static Color ColourOf(int k)
     {
-        foreach (var (last, colour) in Parts) if (k <= last) return colour;
-        return Parts[^1].Colour;
+        for (int i = 0; i < PartEnds.Length; i++) if (k <= PartEnds[i]) return Palette.Of(Palette.BookParts[i]);
+        return Palette.Of(Palette.BookParts[^1]);
     }
 
     public static string PictureName(int k, bool lit) => (lit ? "ThemeIconL/" : "ThemeIconD/") + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -32,11 +29,11 @@ public static class BookIcons
         {
             var name = PictureName(k, lit);
             if (pictures.Contains(name)) continue;
-            var c = lit ? ColourOf(k) : Color.Hex("#6B7280");
+            var c = lit ? ColourOf(k) : Palette.Of(Palette.SwitchOff);
             pictures.Register(name, new Picture
             {
                 Shape = PictureShape.Circle, NativeSize = new Vector2(76, 76),
-                Style = new BoxStyle { FillTop = Lighten(c), FillBottom = c, BorderWidth = 2f, Border = Color.Hex("#1A2747") },
+                Style = new BoxStyle { FillTop = Lighten(c), FillBottom = c, BorderWidth = 2f, Border = Palette.Of(Palette.TileEdge) },
             });
         }
     }

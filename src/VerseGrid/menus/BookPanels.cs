@@ -13,7 +13,8 @@ public sealed class ThemePanel : Component
     public RowList List = null!;
     public List<Node> newthemeItem = new();
     public Button button_oldTestament = null!, button_NewTestament = null!;
-    public static readonly Color Seclect_color = GoldText, notSeclect_color = Ink;
+    public static Color Seclect_color => GoldText;
+    public static Color notSeclect_color => Ink;
     public BookDialog Book = null!;
 
     public void DestroyRows()

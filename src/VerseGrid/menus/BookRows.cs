@@ -222,7 +222,7 @@ public sealed class BookDialog_baoxiangClick : Component
 public static class BookRows
 {
     public const float BookRowHeight = 128f, SectionRowHeight = 112f;
-    static readonly Color Muted = Color.Hex("#6E5A43");
+    static Color Muted => Palette.Of(Palette.Muted);
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -264,7 +264,7 @@ public static class BookRows
         comp.bigName = item.themeName;
         comp.newOrOld = testament;
         comp.Book = book;
-        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Color.Hex("#F3E6C8") });
+        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Palette.Of(Palette.PressedRow) });
         button.onClick.AddListener(comp.Onclick);
         return row;
     }
@@ -293,7 +293,7 @@ public static class BookRows
         comp.littleId = section.levelthemeID;
         comp.bigName = item.themeName;
         comp.Book = book;
-        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Color.Hex("#F3E6C8") });
+        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Palette.Of(Palette.PressedRow) });
         button.onClick.AddListener(comp.onclick);
         return row;
     }
@@ -333,7 +333,7 @@ public static class BookRows
         var comp = row.AddComponent<SenTenceItem_clickShengjing>();
         comp.Fill(verse);
         comp.Book = book;
-        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Color.Hex("#F3E6C8") });
+        var button = bg.AddComponent(new Button { ScaleFeedback = false, PressedTint = Palette.Of(Palette.PressedRow) });
         button.onClick.AddListener(comp.onclick);
         return row;
     }

@@ -102,7 +102,7 @@ public sealed class EveryDayChallengeButton : Component
             .OnComplete(() => tip.SetActive(false));
     }
 
-    /// <summary>The button: a night-blue pill with a gold rim, a sun emblem, its title and today's entries left, and its tip above it.</summary>
+    /// <summary>The button: a night-blue pill with a gold rim, a sun emblem, its title and today's entries left, and its tip over it.</summary>
     public static EveryDayChallengeButton Build(Node parent, Vector2 at)
     {
         var n = Box(parent, "EveryDayChallengeButton", at, new Vector2(420, 110));
@@ -122,13 +122,16 @@ public sealed class EveryDayChallengeButton : Component
         Label(n, "Title", new Vector2(40, 18), new Vector2(300, 44), "Daily Challenge", "sans-black", 36, Letter);
         b.m_leftText = Label(n, "LeftText", new Vector2(40, -24), new Vector2(300, 34), "5 left today", "sans-bold", 24, Color.White.WithAlpha(0.8f));
 
-        b.tip = Box(n, "Tip", new Vector2(0, 112), new Vector2(470, 76));
+        // Over the button itself, which does nothing more today: it covers nothing else on the
+        // screen (above it, it hid half of the Play button).
+        b.tip = Box(n, "Tip", Vector2.Zero, new Vector2(440, 118));
         b.tip.AddComponent(new Image
         {
             Color = Parchment, Shape = PictureShape.Pill, BorderWidth = 2, BorderColor = ParchmentEdge,
             ShadowColor = Shadow, ShadowOffset = new Vector2(0, -4), ShadowSoftness = 8,
         });
-        Label(b.tip, "Text", Vector2.Zero, new Vector2(440, 60), TipText, "sans-bold", 24, Ink);
+        Label(b.tip, "Title", new Vector2(0, 20), new Vector2(380, 40), "Done for today", "sans-black", 30, Ink);
+        Label(b.tip, "Text", new Vector2(0, -20), new Vector2(400, 34), TipText, "sans-bold", 22, Ink);
         b.tip.SetActive(false);
         return b;
     }

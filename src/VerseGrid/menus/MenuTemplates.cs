@@ -82,7 +82,7 @@ public static class MenuTemplates
         sp.HeaderFill = fill;
         sp.HeaderChest = BookRows.BuildChest(header, new Vector2(210, 0));
         sp.List = ListUnder(verses, headerY - 120, listBottom);
-        sp.EmptyText = Label(verses, "EmptyText", new Vector2(0, 60), new Vector2(520, 120), "No verse of this chapter is collected yet. Play its levels to fill it.", "serif", 30, Ink.WithAlpha(0.7f));
+        sp.EmptyText = Label(verses, "EmptyText", new Vector2(0, 60), new Vector2(520, 120), "No verse of this chapter is collected yet. Play its levels to fill it.", "serif", 30, Ink.WithAlpha(Palette.QuietAlpha));
         sp.EmptyText.Wrap = true;
         sp.EmptyText.Node.SetActive(false);
         book.m_sentencePanel = sp;
@@ -134,7 +134,7 @@ public static class MenuTemplates
         ParchmentPanel(card, 36);
         var text = Label(card, "Text", new Vector2(0, 30), new Vector2(440, 140), message, "sans-bold", 30, Ink);
         text.Wrap = true;
-        Label(card, "Hint", new Vector2(0, -90), new Vector2(440, 30), "Tap to close", "sans", 22, Ink.WithAlpha(0.6f));
+        Label(card, "Hint", new Vector2(0, -90), new Vector2(440, 30), "Tap to close", "sans", 22, Ink.WithAlpha(Palette.QuietAlpha));
         var hide = tip.AddComponent<BookDialog_TipDialog>();
         tip.AddComponent(new Button { ScaleFeedback = false }).onClick.AddListener(hide.OnTap);
         tip.SetActive(false);

@@ -25,11 +25,13 @@ public sealed class ThemeChest : Component
 /// <summary>The looks of the theme screen: cards, padlock, level buttons, the cloth with its strip.</summary>
 public static class ThemeCards
 {
-    public static readonly Color CardOpen = Color.Hex("#F6EEDC"), CardOpenLow = Color.Hex("#EADBB8");
-    public static readonly Color CardLocked = Color.Hex("#9AA1AE"), CardLockedLow = Color.Hex("#6B7280");
+    public static Color CardOpen => Palette.Of(Palette.Parchment);
+    public static Color CardOpenLow => Palette.Of(Palette.CardOpenLow);
+    public static Color CardLocked => Palette.Of(Palette.CardLocked);
+    public static Color CardLockedLow => Palette.Of(Palette.SwitchOff);
     /// <summary>Level button backgrounds: finished and locked see-through, the current one gold.</summary>
-    public static readonly Color[] LevelBack = { Color.Hex("#24365F").WithAlpha(0.35f), GoldLight, Color.Clear };
-    public static readonly Color[] LevelEdge = { Gold.WithAlpha(0.7f), GoldPressed, Color.Hex("#8B93A6").WithAlpha(0.6f) };
+    public static Color[] LevelBack => new[] { Palette.Of(Palette.Tile).WithAlpha(0.35f), GoldLight, Color.Clear };
+    public static Color[] LevelEdge => new[] { Gold.WithAlpha(0.7f), GoldPressed, Palette.Of(Palette.LockedLevel).WithAlpha(0.6f) };
     public const float LevelSpacing = 80f;
 
     public static readonly Vector2 CardSize = new(208, 232);
@@ -59,7 +61,7 @@ public static class ThemeCards
         card.LockLevel = Label(info, "LockLevel", Vector2.Zero, new Vector2(190, 28), "", "sans", 20, Ink).Node;
 
         var veil = Box(n, "LockVeil", Vector2.Zero, CardSize);
-        veil.AddComponent(new Image { Color = Color.Hex("#6B7280").WithAlpha(0.7f), CornerRadius = 30 });
+        veil.AddComponent(new Image { Color = Palette.Of(Palette.SwitchOff).WithAlpha(0.7f), CornerRadius = 30 });
         var padlock = Box(veil, "Padlock", new Vector2(0, 48), new Vector2(64, 64));
         Padlock(padlock, Color.White);
         card.LockVeil = veil;
@@ -85,7 +87,7 @@ public static class ThemeCards
         var body = Box(n, "Body", new Vector2(0, -10 * k), new Vector2(52 * k, 40 * k));
         body.AddComponent(new Image { Color = colour, CornerRadius = 8 * k });
         var hole = Box(body, "Hole", Vector2.Zero, new Vector2(8 * k, 14 * k));
-        hole.AddComponent(new Image { Color = Color.Hex("#4B5563"), CornerRadius = 3 * k });
+        hole.AddComponent(new Image { Color = Palette.Of(Palette.SwitchOffEdge), CornerRadius = 3 * k });
     }
 
     /// <summary>The cloth under the selected row: the level strip and the three chests.</summary>

@@ -32,7 +32,7 @@ public sealed class ThemeController : SceneBase
     public Node TableClothLevels = null!;
     public ScrollView LevelStrip = null!;
     public List<ThemeLevel> Levels = new();
-    public Color[] TextColors = { LevelLook.Gold, LevelLook.GoldText, Color.Hex("#8B93A6") };
+    public Color[] TextColors = { LevelLook.Gold, LevelLook.GoldText, Palette.Of(Palette.LockedLevel) };
     public List<ThemeChest> TreasureImage = new();
     public Text themeImage = null!;
     public static readonly string[] themenames = { "Easy Themes", "Medium Themes", "Hard Themes", "Pro Themes", "Themes" };

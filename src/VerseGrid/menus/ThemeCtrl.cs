@@ -153,7 +153,7 @@ public sealed class ThemeLevel : Component
         }
     }
 
-    static readonly Color CurrentLow = VerseGrid.Look.LevelLook.Gold;
+    static Color CurrentLow => VerseGrid.Look.LevelLook.Gold;
 
     public void OnClickButtontLevel()
     {

@@ -108,14 +108,18 @@ static class UnlockThemeTemplate
         d.GoldObject = DialogLook.Box(back, "GoldObject", new Vector2(0, -120), new Vector2(280, 90));
         d.BuyButton = DialogLook.Primary(d.GoldObject, "BuyButton", Vector2.Zero, new Vector2(280, 90), "", 38);
         // A dark rim sets the coin apart from the gold of the button it sits on.
-        var rim = DialogLook.Box(d.BuyButton.Node, "CoinRim", new Vector2(-60, 0), new Vector2(54, 54));
+        const float coinX = -60, rimSize = 54, priceX = 24;
+        var rim = DialogLook.Box(d.BuyButton.Node, "CoinRim", new Vector2(coinX, 0), new Vector2(rimSize, rimSize));
         rim.AddComponent(new Image { Color = Look.LevelLook.GoldText, Shape = PictureShape.Circle });
-        var coin = DialogLook.Box(d.BuyButton.Node, "Coin", new Vector2(-60, 0), new Vector2(48, 48));
+        var coin = DialogLook.Box(d.BuyButton.Node, "Coin", new Vector2(coinX, 0), new Vector2(48, 48));
         Look.LevelLook.Coin(coin);
         d.GoldButtonText = d.BuyButton.Node.FindChild("Text")!.GetComponent<Text>()!;
-        d.GoldButtonText.Node.LocalPosition = new Vector2(24, 1);
+        // The price keeps to the right of the coin (8 units clear of its rim): that is as wide as it
+        // grows with the text size, and a longer price is drawn smaller rather than over the coin.
+        d.GoldButtonText.Node.LocalPosition = new Vector2(priceX, 1);
+        d.GoldButtonText.Node.Size = new Vector2(2 * (priceX - (coinX + rimSize / 2 + 8)), 90);
         d.BuyButton.onClick.AddListener(d.OnBuyButtonClick);
-        d.ShortText = DialogLook.Label(back, "NotEnough", new Vector2(0, -205), new Vector2(470, 36), "Not enough coins yet", "sans-bold", 26, Color.Hex("#B3261E"));
+        d.ShortText = DialogLook.Label(back, "NotEnough", new Vector2(0, -205), new Vector2(470, 36), "Not enough coins yet", "sans-bold", 26, Palette.Of(Palette.Warning));
         d.ShortText.Node.SetActive(false);
         root.SetActive(false);
         return root;

@@ -235,7 +235,7 @@ public sealed partial class CharPart
         WhenWordFalse(false);
     }
 
-    static readonly Color FlashYellow = Color.Hex("#FFD36B");
+    static Color FlashYellow => Palette.Of(Palette.Letter);
 
     /// <summary>The item's displayed text and its measuring text.</summary>
     static List<Text> ItemTexts(SentenceWord item)

@@ -28,7 +28,7 @@ public static class PlayTemplates
     /// <summary>Each link-line colour as a pill-shaped bar picture under its own name.</summary>
     public static void RegisterLinePictures(PictureRegistry pictures)
     {
-        var colours = DataManager.instance?.m_colorLine ?? new List<ColorSprite> { new("line/teal", Color.Hex("#4FC3C9")) };
+        var colours = DataManager.instance?.m_colorLine ?? new List<ColorSprite> { new("line/teal", Palette.LineTeal.Normal) };
         foreach (var c in colours)
         {
             if (pictures.Contains(c.name)) continue;
@@ -60,7 +60,7 @@ public static class PlayTemplates
         marker.Size = node.Size;
         var ring = marker.CreateChild("Ring");
         ring.Size = node.Size * CharController.RingFraction;
-        ring.AddComponent(new Image { Color = Color.Hex("#2B4272"), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = LevelLook.Letter });
+        ring.AddComponent(new Image { Color = Palette.Of(Palette.RemindRing), Shape = PictureShape.Circle, BorderWidth = 3, BorderColor = LevelLook.Letter });
         marker.SetActive(false);
         var letter = node.CreateChild("Text");
         letter.Size = node.Size;

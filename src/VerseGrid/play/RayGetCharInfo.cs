@@ -1,5 +1,6 @@
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 
@@ -38,7 +39,7 @@ public sealed class RayGetCharInfo : Component, IPointerTracker
     public List<CharController> m_trueWordChars = new();
     public List<CharController> m_currentWordChars = new();
 
-    static readonly ColorSprite FallbackColor = new("line/teal", Color.Hex("#4FC3C9"));
+    static readonly ColorSprite FallbackColor = new("line/teal", Palette.LineTeal.Normal);
 
     CharPart Part => Node.GetComponent<CharPart>()!;
 

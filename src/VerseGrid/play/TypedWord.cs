@@ -18,7 +18,7 @@ public sealed class TypedWord : Component, IKeyClaim
     /// <summary>No line of a grid is longer; a longer word could not be spelled anyway.</summary>
     public const int MaxLetters = 16;
     public const float OutlineLine = 3f, OutlinePad = 4f;
-    public static readonly Color OutlineColor = LevelLook.Letter;
+    public static Color OutlineColor => LevelLook.Letter;
 
     public CharPart m_charPart = null!;
 

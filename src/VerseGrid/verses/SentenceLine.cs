@@ -54,10 +54,25 @@ public sealed class SentenceLine : Component
     {
         float u = item.GetWordSize().X;
         float g = item.IsBgActive() && item.m_bWord ? 5f : !item.m_bWord ? -5f : 0f;
+        float touch = m_listWord.Count > 0 ? Touching(m_listWord[^1], item) : 0f;
         item.Node.SetParent(Node);
         item.Node.Scale = Vector2.One;
-        item.Node.LocalPosition = new Vector2(used + u + g - HalfWidth, 0f);
+        item.Node.LocalPosition = new Vector2(used + u + g - touch - HalfWidth, 0f);
         m_listWord.Add(item);
+    }
+
+    static bool IsMark(SentenceWord w) => !w.m_bWord && w.m_sWord.Length > 0;
+
+    /// <summary>
+    /// Where a word and a mark touch in the verse ("him.", "LORD's", "house-top"), the room the
+    /// word keeps on that side is for the space between words, not for this: the mark sits against
+    /// the letters as the font sets them. A blank keeps its room, for its underline.
+    /// </summary>
+    static float Touching(SentenceWord before, SentenceWord item)
+    {
+        if (IsMark(item) && !before.IsBgActive()) return before.SideRoom;
+        if (IsMark(before) && !item.IsBgActive()) return item.SideRoom;
+        return 0f;
     }
 
     /// <summary>
@@ -73,10 +88,13 @@ public sealed class SentenceLine : Component
         Prune();
         int i = m_listWord.IndexOf(filled);
         if (i < 0) return;
+        // Filled, it gives up its room where a mark touches it too, as a found word is placed.
+        float before = BlankRoomBefore + (i > 0 && IsMark(m_listWord[i - 1]) ? filled.SideRoom : 0f);
+        float after = BlankRoomAfter + (i + 1 < m_listWord.Count && IsMark(m_listWord[i + 1]) ? filled.SideRoom : 0f);
         for (int k = i; k < m_listWord.Count; k++)
         {
             var n = m_listWord[k].Node;
-            float shift = k == i ? BlankRoomBefore : BlankRoomBefore + BlankRoomAfter;
+            float shift = k == i ? before : before + after;
             // An item still easing from an earlier fill on this line goes on from where it is to its new place.
             int j = closing.FindIndex(c => c.Item == n);
             float to = (j >= 0 ? closing[j].To : n.LocalPosition.X) - shift;

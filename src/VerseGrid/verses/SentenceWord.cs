@@ -73,6 +73,17 @@ public partial class SentenceWord : Component
         FitToText();
     }
 
+    /// <summary>Takes new type sizes (the player changed the text size) and keeps its string, status, letters and colours.</summary>
+    public void Resize(VerseSizes verseSizes)
+    {
+        sizes = verseSizes;
+        m_textMeasure.FontSize = sizes.MeasureFontSize;
+        m_textWord.FontSize = sizes.DisplayFontSize;
+        // The measuring text sits on the item itself: freed of the old width, it measures the string anew.
+        Node.Size = Vector2.Zero;
+        FitToText();
+    }
+
     /// <summary>
     /// Sizes the item to its measured string and lays its children out over it. Runs again each
     /// frame, so an item made before the text could be measured catches up before it is packed.
@@ -114,6 +125,9 @@ public partial class SentenceWord : Component
 
     /// <summary>Room a word keeps about itself, as a fraction of its type size (half on each side).</summary>
     public const float WordSidePadding = 0.11f;
+
+    /// <summary>The room a word keeps on each side of its letters (none for a mark or the spacer).</summary>
+    public float SideRoom => m_bWord && m_sWord.Length > 0 ? m_textMeasure.FontSize * WordSidePadding / 2f : 0f;
 
     protected internal override void Update(float dt)
     {
@@ -203,6 +217,8 @@ public partial class SentenceWord : Component
         Color bg = VerseLook.GoldDeep;
         if (dm != null && spr != null) bg = dm.GetFlyWordBg(spr).color;
         else if (dm != null && dm.m_colorWordBg.Count > 0) bg = dm.m_colorWordBg[0].color;
+        // The backs are the palette's word backs: darker in high contrast, where white reads on them at 4.5 : 1.
+        bg = Palette.Now(bg);
         flying = true;
         m_imgLine.Color = bg;
         m_imgLine.Shape = PictureShape.Pill;

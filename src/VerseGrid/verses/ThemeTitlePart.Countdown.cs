@@ -49,6 +49,7 @@ public partial class ThemeTitlePart
 
     protected internal override void Update(float dt)
     {
+        FollowTextScale();
         if (!m_bLoading) return;
         if (m_succeeded)
         {

@@ -60,6 +60,7 @@ public partial class ThemeTitlePart : TitlePartBase
 
         m_nSentenceLength = sSentence.Length;
         if (DataManager.instance != null) DataManager.instance.sentence_length = m_nSentenceLength;
+        packedScale = Host?.TextScale ?? 1f;
         sizes = FittedSizes();
         InitSentenceWords();
         InitWordStatus();
@@ -157,6 +158,45 @@ public partial class ThemeTitlePart : TitlePartBase
         for (int i = 0; i < m_listWord.Count && i < m_listWordStatus.Count; i++)
             if (m_listWordStatus[i] == 1) CollectWord(m_listWord[i]);
         FitVerseBlock(m_listSentenceLine.Count);
+        packed = true;
+    }
+
+    /// <summary>The text scale the verse was last sized for, and whether its items are in lines yet.</summary>
+    float packedScale = 1f;
+    bool packed;
+
+    /// <summary>
+    /// The player changed the text size while the verse is shown: it is sized and packed again at
+    /// once, as every other text follows the change. Not while the completion has lifted the
+    /// verse over its veil; it is leaving the screen then.
+    /// </summary>
+    void FollowTextScale()
+    {
+        float scale = Host?.TextScale ?? 1f;
+        if (!packed || scale == packedScale || GetSentenceNode().Parent != Node) return;
+        packedScale = scale;
+        var fitted = FittedSizes();
+        if (fitted == sizes) return;
+        sizes = fitted;
+        Repack();
+    }
+
+    /// <summary>Every item out of its line, the lines gone, then packed again in verse order at the verse's sizes.</summary>
+    void Repack()
+    {
+        foreach (var item in m_listSentenceWord)
+        {
+            if (item.IsDestroyed) continue;
+            item.Node.SetParent(Node);
+            item.Resize(sizes);
+        }
+        foreach (var line in m_listSentenceLine)
+            if (!line.IsDestroyed) line.Node.Destroy();
+        m_listSentenceLine.Clear();
+        m_curSentenceLine = null;
+        foreach (var item in m_listSentenceWord)
+            if (!item.IsDestroyed) AddToSentenceLine(item);
+        SetBgImageWidth();
     }
 
     /// <summary>
@@ -266,9 +306,26 @@ public partial class ThemeTitlePart : TitlePartBase
         }
     }
 
-    /// <summary>The empty page goes back up out of view once the verse has left it.</summary>
-    public void PutAway(float delay) =>
-        Node.DOLocalMoveY(Node.LocalPosition.Y + 700f, 0.45f).SetDelay(delay).SetEase(Ease.InBack);
+    /// <summary>
+    /// The empty page swings back up out of view once the verse has left it; with calmer motion
+    /// it fades where it hangs over the same time, and is then where the swing would have left it.
+    /// </summary>
+    public void PutAway(float delay)
+    {
+        float away = Node.LocalPosition.Y + PutAwayRise;
+        if (!Calm.IsOn)
+        {
+            Node.DOLocalMoveY(away, PutAwaySeconds).SetDelay(delay).SetEase(Ease.InBack);
+            return;
+        }
+        Node.DOFade(0f, PutAwaySeconds).SetDelay(delay).OnComplete(() =>
+        {
+            Node.LocalPosition = Node.LocalPosition with { Y = away };
+            Node.Alpha = 1f;
+        });
+    }
+
+    public const float PutAwayRise = 700f, PutAwaySeconds = 0.45f;
 
     /// <summary>
     /// Fits the page to the number of lines: the part's own page up to three lines, the larger

@@ -18,7 +18,7 @@ public static class VerseTemplates
     public const string HintMarkName = "HintMark";
     /// <summary>The daily challenge's tag with the time left, on its countdown bar.</summary>
     public const string TimeTagName = "TimeTag";
-    public static Color HintTileColour => VerseLook.GoldLight.WithAlpha(0.3f);
+    public static Color HintTileColour => VerseLook.GoldLight.WithAlpha(Palette.HintTileAlpha);
     public const string SentenceLineName = "SentenceLine";
     public const string WordLight1Name = "EffectSentenceWordLight17_1";
     public const string WordLight2Name = "EffectSentenceWordLight17_2";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Verses;
@@ -13,8 +14,8 @@ public sealed class WordGlow : Component, IDrawable
     public float Width = 120f;
     public float Height = 44f;
     public float Life = 0.7f;
-    public Color Core = Color.Hex("#FFF7DC");
-    public Color Halo = Color.Hex("#F2B33D");
+    public Color Core = Palette.Of(Palette.GlowCore);
+    public Color Halo = Palette.Of(Palette.GlowHalo);
     public bool Additive;
     float age;
 

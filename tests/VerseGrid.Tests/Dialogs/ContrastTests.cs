@@ -32,6 +32,31 @@ public class ContrastTests
         Assert.Equal(ratio, Palette.Contrast(Color.Hex(b), Color.Hex(a)), 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHintLetterIsCheckedOnItsTileAsDrawnTheLetterGoldLaidThinlyOnThePage(bool high)
+    {
+        var pair = Palette.Texts.Single(p => p.What == "hint letter on its tile");
+        // The tile is drawn as the verse draws it: the letter gold at the tile's alpha, over the page.
+        var tile = VerseGrid.Verses.VerseTemplates.HintTileColour;
+        Assert.Equal(MathF.Round(Palette.HintTileAlpha * 255), tile.A);
+        var blended = Color.Lerp(Palette.Parchment.In(high), Palette.Letter.In(high), Palette.HintTileAlpha) with { A = 255 };
+        Assert.Equal(Palette.Contrast(Palette.HintLetter.In(high), blended), Palette.Contrast(pair, high), 6);
+        // Darker than the bare page, so the letter has less contrast on the tile than off it.
+        Assert.True(Palette.Contrast(pair, high) < Palette.Contrast(new ContrastPair("", Palette.HintLetter, Palette.Parchment), high));
+    }
+
+    [Fact]
+    public void TheLinkLinesAndTheBacksTheirWordsFlyOnAreThePalettes()
+    {
+        using var g = new MenuGame();
+        var data = DataManager.instance;
+        Assert.Equal(Palette.Lines.Select(l => l.Line.Normal), data.m_colorLine.Select(c => c.color));
+        Assert.Equal(Palette.Lines.Select(l => l.WordBack.Normal), data.m_colorWordBg.Select(c => c.color));
+        Assert.All(Palette.Lines, l => Assert.Contains(l.WordBack, Palette.Roles));
+    }
+
     [Fact]
     public void EveryRoleHasColoursOfItsOwnSoAScreenCanBeTurnedBothWays()
     {

@@ -39,12 +39,15 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
         /// Plays on (reading and answering frames) until a line of standard error matches, for at
         /// most this long: that stream is read on its own thread and may lag the frames.
         /// </summary>
-        public bool SaysSoon(Func<string, bool> line, float seconds = 20f)
+        public bool SaysSoon(Func<string, bool> line, float seconds = 20f) => PlaysUntil(() => Err.Any(line), seconds);
+
+        /// <summary>Plays on until the condition holds, for at most this long; whether it holds.</summary>
+        public bool PlaysUntil(Func<bool> done, float seconds = 20f)
         {
             var until = DateTime.UtcNow.AddSeconds(seconds);
-            while (!Err.Any(line))
+            while (!done())
             {
-                if (DateTime.UtcNow > until || P.HasExited) return Err.Any(line);
+                if (DateTime.UtcNow > until || P.HasExited) return done();
                 ReadUntil(_ => false, 10);
             }
             return true;
@@ -177,6 +180,9 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
         // sleeper keeps the disk after the child is killed, so its files can be read from outside.
         string setup = $"mount -t tmpfs -o size=4m vgfull '{disk}' && cp -a '{data.Root}'/prefs.db* '{data.Root}'/storage.json '{disk}'/ " +
                        $"&& {{ dd if=/dev/zero of='{disk}/filler' bs=4096 2>/dev/null; true; }} && {{ sleep 600 </dev/null >/dev/null 2>&1 & echo $! > '{keeper}'; }}";
+        // What each file's store says in the log once it saves again after it could not.
+        (string File, string[] Again)[] savedAgain =
+            [("prefs.db", ["prefs.db can be written again", "prefs.db: writing works again"]), ("storage.json", ["storage.json is saved again"])];
         int keeperPid = 0;
         try
         {
@@ -198,9 +204,21 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
                 var full = child.Err.Where(l => l.Contains("cannot be saved", StringComparison.Ordinal)).ToList();
                 Assert.True(full.Count is >= 1 and <= 2, $"a full disk should be said once per file, not {full.Count} times: " + string.Join(" | ", full.Take(4)));
 
-                // Space returns: what was kept is saved, and play goes on.
+                // Space returns: what was kept is saved, and play goes on. The stores save again on
+                // their own time (a failed commit is tried again the next frame, a file that could not
+                // be opened every few seconds): only once each file that could not be saved has said
+                // in the log that it is saved again is more played, so the kill below is sure to come
+                // after that, however fast or slow the frames run.
                 File.Delete(Path.Combine(seen.FullName, "filler"));
                 Assert.True(child.SaysSoon(l => l.Contains("log.txt can be written again", StringComparison.Ordinal)), "the log never went back to its file");
+                var notSaved = savedAgain.Where(s => child.Err.Any(l => l.Contains("cannot be saved: " + s.File, StringComparison.Ordinal))).ToList();
+                string LogNow()
+                {
+                    using var f = new FileStream(Path.Combine(seen.FullName, "log.txt"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                    return new StreamReader(f).ReadToEnd();
+                }
+                Assert.True(child.PlaysUntil(() => LogNow() is var now && notSaved.All(s => s.Again.Any(now.Contains))),
+                    "a file that could not be saved never said it is saved again: " + string.Join(", ", notSaved.Where(s => !s.Again.Any(LogNow().Contains)).Select(s => s.File)));
                 int more = 0;
                 for (int i = 0; i < 20 && more < 3; i++) more += child.ReadUntil(Judged, 2000).Count(Judged);
                 var tail = child.ReadUntil(l => l.StartsWith("ended ", StringComparison.Ordinal) && l.EndsWith(" |", StringComparison.Ordinal), 100);
@@ -215,8 +233,9 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
             foreach (var f in Directory.GetFiles(data.Root, "after-*")) File.Move(f, Path.Combine(after, Path.GetFileName(f)["after-".Length..]));
             var log = File.ReadAllText(Path.Combine(after, "log.txt"));
             output.WriteLine("the log once space returned: " + string.Join(" | ", log.Split('\n').Take(6)));
+            output.WriteLine("said of saving: " + string.Join(" | ", err.Concat(log.Split('\n')).Where(l => l.Contains("saved") || l.Contains("again") || l.Contains("cannot"))));
             // Each file that could not be saved says when it is saved again.
-            foreach (var (file, again) in new[] { ("prefs.db", new[] { "prefs.db can be written again", "prefs.db: writing works again" }), ("storage.json", new[] { "storage.json is saved again" }) })
+            foreach (var (file, again) in savedAgain)
                 if (err.Any(l => l.Contains("cannot be saved: " + file, StringComparison.Ordinal)))
                     Assert.True(again.Any(log.Contains), $"{file} could not be saved and never said it is saved again: " + string.Join(" | ", log.Split('\n').Take(6)));
             Assert.Contains(err, l => l.Contains("log.txt can be written again", StringComparison.Ordinal));
@@ -225,11 +244,14 @@ public sealed class DataFolderFaultTests(ITestOutputHelper output)
             var restartLine = StartLine(after, 23);
             var restart = Fields(restartLine);
             var was = Fields(last);
-            string at = $"stored {Progress(last)}, restarted on {Progress(restartLine)}";
+            string at = $"stored {Progress(last)} with the board of level {was["G"]} on screen, restarted on {Progress(restartLine)} with level {restart["G"]}";
             int level = int.Parse(was["L"]), coins = int.Parse(was["C"]) + int.Parse(was["O"]);
             Assert.True(int.Parse(restart["L"]) is var l && (l == level || l == level + 1), at);
             Assert.True(int.Parse(restart["C"]) >= coins, at + ": coins were lost");
-            if (int.Parse(restart["L"]) == level)
+            // The found words are those of the board on screen. When the last line is the frame of a
+            // level's last word, that board is the finished level's, and the next start shows the
+            // next level: what was played there is in the level and the coins owed, checked above.
+            if (restart["G"] == was["G"])
                 Assert.True(was["W"].Split(';', StringSplitOptions.RemoveEmptyEntries).ToHashSet().IsSubsetOf(restart["W"].Split(';')), at + ": found words were lost");
             output.WriteLine($"said while full: {string.Join(" | ", err.Where(l => l.Contains("cannot")).Take(4))}; {at}");
         }

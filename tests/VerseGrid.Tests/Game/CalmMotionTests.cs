@@ -25,7 +25,7 @@ public class CalmMotionTests
     /// level-complete dialog's buttons reacting, and the most particles seen and the most
     /// distance a node of the flying word covered meanwhile. Returns the store as it stands then.
     /// </summary>
-    static (int Frames, int MostParticles, Dictionary<string, string> Stored) PlayLevelOne(bool calm)
+    static (int Frames, int MostParticles, Dictionary<string, string> Stored, List<(float Y, float Alpha)> Page) PlayLevelOne(bool calm)
     {
         using var g = new PlayingGame();
         // Both start the same way: the setting is taken, and the game started again.
@@ -43,14 +43,16 @@ public class CalmMotionTests
         }
         Assert.Single(g.UnfoundWords());
         g.WaitSettled();
+        var page = VerseGrid.Verses.ThemeTitlePart.instance!.Node;
+        var track = new List<(float Y, float Alpha)>();
         Assert.True(g.PlayOneWord());
         int frames = 0;
-        while (g.ClickableAccountDialog() == null && frames < 60 * 20) { g.H.Frame(); frames++; }
+        while (g.ClickableAccountDialog() == null && frames < 60 * 20) { g.H.Frame(); frames++; track.Add((page.LocalPosition.Y, page.Alpha)); }
         Assert.NotNull(g.ClickableAccountDialog());
         g.H.Frame();
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
         var stored = ThemeScreenTests.Dump(g.Dir);
-        return (frames, most, stored);
+        return (frames, most, stored, track);
     }
 
     [Fact]
@@ -69,6 +71,55 @@ public class CalmMotionTests
             .Where(k => normal.Stored.GetValueOrDefault(k) != calm.Stored.GetValueOrDefault(k))
             .Select(k => $"{k}: {normal.Stored.GetValueOrDefault(k)} / {calm.Stored.GetValueOrDefault(k)}").ToList();
         Assert.True(differ.Count == 0, string.Join("\n", differ));
+
+        // The emptied page swings up out of view; calmly it fades where it hangs, and ends where the swing ends.
+        Assert.True(normal.Page.Select(p => p.Y).Distinct().Count() > 5, "the page did not swing away");
+        Assert.All(normal.Page, p => Assert.Equal(1f, p.Alpha));
+        var ys = calm.Page.Select(p => p.Y).Distinct().ToList();
+        Assert.Equal(2, ys.Count);
+        var moved = calm.Page.FindIndex(p => p.Y == ys[1]);
+        Assert.True(calm.Page.Take(moved).Min(p => p.Alpha) < 0.1f, "the page did not fade before it was put away");
+        Assert.Equal(normal.Page[^1], calm.Page[^1]);
+        int swingStarts = normal.Page.FindIndex(p => p.Y != normal.Page[0].Y), fadeStarts = calm.Page.FindIndex(p => p.Alpha < 1f);
+        Assert.InRange(fadeStarts - swingStarts, -1, 1);
+    }
+
+    /// <summary>The first-play guide's finger over some presses: where it stands, its size, its hand's and its ring's look.</summary>
+    static (int Presses, List<(float Y, float Scale, float Hand, float Ring)> Track) WatchTheGuidesFinger(bool calm)
+    {
+        using var g = new MenuGame();
+        ReadingSettings.instance!.SetReduceMotion(calm);
+        g.Restart();
+        g.Data.SetMaxLevel(VerseGrid.Level.GuideManager.GuideLevel);
+        g.H.Tap(g.Home.PlayButton.Node);
+        g.WaitFor("GameScene");
+        Assert.True(g.H.RunUntil(() => VerseGrid.Level.GuideClick.instance != null, 10f), "no guide on its level");
+        var finger = VerseGrid.Level.GuideClick.instance!.FingerPart;
+        Assert.NotNull(finger);
+        var track = new List<(float, float, float, float)>();
+        int start = finger!.Presses;
+        for (int i = 0; i < 180; i++)
+        {
+            g.H.Frame();
+            track.Add((finger.Node.LocalPosition.Y, finger.Node.Scale.X, finger.ImgFinger.Alpha, finger.effect.ActiveSelf ? finger.effect.Scale.X : 1f));
+        }
+        Assert.Empty(g.H.Errors());
+        return (finger.Presses - start, track);
+    }
+
+    [Fact]
+    public void CalmlyTheGuidesFingerPressesAtTheSameMomentsByFadingWhereItRests()
+    {
+        var moving = WatchTheGuidesFinger(calm: false);
+        var calm = WatchTheGuidesFinger(calm: true);
+        Assert.True(moving.Presses >= 2);
+        Assert.Equal(moving.Presses, calm.Presses);
+        Assert.True(moving.Track.Max(t => t.Y) - moving.Track.Min(t => t.Y) > 5f && moving.Track.Min(t => t.Scale) < 0.95f);
+        Assert.True(moving.Track.Min(t => t.Ring) < 0.9f, "the moving ring did not spread");
+        Assert.Single(calm.Track.Select(t => (t.Y, t.Scale)).Distinct());
+        Assert.All(calm.Track, t => Assert.Equal(1f, t.Ring));
+        Assert.InRange(calm.Track.Min(t => t.Hand), 0f, 0.7f);
+        Assert.Equal(1f, calm.Track.Max(t => t.Hand), 2);
     }
 
     [Fact]

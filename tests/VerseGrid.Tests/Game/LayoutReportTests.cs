@@ -42,6 +42,51 @@ public class LayoutReportTests
                     "a press at the reported Take button did not take the day's reward");
     }
 
+    static List<string> Grid(JsonElement r) => r.GetProperty("grid").EnumerateArray().Select(e => e.GetString()!).ToList();
+
+    /// <summary>
+    /// The grid as the report gives it is the board's, a Remind ring shows as a lower-case letter,
+    /// a Magic gives a new grid without it, and every word's ends lie in the grid's rectangle: what
+    /// the play-through checks the wand by.
+    /// </summary>
+    [Fact]
+    public void The_reported_grid_shows_a_Remind_ring_and_a_Magics_new_layout()
+    {
+        using var g = new PlayingGame();
+        g.WaitForGrid();
+        g.LeaveGuide();
+        var gc = (VerseGrid.Level.GameController)g.Gc;
+        g.Data.SetGoodCount(VerseGrid.Data.GoodsType.Remind, 1);
+        g.Data.SetGoodCount(VerseGrid.Data.GoodsType.Magic, 1);
+        var r = Report(g);
+        Assert.Equal("Genesis 1:1", r.GetProperty("verse").GetString());
+        var board = CharPart.instance.m_board;
+        var before = Grid(r);
+        Assert.Equal(board.boardChars.Select(row => string.Concat(row.Select(c => c == VerseGrid.Puzzle.Board.BlankChar ? '.' : c))), before);
+        Assert.DoesNotContain(before, row => row.Any(char.IsLower));
+        var rect = r.GetProperty("gridRect");
+        float x = rect.GetProperty("x").GetSingle(), y = rect.GetProperty("y").GetSingle();
+        float w = rect.GetProperty("w").GetSingle(), h = rect.GetProperty("h").GetSingle();
+        foreach (var word in r.GetProperty("words").EnumerateArray())
+            foreach (var (kx, ky) in new[] { ("x0", "y0"), ("x1", "y1") })
+            {
+                Assert.InRange(word.GetProperty(kx).GetSingle(), x, x + w);
+                Assert.InRange(word.GetProperty(ky).GetSingle(), y, y + h);
+            }
+
+        g.H.Tap(gc.m_btRemind!);
+        var ringed = Grid(Report(g));
+        Assert.Equal(1, ringed.Sum(row => row.Count(char.IsLower)));
+        Assert.Equal(before, ringed.Select(row => row.ToUpperInvariant()));
+
+        g.H.Tap(gc.m_btMagic!);
+        Assert.True(g.H.RunUntil(() => g.Data.GetMagicOwed() == "", 5f), "the new layout never arrived");
+        var after = Grid(Report(g));
+        Assert.NotEqual(ringed, after);
+        Assert.DoesNotContain(after, row => row.Any(char.IsLower));
+        Assert.Empty(g.H.Errors());
+    }
+
     [Fact]
     public void A_drag_between_the_reported_ends_of_each_word_finds_it_and_the_list_shrinks()
     {

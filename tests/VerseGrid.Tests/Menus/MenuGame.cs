@@ -62,6 +62,32 @@ public sealed class MenuGame : IDisposable
         H.Frame();
     }
 
+    /// <summary>Opens the verse book from the home screen, on its list of books.</summary>
+    public BookDialog OpenVerseBook()
+    {
+        H.Tap(Home.BookButton.Node);
+        var book = Home.shengjingshu;
+        Assert.True(H.RunUntil(() => book.Node.ActiveInHierarchy && book.m_themePanel.newthemeItem.Count > 0, 3f), "the verse book did not open");
+        H.Advance(0.5f);
+        return book;
+    }
+
+    /// <summary>Goes from the home screen to the theme screen and lets it settle.</summary>
+    public ThemeController OpenThemes()
+    {
+        H.Tap(Home.ThemesButton.Node);
+        WaitFor("ThemeScene");
+        H.Advance(1f);
+        return H.Game.Scene.GetComponentInChildren<ThemeController>()!;
+    }
+
+    /// <summary>On the theme screen, presses a closed theme: its unlock dialog opens.</summary>
+    public void OpenUnlockDialog(ThemeController themes)
+    {
+        H.Tap(themes.ThemesParts.SelectMany(r => r.ThemeList).ElementAt(10).Node);
+        H.Advance(0.5f);
+    }
+
     public T? Dialog<T>() where T : Component
     {
         var list = new List<Node>();

@@ -91,10 +91,7 @@ public class TextSizeTests
         g.H.Advance(0.3f);
 
         // The verse book: the books, a book's chapters, a chapter's verses (some collected).
-        g.H.Tap(g.Home.BookButton.Node);
-        var book = g.Home.shengjingshu;
-        Assert.True(g.H.RunUntil(() => book.Node.ActiveInHierarchy && book.m_themePanel.newthemeItem.Count > 0, 3f), "the verse book did not open");
-        g.H.Advance(0.5f);
+        var book = g.OpenVerseBook();
         Look(g.H, "verse book", all);
         g.H.Tap(book.m_themePanel.newthemeItem[0].Find("ThemeBg")!);
         g.H.Advance(0.5f);
@@ -113,15 +110,18 @@ public class TextSizeTests
         g.H.CloseSevenDay();
         g.H.Advance(0.3f);
 
-        g.H.Tap(g.Home.ThemesButton.Node);
-        g.WaitFor("ThemeScene");
-        g.H.Advance(1f);
+        var themes = g.OpenThemes();
         Look(g.H, "themes", all);
         // A closed theme's unlock dialog.
-        var themes = g.H.Game.Scene.GetComponentInChildren<ThemeController>()!;
-        g.H.Tap(themes.ThemesParts.SelectMany(r => r.ThemeList).ElementAt(10).Node);
-        g.H.Advance(0.5f);
+        g.OpenUnlockDialog(themes);
         Look(g.H, "unlock dialog", all);
+        // The grown price stays clear of the coin beside it on the button, with a gap that shows.
+        var unlock = g.Dialog<UnlockTheme>()!;
+        var price = unlock.GoldButtonText;
+        var rim = unlock.BuyButton.Node.FindChild("CoinRim")!;
+        Assert.True(price.LaidOutSize > price.FontSize, "the price did not grow");
+        Assert.True(price.Node.LocalPosition.X - price.PreferredWidth / 2f >= rim.LocalPosition.X + rim.Size.X / 2f + 6f,
+            $"the price '{price.Content}' ({price.PreferredWidth:0.#} wide at {price.Node.LocalPosition.X}) touches the coin");
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);
         g.H.PressKey(Key.Escape);
@@ -147,6 +147,19 @@ public class TextSizeTests
         g.H.Advance(1f);
         var all = new List<string>();
         Look(g.H, "level " + g.Gc.m_nLevel, all);
+
+        // The reward dialog: a reward with the video's double on offer, then the free-coins offer.
+        var reward = RewardDialog.Create(g.H.Require("GameCanvas"));
+        reward.SetRewardDialogShow("1001,30|1002,1|1003,1", reward.Hide, isSeven: true);
+        g.H.Advance(0.6f);
+        Look(g.H, "reward dialog", all);
+        reward.Hide();
+        g.H.Advance(0.3f);
+        g.Gc.OnClickBtAD();
+        g.H.Advance(0.6f);
+        Look(g.H, "free-coins offer", all);
+        g.H.PressKey(Key.Escape);
+        g.H.Advance(0.5f);
         var first = g.Gc;
         g.PlayLevelThrough();
         Assert.True(g.H.RunUntil(() => g.ClickableAccountDialog() != null, 15f));
@@ -172,6 +185,22 @@ public class TextSizeTests
         g.WaitForGrid();
         g.H.Advance(1f);
         Look(g.H, "daily challenge", all);
+        // Won: the challenge's complete dialog.
+        var challenge = Challenge_GameController.instance!;
+        g.PlayLevelThrough();
+        Assert.True(g.H.RunUntil(() => challenge.m_challengeDialog != null, 15f), "the challenge-complete dialog never opened");
+        g.H.Advance(1f);
+        Look(g.H, "challenge complete", all);
+        // The next one, with its time run out: the time's-up dialog.
+        g.Data.SetCurrentThemeLevel_challenge(LevelDifficulty.Challenge, 0, 4);
+        g.H.Game.LoadScene(SceneNames.Challenge);
+        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance is { } c && c != challenge, 2f));
+        g.WaitForGrid();
+        var title = TemplateRegistry.instance.GetTitlePart()!;
+        title.m_fTime = title.m_fAllTime - 0.5f;
+        Assert.True(g.H.RunUntil(() => g.H.Find("GameCanvas/" + ChallengeFailure.TemplateName) != null, 3f), "the time never ran out");
+        g.H.Advance(1f);
+        Look(g.H, "time's up", all);
         Assert.True(all.Count == 0, string.Join("\n", all));
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
     }

@@ -257,6 +257,35 @@ public sealed class KeyboardSelectionTests
         Assert.Equal(1f, box.Alpha);
     }
 
+    [Fact]
+    public void Two_presses_of_one_key_within_a_frame_each_count()
+    {
+        using var p = new PlayScene(Rows, Words);
+        var input = p.Host.Game.Input;
+        // A doubled letter typed fast: both reach the word in the frame they were typed.
+        foreach (var c in "GEE") input.QueueLetter(c);
+        p.Host.Frame();
+        Assert.Equal("GEE", p.Part.m_typedWord.Typed);
+        // Two quick Backspaces take back two letters; the second is seen a frame later.
+        input.QueueKey(Key.Backspace);
+        input.QueueKey(Key.Backspace);
+        p.Host.Frame();
+        p.Host.Frame();
+        Assert.Equal("G", p.Part.m_typedWord.Typed);
+        p.Host.PressKey(Key.Escape);
+
+        // Two quick Downs and a Right move the cursor two rows down and one column on, in that order.
+        p.Host.PressKey(Key.Right);
+        string start = CursorAt(p);
+        input.QueueKey(Key.Down);
+        input.QueueKey(Key.Down);
+        input.QueueKey(Key.Right);
+        for (int i = 0; i < 3; i++) p.Host.Frame();
+        var (r, c0) = (int.Parse(start.Split(',')[0]), int.Parse(start.Split(',')[1]));
+        Assert.Equal($"{r + 2},{c0 + 1}", CursorAt(p));
+        Assert.Empty(p.Host.Errors());
+    }
+
     static string CursorAt(PlayScene p) => p.Part.m_cellCursor.Cell is { } c ? $"{c.m_rowNum},{c.m_colNum}" : "-";
 
     [Fact]

@@ -100,8 +100,9 @@ public class VersePanelTests
         var line = s.Line(0);
         Assert.Equal(new[] { "Jesus", "wept", "and", "wept", "." }, line.Select(w => w.m_sWord));
         var gaps = Enumerable.Range(1, line.Count - 1).Select(i => Left(line[i]) - Right(line[i - 1])).ToArray();
-        // word → word 5; word → blank 5 + 5; blank → word 10; word → punctuation 5 − 5.
-        Assert.Equal(new[] { 5f, 10f, 10f, 0f }, gaps.Select(g => MathF.Round(g, 3)));
+        // word → word 5; word → blank 5 + 5; blank → word 10; word → punctuation 5 − 5, and the
+        // mark against the letters (the word's side room given back).
+        Assert.Equal(new[] { 5f, 10f, 10f, -line[3].SideRoom }, gaps.Select(g => MathF.Round(g, 3)));
         // The first item starts U in from the line's left edge.
         Assert.Equal(-290 + U, Left(line[0]), 3);
         Assert.Equal(0f, line[0].Node.LocalPosition.Y);
@@ -197,7 +198,7 @@ public class VersePanelTests
         var mark = s.Part.m_listSentenceWord[s.Part.m_listSentenceWord.IndexOf(word) + 1];
         Assert.Equal(together[1], mark.m_sWord);
         Assert.Same(word.Node.Parent, mark.Node.Parent);
-        Assert.Equal(word.IsBgActive() ? 5f : 0f, Left(mark) - Right(word), 3);   // a blank's underline keeps its room
+        Assert.Equal(word.IsBgActive() ? 5f : -word.SideRoom, Left(mark) - Right(word), 3);   // a blank's underline keeps its room
     }
 
     // A filled blank does not move words across lines, so each verse is one whose line breaks
@@ -230,8 +231,33 @@ public class VersePanelTests
         for (int i = 0; i < now.Count; i++)
         {
             Assert.Equal((expected[i].Item1, expected[i].Item2), (now[i].Item1, now[i].Item2));
-            Assert.Equal(expected[i].Item3, now[i].Item3, 2);
+            Assert.Equal(expected[i].Item3, now[i].Item3, tolerance: 0.01f);   // a tolerance: rounding both to 2 places splits 143.575 ± 1e-5
         }
+        Assert.Empty(s.Host.Errors());
+    }
+
+    // The full stop of "to him." stood apart from the word, more so at larger text sizes.
+    [Theory]
+    [InlineData("to wit what would be done to him.", "him", ".", 1f)]
+    [InlineData("to wit what would be done to him.", "him", ".", 1.5f)]
+    [InlineData("the LORD's house-top", "LORD", "'", 1f)]
+    [InlineData("the LORD's house-top", "house", "-", 1.5f)]
+    public void AMarkTouchingAWordStandsAgainstItsLetters(string verse, string word, string mark, float textScale)
+    {
+        using var s = new VerseScene();
+        s.Host.Game.TextScale = textScale;
+        s.Show(verse);
+        var items = s.Part.m_listSentenceWord;
+        var w = s.Item(word);
+        int i = items.IndexOf(w);
+        Assert.Equal(mark, items[i + 1].m_sWord);
+        Assert.True(w.SideRoom > 0);
+        // The letters end SideRoom before the word's right edge; the mark starts right there, and
+        // a word after the mark (no space between them in the verse) starts its letters there too.
+        float letters = Right(w) - w.SideRoom;
+        Assert.Equal(letters, Left(items[i + 1]), 3);
+        if (i + 2 < items.Count && items[i + 2].m_bWord && items[i + 2].m_sWord.Length > 0)
+            Assert.Equal(Right(items[i + 1]), Left(items[i + 2]) + items[i + 2].SideRoom, 3);
         Assert.Empty(s.Host.Errors());
     }
 
@@ -322,6 +348,41 @@ public class VerseTextSizeTests
         Assert.True(VerseTemplates.HoldsLines(lines, sizes), $"{lines} lines at {sizes}");
         // Every item is drawn at the verse's sizes, the blanks' underlines with them.
         Assert.All(s.Part.m_listSentenceWord, w => Assert.Equal(sizes.DisplayFontSize, w.m_textWord.LaidOutSize, 2));
+    }
+
+    static List<string> Laid(ThemeTitlePart part) =>
+        part.m_listSentenceLine.SelectMany((l, i) => l.Words.Select(w =>
+            $"{i} '{w.m_sWord}' {w.m_nStatus} '{w.m_textWord.Content}' {w.m_textWord.LaidOutSize:0.##} at {w.Node.WorldPosition.X:0.#},{w.Node.WorldPosition.Y:0.#} {w.Node.Size.X:0.#}x{w.Node.Size.Y:0.#}")).ToList();
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(4, 1.25f)]
+    [InlineData(2, 1f)]
+    public void AChangeOfTextSizeLaysTheShownVerseOutAtOnceAsIfItHadOpenedAtThatSize(int copies, float to)
+    {
+        var sentence = string.Concat(Enumerable.Repeat(Verse, copies)).Trim();
+        using var fresh = new VerseScene();
+        fresh.Host.Game.TextScale = to;
+        fresh.Show(sentence, "GOD;EARTH;", "0;1;");
+        fresh.Item("God").m_textWord.Content = "G";
+        fresh.Host.Advance(0.3f);
+        var expected = Laid(fresh.Part);
+        var expectedPage = fresh.Part.PageBottom;
+
+        using var s = new VerseScene();
+        s.Host.Game.TextScale = to == 1f ? 1.5f : 1f;
+        s.Show(sentence, "GOD;EARTH;", "0;1;");
+        s.Item("God").m_textWord.Content = "G";
+        s.Host.Advance(0.3f);
+        Assert.NotEqual(expected, Laid(s.Part));
+        s.Host.Game.TextScale = to;
+        s.Host.Frame();
+        Assert.Equal(expected, Laid(s.Part));
+        Assert.Equal(expectedPage, s.Part.PageBottom, 2);
+        // The old lines are gone: the page is fitted to the lines there are.
+        Assert.Equal(s.Part.m_listSentenceLine.Count, s.Part.Node.Find("SentenceNode/SentenceLayout")!.Children.Count);
+        Assert.Empty(VerseGrid.Tests.Menus.TextSizeTests.VerseOutsidePage(s.Part));
+        Assert.Empty(s.Host.Errors());
     }
 
     [Fact]

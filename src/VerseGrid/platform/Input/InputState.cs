@@ -96,7 +96,10 @@ public sealed class InputState
         return true;
     }
 
-    /// <summary>Consumes what was queued: a press and a release in the same frame are both seen.</summary>
+    /// <summary>
+    /// Consumes what was queued: a press and a release in the same frame are both seen; every
+    /// letter typed is kept, a letter twice ("ll") as two.
+    /// </summary>
     internal void BeginFrame()
     {
         PreviousPosition = Position;
@@ -118,8 +121,14 @@ public sealed class InputState
         queued.Clear();
         keysPressed.Clear();
         keysTaken.Clear();
-        keysPressed.AddRange(queuedKeys);
-        queuedKeys.Clear();
+        // One key press a frame, the others waiting in order for the frames after: a taker takes
+        // a key's press once a frame and many read one key of a kind (an arrow, Tab or Shift+Tab),
+        // so two quick Backspaces take back two letters and Down, Down, Right go all three steps.
+        if (queuedKeys.Count > 0)
+        {
+            keysPressed.Add(queuedKeys[0]);
+            queuedKeys.RemoveAt(0);
+        }
         letters = queuedLetters.ToString();
         queuedLetters.Clear();
         if (keysPressed.Count > 0 || letters.Length > 0) KeyboardUsed = true;
