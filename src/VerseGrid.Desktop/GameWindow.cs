@@ -94,6 +94,8 @@ sealed class GameWindow
     const double FrameRate = 60;
     /// <summary>A picture left on the screen this long is drawn again, in case the window system lost it.</summary>
     const double RefreshSeconds = 5;
+    /// <summary>After the window's size changed, frames are drawn whole for this long.</summary>
+    const double SettleSeconds = 0.5;
 
     /// <summary>
     /// Runs frames until the window is closed or the screenshot is taken. Returns the exit code.
@@ -113,7 +115,7 @@ sealed class GameWindow
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
-        double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
+        double last = 0, shownAt = 0, resizedAt = 0, frame = 1.0 / FrameRate;
         double next = 0;
         int shownWidth = -1, shownHeight = -1;
         bool focused = Raylib.IsWindowFocused();
@@ -151,7 +153,12 @@ sealed class GameWindow
                 draw(fingerprint);
                 var change = fingerprint.Compare();
                 bool exposed = partPresent?.WindowExposed() == true;
-                if (screenshotDue || exposed || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
+                if (width != shownWidth || height != shownHeight) resizedAt = now;
+                // A resized window's back buffer follows its size only after a swap or two: until
+                // the size has held a moment, frames are drawn whole and swapped, or a part shown
+                // would sit on a picture drawn at the old size.
+                bool settling = partPresent != null && now - resizedAt < SettleSeconds;
+                if (screenshotDue || exposed || settling || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
                     change = FrameFingerprint.Change.All;
                 focused = nowFocused;
                 if (change != FrameFingerprint.Change.None && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
