@@ -7,8 +7,8 @@ namespace VerseGrid.Desktop;
 /// The shipped fonts as raylib signed-distance atlases: the same files and base size as
 /// <see cref="FontReader"/>, holding every glyph its shaping can hand out (the characters of its
 /// set, then the ligatures and alternates they can turn into), so the window draws exactly the
-/// glyphs the game laid out. Load after the window is open (a font loaded before has no texture
-/// and draws garbage). Atlases made once are kept in <see cref="FontAtlasCache"/> and read from
+/// glyphs the game laid out. Make the set after the window is open (a texture made before there is
+/// one draws garbage); its atlases may be read before, on a worker (<see cref="Read"/>). Atlases made once are kept in <see cref="FontAtlasCache"/> and read from
 /// there on later starts.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -16,33 +16,60 @@ public sealed class FontSet : IDisposable
     readonly Dictionary<string, GlyphAtlas> fonts = new();
     bool disposed;
 
-    public FontSet(FontReader reader, IAssetSource assets, FontAtlasCache cache)
+    public FontSet(FontReader reader, IAssetSource assets, FontAtlasCache cache) : this(Read(reader, assets, cache)) { }
+
+    /// <summary>Puts atlases read by <see cref="Read"/> on the GPU; on the window thread, once the window is open.</summary>
+    public FontSet(Atlases read)
     {
         try
         {
-            // Reading and rasterising are CPU work and run on workers; only the texture upload needs the window thread.
             var files = FontReader.Files.ToArray();
-            var atlases = new Atlas[files.Length];
-            var plans = files.Select(f => reader.AtlasGlyphs(f.Key)).ToArray();
-            Parallel.For(0, files.Length, i =>
-            {
-                var bytes = assets.ReadAllBytes(files[i].Value);
-                var values = FontReader.Codepoints.Concat(plans[i].ExtraGlyphs).ToArray();
-                var cached = cache.PathFor(bytes, values);
-                if (cache.TryRead(cached, values, out atlases[i])) return;
-                atlases[i] = BuildAtlas(bytes, files[i].Value, plans[i].ExtraGlyphs);
-                cache.Write(cached, values, atlases[i]);
-            });
             for (int i = 0; i < files.Length; i++)
             {
-                var (own, extra) = plans[i];
-                fonts[files[i].Key] = new GlyphAtlas(Upload(atlases[i], own.Length + extra.Length), own, extra, reader.GlyphCount(files[i].Key));
+                var (own, extra) = read.Plans[i];
+                fonts[files[i].Key] = new GlyphAtlas(Upload(read.Images[i], own.Length + extra.Length), own, extra, read.Reader.GlyphCount(files[i].Key));
             }
         }
         catch
         {
             Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Every font's atlas in memory, from the cache or made (and cached); needs no window, so it
+    /// can run on a worker while the window opens. Reading and rasterising run in parallel.
+    /// </summary>
+    public static Atlases Read(FontReader reader, IAssetSource assets, FontAtlasCache cache)
+    {
+        var files = FontReader.Files.ToArray();
+        var atlases = new Atlas[files.Length];
+        var plans = files.Select(f => reader.AtlasGlyphs(f.Key)).ToArray();
+        Parallel.For(0, files.Length, i =>
+        {
+            var bytes = assets.ReadAllBytes(files[i].Value);
+            var values = FontReader.Codepoints.Concat(plans[i].ExtraGlyphs).ToArray();
+            var cached = cache.PathFor(bytes, values);
+            if (cache.TryRead(cached, values, out atlases[i])) return;
+            atlases[i] = BuildAtlas(bytes, files[i].Value, plans[i].ExtraGlyphs);
+            cache.Write(cached, values, atlases[i]);
+        });
+        return new Atlases(reader, plans, atlases);
+    }
+
+    /// <summary>The fonts' atlases read into memory (in the order of <see cref="FontReader.Files"/>), not on the GPU yet.</summary>
+    public sealed class Atlases
+    {
+        internal FontReader Reader { get; }
+        internal (int[] Own, int[] Extra)[] Plans { get; }
+        internal Atlas[] Images { get; }
+
+        internal Atlases(FontReader reader, (int[], int[])[] plans, Atlas[] images)
+        {
+            Reader = reader;
+            Plans = plans;
+            Images = images;
         }
     }
 

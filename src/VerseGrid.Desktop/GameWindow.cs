@@ -18,10 +18,21 @@ sealed class GameWindow
     readonly Options options;
     readonly ILog log;
 
+    // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
+    // program closes the game like its close button: the loop ends, everything is freed. Taken
+    // from the window's making on, so that one that comes while the game is still starting ends
+    // it as soon as its loop runs, rather than killing it half made. The registrations are kept
+    // here for the process's life (one that is collected stops working).
+    volatile bool stop;
+    readonly PosixSignalRegistration[] signals;
+
     public GameWindow(Options options, ILog log)
     {
         this.options = options;
         this.log = log;
+        void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
+        signals = [PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+                   PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop)];
     }
 
     WindowKeeper? keeper;
@@ -81,7 +92,7 @@ sealed class GameWindow
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
     /// <summary>The kept picture into the window's back buffer, pixel for pixel (a framebuffer copy, no shading).</summary>
-    static void CopyToWindow(RenderTexture2D picture, int width, int height)
+    internal static void CopyToWindow(RenderTexture2D picture, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);
@@ -106,13 +117,6 @@ sealed class GameWindow
     public int Run(Action<float> update, Action<IRenderer> draw, RaylibRenderer renderer, ITextMeasurer measurer, Action<Canvas, IReadOnlyList<KeyboardKey>>? readInput = null,
                    string? checkFolder = null)
     {
-        // Ctrl+C, a polite kill, the terminal closing (SIGHUP) or the window destroyed by another
-        // program closes the game like its close button: the loop ends, everything is freed.
-        bool stop = false;
-        void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
         double last = 0, shownAt = 0, resizedAt = 0, frame = 1.0 / FrameRate;

@@ -69,6 +69,36 @@ public static class Program
         return why != null;
     }
 
+    /// <summary>What a worker made, once it is done; null when it failed (its failure was reported) or there is none.</summary>
+    static T? Finished<T>(Task<T>? work) where T : class
+    {
+        if (work == null) return null;
+        try { return work.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>
+    /// Draws the test picture (every kind of drawing call, every blending) once into a texture
+    /// nobody sees. A software OpenGL compiles the code of each shader and blending the first time
+    /// it draws with it; done here, while the game is still booting, the window's first frame
+    /// does not wait for that.
+    /// </summary>
+    static void WarmUpDrawing(RaylibRenderer renderer)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
+        renderer.BeginFrame(new Canvas(width, height), Raylib_cs.Color.Black);
+        TestPicture.Draw(renderer, 0f);
+        renderer.EndFrame();
+        Raylib.EndTextureMode();
+        // The copy to the window too (its back buffer, drawn over whole by the first frame before
+        // it is shown): the first copy makes the copying shaders and the window's buffer.
+        GameWindow.CopyToWindow(target, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(target);
+    }
+
     static int RunGame(Options options)
     {
         var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
@@ -84,19 +114,42 @@ public static class Program
         ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
         log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
-        FontReader measurer;
-        try { measurer = new FontReader(assets); }
-        catch (InvalidDataException e)
-        {
-            log.Error(e.Message);   // and on the terminal by Main, with exit 1
-            throw;
-        }
+        var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
-        var window = new GameWindow(options, log);
-        // The store and the content are opened on workers while the window opens and the
-        // fonts load: each takes a tenth of a second or more at a cold start.
+        // Opening the window is the longest single step of a start (a fifth of a second under
+        // software OpenGL) and must happen on this thread; everything the first picture needs
+        // besides the window is made on workers meanwhile: the text measurer and the fonts'
+        // atlases in memory, the store, the content, the audio device and the booted game. Only
+        // putting the atlases on the GPU and drawing wait for the window.
+        var measuring = Task.Run(() =>
+        {
+            try { return new FontReader(assets); }
+            catch (InvalidDataException e)
+            {
+                log.Error(e.Message);   // and on the terminal by Main, with exit 1
+                throw;
+            }
+        });
+        var atlasReading = measuring.ContinueWith(m => FontSet.Read(m.GetAwaiter().GetResult(), assets,
+            new FontAtlasCache(FontAtlasCache.DefaultFolder(), log)), TaskScheduler.Default);
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
         var content = DataManager.LoadContentEarly(assets, log);
+        var audioOpening = Task.Run(() => new RaylibAudio(log));
+        var booting = options.TestScene ? null : Task.Run(() =>
+        {
+            var host = new GameHost(new HostServices
+            {
+                Store = storeOpening.GetAwaiter().GetResult(), Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
+                Random = new SystemRandom(), Audio = audioOpening.GetAwaiter().GetResult(),
+                Measurer = measuring.GetAwaiter().GetResult(), Urls = new SystemUrlOpener(log),
+            });
+            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge, EarlyContent = content });
+            // The opening screen's start (its layout, its first tweens) runs here too, as a frame
+            // in which no time passes and nothing is pressed: the window's first frame only draws.
+            host.Tick(0);
+            return host;
+        });
+
         IKeyValueStore? store = null;
         IKeyValueStore OpenedStore() => store ??= storeOpening.GetAwaiter().GetResult();
         FontSet? fonts = null;
@@ -114,24 +167,19 @@ public static class Program
                 log.Info("VerseGrid closed");
             });
             var loading = System.Diagnostics.Stopwatch.StartNew();
-            fonts = new FontSet(measurer, assets, new FontAtlasCache(FontAtlasCache.DefaultFolder(), log));
-            log.Info($"window open, fonts loaded in {loading.ElapsedMilliseconds} ms");
+            fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
+            log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");
+            var measurer = measuring.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(fonts, measurer);
-            audio = new RaylibAudio(log);
+            audio = audioOpening.GetAwaiter().GetResult();
             if (options.TestScene)
             {
                 float time = 0;
                 return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
-            var host = new GameHost(new HostServices
-            {
-                Store = OpenedStore(), Data = data, Assets = assets, Log = log, Clock = new SystemClock(),
-                Random = new SystemRandom(), Audio = audio, Renderer = renderer, Measurer = measurer,
-                Urls = new SystemUrlOpener(log),
-            });
-            game = host;
-            Game.Boot(host, new GameOptions { NoVideos = options.NoVideos, OpenChallenge = options.Challenge, EarlyContent = content });
+            if (!booting!.IsCompleted) WarmUpDrawing(renderer);
+            var host = game = booting.GetAwaiter().GetResult();
             var layout = options.LayoutFile != null ? new LayoutFile(options.LayoutFile, log) : null;
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); layout?.Write(host); },
@@ -144,7 +192,10 @@ public static class Program
         {
             // The game's objects end first: the saved-board file is complete before anything closes.
             window.KeepPlace();
+            // A boot still running when the start failed is waited for, and its game ended too.
+            game ??= Finished(booting);
             game?.Guard("ending the game", game.Shutdown);
+            audio ??= Finished(audioOpening);
             // raylib crashes on anything freed after its window or device is gone:
             // sounds, then the device, then GPU objects, then the window.
             audio?.Dispose();
@@ -152,7 +203,7 @@ public static class Program
             fonts?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             // A store still opening when the start failed is closed too; its own failure was reported.
-            if (store == null) try { store = storeOpening.GetAwaiter().GetResult(); } catch (Exception) { }
+            store ??= Finished(storeOpening);
             store?.Dispose();
             log.Info("VerseGrid closed");
         }

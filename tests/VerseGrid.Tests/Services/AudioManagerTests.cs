@@ -114,6 +114,19 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void AnEffectAskedForAtOnceWaitsForTheEffectsToBeMadeAndPlays()
+    {
+        // The effects are made on a worker: a press before they are ready must not be lost.
+        using var g = new ServicesGame();
+        var m = AudioManager.Create(g.Host);
+        m.LinkWord(3);
+        m.ClickButton();
+        Assert.Equal(new HeadlessAudio.Played("effect", "sfx/link3", 1f), g.Audio.History[^2]);
+        Assert.Equal(new HeadlessAudio.Played("effect", m.ClickButtonClip.Name, 1f), g.Audio.History[^1]);
+        Assert.Contains("sfx/chest", g.Audio.Clips);
+    }
+
+    [Fact]
     public void MusicSwitchedOffBeforeItIsReadyNeverStarts()
     {
         using var g = new ServicesGame();

@@ -9,9 +9,11 @@ namespace VerseGrid.Services;
 /// ("musiccurrentstate", "effectcurrentstate": 1 on, the default; 0 off). One per running
 /// game, on the long-lived root, so it survives screen changes. Every effect goes to the
 /// effect player, one at a time, and is silent while effects are switched off.
-/// The effects are made when the manager is created; the music is made on a worker thread
-/// meanwhile (about a tenth of a second) and starts, if it is switched on, on the first frame
-/// after it is ready.
+/// The effects (a few hundredths of a second) and the music (about a tenth) are made on worker
+/// threads of their own from the moment the manager is created, so that the first screen need not
+/// wait for them. The effects are handed to the backend on the first frame after they are ready,
+/// or at once by the first effect asked for before then (which waits for them rather than be
+/// lost); the music starts, if it is switched on, on the first frame after it is ready.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -36,8 +38,10 @@ public sealed class AudioManager : Component
     IKeyValueStore store = null!;
 
     Task<AudioClip>? musicJob;
+    Task<SoundLibrary>? effectsJob;
+    SoundLibrary? effects;
 
-    /// <summary>How long making the effects took on the frame thread, and the music on its worker, in milliseconds.</summary>
+    /// <summary>How long making the effects and the music took, each on its worker, in milliseconds.</summary>
     public double EffectsMilliseconds { get; private set; }
     public double MusicMilliseconds { get; private set; }
     public bool MusicReady => MusicClip != null;
@@ -53,18 +57,51 @@ public sealed class AudioManager : Component
         MusicSource = new AudioSource(backend, AudioSource.Channel.Music) { loop = true };
         EffectSource = new AudioSource(backend, AudioSource.Channel.Effect) { loop = false };
 
+        // Threads of their own rather than the shared pool: the sounds are made however busy the
+        // pool is (several games at once, in the tests), and the music's parallel loop runs on its own.
+        effectsJob = OnItsOwnThread(SoundLibrary.MakeEffects, ms => EffectsMilliseconds = ms);
+        musicJob = OnItsOwnThread(SoundLibrary.MakeMusic, ms => MusicMilliseconds = ms);
+        SetMusicState(GetMusicState());
+    }
+
+    static Task<T> OnItsOwnThread<T>(Func<T> make, Action<double> took) => Task.Factory.StartNew(() =>
+    {
         var watch = Stopwatch.StartNew();
-        var lib = SoundLibrary.MakeEffects();
-        EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
-        // A thread of its own rather than the shared pool: the music is made however busy the
-        // pool is (several games at once, in the tests), and its parallel loop runs on it too.
-        musicJob = Task.Factory.StartNew(() =>
+        var made = make();
+        took(watch.Elapsed.TotalMilliseconds);
+        return made;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // The backend's own per-frame work (restarting a looped track) is driven by the program's loop.
+    protected internal override void Update(float dt)
+    {
+        if (effectsJob is { IsCompleted: true }) TakeEffects();
+        if (musicJob is { IsCompleted: true }) TakeMusic();
+    }
+
+    /// <summary>The effects, handed to the backend (waiting for them when they are not made yet); null if they could not be made.</summary>
+    SoundLibrary? Effects
+    {
+        get
         {
-            var w = Stopwatch.StartNew();
-            var clip = SoundLibrary.MakeMusic();
-            MusicMilliseconds = w.Elapsed.TotalMilliseconds;
-            return clip;
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            if (effects == null && effectsJob != null) TakeEffects();
+            return effects;
+        }
+    }
+
+    // On the frame thread: register the effects, waiting for them if need be.
+    void TakeEffects()
+    {
+        var job = effectsJob;
+        if (job == null) return;
+        effectsJob = null;
+        SoundLibrary lib;
+        try { lib = job.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Host.Log.Error($"the sound effects could not be made; the game plays without them: {e}");
+            return;
+        }
         foreach (var clip in lib.All()) backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
         ClickButtonClip = lib.ClickButton; OpenDialogClip = lib.OpenDialog; AndGoldClip = lib.AddGold;
         LinkWordsClip_1 = lib.LinkWord; LinkWordsClip = lib.LinkWords;
@@ -72,19 +109,14 @@ public sealed class AudioManager : Component
         WordRightClip = lib.WordRight; LinkExistClip = lib.LinkExist; ExtraRightClip = lib.ExtraRight;
         ExtraExistClip = lib.ExtraExist; LinkWrongClip = lib.LinkWrong; AccountClip = lib.Account;
         BaoXiangClip = lib.BaoXiang;
-
-        SetMusicState(GetMusicState());
-    }
-
-    // The backend's own per-frame work (restarting a looped track) is driven by the program's loop.
-    protected internal override void Update(float dt)
-    {
-        if (musicJob is { IsCompleted: true }) TakeMusic();
+        effects = lib;
     }
 
     // On the frame thread: register the finished music and start it if the player wants it.
+    // The effects come first, so that once the music is ready every clip is.
     void TakeMusic()
     {
+        TakeEffects();
         var job = musicJob!;
         musicJob = null;
         if (job.IsFaulted)
@@ -95,7 +127,7 @@ public sealed class AudioManager : Component
         var clip = job.Result;
         backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
         MusicClip = clip;
-        Host.Log.Info($"sounds made: effects {EffectsMilliseconds:0} ms at start-up, music {MusicMilliseconds:0} ms on a worker");
+        Host.Log.Info($"sounds made on workers: effects {EffectsMilliseconds:0} ms, music {MusicMilliseconds:0} ms");
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
     }
 
@@ -133,36 +165,37 @@ public sealed class AudioManager : Component
 
     // ---- the effects ----
 
-    void PlayEffect(AudioClip clip, float volume)
+    void PlayEffect(Func<SoundLibrary, AudioClip> clip, float volume)
     {
-        if (!GetEffectState()) return;
-        EffectSource.Play(clip, volume);
+        if (!GetEffectState() || Effects is not { } lib) return;
+        EffectSource.Play(clip(lib), volume);
     }
 
-    public void ClickButton() => PlayEffect(ClickButtonClip, 1f);
-    public void OpenDialog() => PlayEffect(OpenDialogClip, 1f);
-    public void AddGold() => PlayEffect(AndGoldClip, 1f);
-    public void LinkWord() => PlayEffect(LinkWordsClip_1, 1f);
-    public void UseHint() => PlayEffect(UseHintClip, 1f);
-    public void UseRemind() => PlayEffect(UseRemindClip, 0.6f);
-    public void UseMagic() => PlayEffect(UseMagicClip, 1f);
-    public void NoGoodsTip() => PlayEffect(NoGoodsClip, 1f);
-    public void LinkRight() => PlayEffect(WordRightClip, 1f);
-    public void LinkExist() => PlayEffect(LinkExistClip, 0.8f);
-    public void ExtraLinkRight() => PlayEffect(ExtraRightClip, 1f);
-    public void ExtraLinkExist() => PlayEffect(ExtraExistClip, 1f);
-    public void LinkWrong() => PlayEffect(LinkWrongClip, 1f);
-    public void GameAccount() => PlayEffect(AccountClip, 1f);
-    public void OpenBaoXiang() => PlayEffect(BaoXiangClip, 0.8f);
+    public void ClickButton() => PlayEffect(l => l.ClickButton, 1f);
+    public void OpenDialog() => PlayEffect(l => l.OpenDialog, 1f);
+    public void AddGold() => PlayEffect(l => l.AddGold, 1f);
+    public void LinkWord() => PlayEffect(l => l.LinkWord, 1f);
+    public void UseHint() => PlayEffect(l => l.UseHint, 1f);
+    public void UseRemind() => PlayEffect(l => l.UseRemind, 0.6f);
+    public void UseMagic() => PlayEffect(l => l.UseMagic, 1f);
+    public void NoGoodsTip() => PlayEffect(l => l.NoGoods, 1f);
+    public void LinkRight() => PlayEffect(l => l.WordRight, 1f);
+    public void LinkExist() => PlayEffect(l => l.LinkExist, 0.8f);
+    public void ExtraLinkRight() => PlayEffect(l => l.ExtraRight, 1f);
+    public void ExtraLinkExist() => PlayEffect(l => l.ExtraExist, 1f);
+    public void LinkWrong() => PlayEffect(l => l.LinkWrong, 1f);
+    public void GameAccount() => PlayEffect(l => l.Account, 1f);
+    public void OpenBaoXiang() => PlayEffect(l => l.BaoXiang, 0.8f);
 
     /// <summary>Plays note <paramref name="index"/> of the rising swipe plucks; an index outside the list plays nothing.</summary>
     public void LinkWord(int index)
     {
-        if (index < 0 || index >= LinkWordsClip.Length)
+        var plucks = Effects?.LinkWords ?? [];
+        if (index < 0 || index >= plucks.Length)
         {
-            Host.Log.Warning($"no swipe sound number {index} (there are {LinkWordsClip.Length})");
+            Host.Log.Warning($"no swipe sound number {index} (there are {plucks.Length})");
             return;
         }
-        PlayEffect(LinkWordsClip[index], 1f);
+        PlayEffect(l => l.LinkWords[index], 1f);
     }
 }

@@ -1,8 +1,9 @@
 namespace VerseGrid.Services;
 
 /// <summary>
-/// Every clip of the game, made once at start-up. The effects are made at once (a few
-/// milliseconds); the music takes longer and is made by <see cref="MakeMusic"/>, off the frame thread.
+/// Every clip of the game, made once at start-up, off the frame thread: the effects by
+/// <see cref="MakeEffects"/> (a few hundredths of a second), the music, which takes longer, by
+/// <see cref="MakeMusic"/>.
 /// </summary>
 public sealed class SoundLibrary
 {
