@@ -78,22 +78,18 @@ public static class Program
     }
 
     /// <summary>
-    /// Draws the test picture (every kind of drawing call, every blending) once into a texture
-    /// nobody sees. A software OpenGL compiles the code of each shader and blending the first time
-    /// it draws with it; done here, while the game is still booting, the window's first frame
-    /// does not wait for that.
+    /// A copy into the window's back buffer, of the window's size, made once while the game is
+    /// still booting: under a software OpenGL the first such copy costs a twentieth of a second
+    /// or more (the second a few milliseconds), which the window's first frame would pay. The
+    /// first frame covers the back buffer whole before it is shown.
     /// </summary>
-    static void WarmUpDrawing(RaylibRenderer renderer)
+    static void WarmUpCopy()
     {
         int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
         var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);
-        renderer.BeginFrame(new Canvas(width, height), Raylib_cs.Color.Black);
-        TestPicture.Draw(renderer, 0f);
-        renderer.EndFrame();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndTextureMode();
-        // The copy to the window too (its back buffer, drawn over whole by the first frame before
-        // it is shown): the first copy makes the copying shaders and the window's buffer.
         GameWindow.CopyToWindow(target, width, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(target);
@@ -178,7 +174,7 @@ public static class Program
                 return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
-            if (!booting!.IsCompleted) WarmUpDrawing(renderer);
+            if (!booting!.IsCompleted) WarmUpCopy();
             var host = game = booting.GetAwaiter().GetResult();
             var layout = options.LayoutFile != null ? new LayoutFile(options.LayoutFile, log) : null;
             return window.Run(
