@@ -149,8 +149,11 @@ public sealed class SettingDialog : Component
         var label = button.FindChild("State")!.GetComponent<Text>()!;
         label.Content = on ? "ON" : "OFF";
         label.Color = on ? LevelLook.GoldText : Color.White;
-        label.Node.LocalPosition = new Vector2(on ? -18 : 18, 0);
+        label.Node.LocalPosition = new Vector2(on ? -StateX : StateX, 0);
     }
+
+    /// <summary>How far from the switch's middle its ON or OFF stands, on the side away from the knob.</summary>
+    public const float StateX = 18f;
 
     /// <summary>Is the switch shown on?</summary>
     public static bool LooksOn(Node button) => button.FindChild("State")!.GetComponent<Text>()!.Content == "ON";

@@ -81,7 +81,9 @@ static class SettingDialogTemplate
         sw.AddComponent(new Image { Shape = PictureShape.Pill, BorderWidth = 2 });
         var knob = Box(sw, "Knob", new Vector2(34, 0), new Vector2(50, 50));
         knob.AddComponent(new Image { Color = Color.White, GradientBottom = Palette.Of(Palette.KnobLow), Shape = PictureShape.Circle, ShadowColor = LevelLook.Shadow, ShadowOffset = new Vector2(0, -2), ShadowSoftness = 4 });
-        Label(sw, "State", new Vector2(-18, 0), new Vector2(60, 40), "ON", "sans-black", 22, LevelLook.GoldText);
+        // ON or OFF beside the knob, in a box that stops 4 units short of it, so grown by the text size it keeps clear.
+        float knobEdge = sw.Size.X / 2 - sw.Size.Y / 2 - knob.Size.X / 2;
+        Label(sw, "State", new Vector2(-SettingDialog.StateX, 0), new Vector2(2 * (SettingDialog.StateX + knobEdge - 4f), 40), "ON", "sans-black", 22, LevelLook.GoldText);
         sw.AddComponent<Button>();
         return sw;
     }

@@ -87,6 +87,17 @@ public class TextSizeTests
         Assert.Equal(label.FontSize * 1.5f, label.LaidOutSize, 2);
         var longer = d.MotionButton.Parent!.FindChild("Label")!.GetComponent<Text>()!;
         Assert.InRange(longer.LaidOutSize, longer.FontSize * 1.25f, longer.FontSize * 1.5f);
+        // A switch's ON or OFF, grown, stays clear of its knob, on or off.
+        foreach (var sw in new[] { d.MotionButton, d.MotionButton })
+        {
+            var state = sw.FindChild("State")!;
+            var knob = sw.FindChild("Knob")!;
+            var t = state.GetComponent<Text>()!;
+            float gap = MathF.Abs(state.LocalPosition.X - knob.LocalPosition.X) - t.PreferredWidth / 2f - knob.Size.X / 2f;
+            Assert.True(gap >= 3f, $"'{t.Content}' at {t.LaidOutSize:0.#} is {gap:0.#} from the knob");
+            g.H.Tap(sw);
+            g.H.Advance(0.3f);
+        }
         g.H.PressKey(Key.Escape);
         g.H.Advance(0.3f);
 
@@ -147,6 +158,16 @@ public class TextSizeTests
         g.H.Advance(1f);
         var all = new List<string>();
         Look(g.H, "level " + g.Gc.m_nLevel, all);
+
+        // The bonus-words panel, with words as long as a level's words may be on its pills.
+        var shown = g.Gc.m_charPart.m_extraWords;
+        shown.AddRange(["FIRMAMENT", "WITHOUT", "MOW"]);
+        g.Gc.OnClickBtExtra();
+        g.H.Advance(0.8f);
+        Look(g.H, "bonus-words panel", all);
+        g.H.PressKey(Key.Escape);
+        g.H.Advance(0.5f);
+        shown.RemoveRange(shown.Count - 3, 3);
 
         // The reward dialog: a reward with the video's double on offer, then the free-coins offer.
         var reward = RewardDialog.Create(g.H.Require("GameCanvas"));
