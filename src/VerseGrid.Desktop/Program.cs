@@ -77,24 +77,6 @@ public static class Program
         catch (Exception) { return null; }
     }
 
-    /// <summary>
-    /// A copy into the window's back buffer, of the window's size, made once while the game is
-    /// still booting: under a software OpenGL the first such copy costs a twentieth of a second
-    /// or more (the second a few milliseconds), which the window's first frame would pay. The
-    /// first frame covers the back buffer whole before it is shown.
-    /// </summary>
-    static void WarmUpCopy()
-    {
-        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
-        var target = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndTextureMode();
-        GameWindow.CopyToWindow(target, width, height);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadRenderTexture(target);
-    }
-
     static int RunGame(Options options)
     {
         var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
@@ -174,8 +156,7 @@ public static class Program
                 return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
-            if (!booting!.IsCompleted) WarmUpCopy();
-            var host = game = booting.GetAwaiter().GetResult();
+            var host = game = booting!.GetAwaiter().GetResult();
             var layout = options.LayoutFile != null ? new LayoutFile(options.LayoutFile, log) : null;
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); layout?.Write(host); },
