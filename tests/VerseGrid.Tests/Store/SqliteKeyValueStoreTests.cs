@@ -456,7 +456,10 @@ public class SqliteKeyValueStoreTests(Xunit.Abstractions.ITestOutputHelper outpu
         }
         finally
         {
-            if (!other.HasExited) { other.StandardInput.WriteLine("release"); other.StandardInput.Flush(); }
+            // Told once already, the child may be on its way out with its end of the pipe gone,
+            // while HasExited still says no: a second word to it then breaks the pipe.
+            try { if (!other.HasExited) { other.StandardInput.WriteLine("release"); other.StandardInput.Flush(); } }
+            catch (IOException) { }
             other.WaitForExit(10_000);
             other.Dispose();
         }
