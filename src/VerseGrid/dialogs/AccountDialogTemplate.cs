@@ -39,7 +39,7 @@ static class AccountDialogTemplate
 
         d.TVideoButton = Secondary(card, "TVideoButton", new Vector2(0, -215), new Vector2(300, 78), "");
         var video = d.TVideoButton.Node;
-        DialogTemplates.VideoGlyph(video, new Vector2(-92, 0));
+        VideoGlyph(video, new Vector2(-92, 0));
         video.FindChild("VideoGlyph")!.GetComponent<Image>()!.Color = VerseLook.FilledWord;
         var videoCoin = Box(video, "Coin", new Vector2(-36, 0), new Vector2(40, 40));
         ToolIcons.Build(videoCoin, GoodsType.Coin);

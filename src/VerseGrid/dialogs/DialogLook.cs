@@ -6,7 +6,8 @@ namespace VerseGrid.Dialogs;
 
 /// <summary>
 /// What every dialog is made of: the veil that blocks the screen, the parchment card with its
-/// gold title ribbon, the gold primary pill, the outlined secondary pill and the close cross.
+/// gold title ribbon, the gold primary pill, the outlined secondary pill, the close cross and the
+/// video mark.
 /// </summary>
 static class DialogLook
 {
@@ -164,5 +165,16 @@ static class DialogLook
         // With a button focused by the keyboard, Enter presses that one (its navigator takes it).
         if (key == Key.Enter && root.GetComponent<KeyNavigator>() is { Focused: not null }) return false;
         return input.TakeKey(key);
+    }
+
+    /// <summary>A small film-camera mark on a video button: a body and its lens.</summary>
+    public static void VideoGlyph(Node button, Vector2 at)
+    {
+        var body = Box(button, "VideoGlyph", at, new Vector2(34, 24));
+        body.AddComponent(new Image { Color = LevelLook.GoldText, CornerRadius = 5 });
+        var lens = Box(body, "Lens", new Vector2(21, 0), new Vector2(12, 18));
+        lens.AddComponent(new Image { Color = LevelLook.GoldText, CornerRadius = 3 });
+        var dot = Box(body, "Dot", new Vector2(-4, 0), new Vector2(10, 10));
+        dot.AddComponent(new Image { Color = LevelLook.Gold, Shape = PictureShape.Circle });
     }
 }

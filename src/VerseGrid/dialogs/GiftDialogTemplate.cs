@@ -39,7 +39,7 @@ static class GiftDialogTemplate
         d.VideoButtonObj = Box(back, "VideoButtonObj", new Vector2(0, -232), new Vector2(300, 70));
         d.VideoButton = Secondary(d.VideoButtonObj, "VideoButton", Vector2.Zero, new Vector2(300, 70), "      Double it", 30);
         var glyphHolder = Box(d.VideoButton.Node, "Glyph", new Vector2(-85, 0), new Vector2(34, 24));
-        DialogTemplates.VideoGlyph(glyphHolder, Vector2.Zero);
+        VideoGlyph(glyphHolder, Vector2.Zero);
         d.VideoButton.onClick.AddListener(d.OnVideoButtonClick);
 
         d.OKButtonObj.SetActive(false);

@@ -74,7 +74,7 @@ public sealed partial class CharPart
         var canvas = TopCanvas;
         var preview = m_wordPreview?.Node;
         if (canvas == null || preview == null) return;
-        bool still = ReadingSettings.instance?.ReduceMotion == true;
+        bool still = Calm.IsOn;
         Guarded(() => JudgementMark.Show(canvas, preview.WorldPosition, kind, still, preview,
             kind == JudgementKind.Bonus ? ExtraButton?.WorldPosition : null));
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VerseGrid.Data;
 using VerseGrid.Look;
 using VerseGrid.Platform;
 
@@ -117,7 +116,7 @@ public sealed class WordPreview : Component
     void Shake(float reach, int swings)
     {
         var n = Node;
-        if (ReadingSettings.instance is { ReduceMotion: true })
+        if (Calm.IsOn)
         {
             // Calmer motion: the box dims and comes back instead of shaking, at the same moment.
             if (shaking) { n.DOKill(); n.LocalPosition = restAt; shaking = false; }

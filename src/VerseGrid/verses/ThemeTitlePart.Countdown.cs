@@ -100,7 +100,7 @@ public partial class ThemeTitlePart
         m_timeText.Content = (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
         m_timeTag.DOKill();
         m_timeTag.Scale = Vector2.One;
-        if (ReadingSettings.instance?.ReduceMotion == true) return;
+        if (Calm.IsOn) return;
         m_timeTag.DOSequence().Append(m_timeTag.DOScale(1.15f, 0.1f)).Append(m_timeTag.DOScale(1f, 0.2f));
     }
 

@@ -41,64 +41,47 @@ public sealed class KilledChallengeTests(ITestOutputHelper output)
         for (int round = 0; round <= plan.Count; round++)
         {
             bool last = round == plan.Count;
-            var p = Probe.Start("challenge", data.Root, (round + 1).ToString(), round.ToString());
-            try
-            {
-                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
-                if (before != null) CheckRestart(before, start, won, round);
-                Assert.True(start.Cl > won, $"round {round}: challenge {won} was won and the button is back at {start.Cl}");
+            using var child = new KilledChild<State>(State.Parse, paced: true, "challenge", data.Root, (round + 1).ToString(), round.ToString());
+            var start = child.Start();
+            if (before != null) CheckRestart(before, start, won, round);
+            Assert.True(start.Cl > won, $"round {round}: challenge {won} was won and the button is back at {start.Cl}");
 
-                State stored = start;
-                string? judged = null;
-                bool firstShown = true;
-                bool killed = false;
-                string? Next()
-                {
-                    var l = p.StandardOutput.ReadLine();
-                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
-                    {
-                        if (!killed) Probe.Answer(p);
-                        if (judged != null) CheckJudgedFrame(judged, stored, st, round);
-                        judged = null;
-                        if (firstShown && st.Shown > 0)
-                        {
-                            // The button enters its own level: never one already won.
-                            Assert.True(st.Shown == start.Cl, $"round {round}: the button was at {start.Cl} and challenge {st.Shown} opened");
-                            firstShown = false;
-                        }
-                        if (st.Won) won = Math.Max(won, st.Shown);
-                        stored = st;
-                    }
-                    else if (l is "event won" or "event next")
-                    {
-                        judged = l;
-                        counts[l] = counts.GetValueOrDefault(l) + 1;
-                    }
-                    return l;
-                }
-                string? line;
-                while ((line = Next()) != null && line != "event won") { }
-                Assert.True(line != null, $"round {round}: the probe ended before a challenge was won");
-                if (last) break;
-                int delay = plan[round];
-                for (int f = 0; f < delay && (line = Next()) != null;)
-                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
-                killed = true;
-                Probe.Kill(p);
-                while (Next() != null) { }
-                before = stored;
-                output.WriteLine($"round {round}: killed {delay} frames after a win; stored {before}");
-            }
-            finally
+            State stored = start;
+            string? judged = null;
+            bool firstShown = true;
+            child.OnFrame = st =>
             {
-                if (!p.HasExited) Probe.Kill(p);
-                p.Dispose();
-            }
+                if (judged != null) CheckJudgedFrame(judged, stored, st, round);
+                judged = null;
+                if (firstShown && st.Shown > 0)
+                {
+                    // The button enters its own level: never one already won.
+                    Assert.True(st.Shown == start.Cl, $"round {round}: the button was at {start.Cl} and challenge {st.Shown} opened");
+                    firstShown = false;
+                }
+                if (st.Won) won = Math.Max(won, st.Shown);
+                stored = st;
+            };
+            child.OnLine = l =>
+            {
+                if (l is "event won" or "event next")
+                {
+                    judged = l;
+                    counts[l] = counts.GetValueOrDefault(l) + 1;
+                }
+            };
+            var line = child.ReadUntil(l => l == "event won");
+            Assert.True(line != null, $"round {round}: the probe ended before a challenge was won");
+            if (last) break;
+            int delay = plan[round];
+            child.SkipFrames(delay);
+            child.KillAndReadTheRest();
+            before = stored;
+            output.WriteLine($"round {round}: killed {delay} frames after a win; stored {before}");
         }
         foreach (var (what, n) in counts) output.WriteLine($"{what}: {n}");
         Assert.True(counts.GetValueOrDefault("event next") > 0, "no kill came after a Next: the plan missed that moment");
-        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Probe.AssertNoErrorLogged(data);
     }
 
     /// <summary>The frame that judged the last word stored the win; the frame that took Next stored the entry.</summary>

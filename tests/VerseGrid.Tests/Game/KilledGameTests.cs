@@ -94,64 +94,43 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             var (moment, delay) = last ? (Moment.Word, 0) : plan[round];
             var args = new List<string> { "play", data.Root, (round + 1).ToString() };
             if (!last && moment == Moment.Bonus20) args.Add("19");
-            var p = Probe.Start(args.ToArray());
-            try
-            {
-                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
-                if (before != null) CheckRestart(before, start, round);
-                Assert.True(start.Level > finished, $"round {round}: level {finished} was finished and opens again");
-                if (last) break;
+            using var child = new KilledChild<State>(State.Parse, paced: true, args.ToArray());
+            var start = child.Start();
+            if (before != null) CheckRestart(before, start, round);
+            Assert.True(start.Level > finished, $"round {round}: level {finished} was finished and opens again");
+            if (last) break;
 
-                string? wanted = moment switch { Moment.Word => "event word", Moment.Bonus20 => "event bonus", Moment.Finish => "event last", _ => null };
-                // The last whole state line the child wrote is what it had stored when it died.
-                State stored = start;
-                string? judged = null;
-                bool killed = false;
-                string? Next()
-                {
-                    var l = p.StandardOutput.ReadLine();
-                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
-                    {
-                        if (!killed) Probe.Answer(p);
-                        if (judged != null) CheckJudgedFrame(judged, stored, st, round);
-                        if (judged == "event last") finished = Math.Max(finished, st.Shown);
-                        judged = null;
-                        stored = st;
-                    }
-                    else if (l is "event word" or "event bonus" or "event last")
-                    {
-                        judged = l;
-                        counts[l] = counts.GetValueOrDefault(l) + 1;
-                    }
-                    if (l == "event regen") counts["new layouts asked for"] = counts.GetValueOrDefault("new layouts asked for") + 1;
-                    return l;
-                }
-                string? line = "";
-                if (wanted != null)
-                {
-                    while ((line = Next()) != null && line != wanted) { }
-                    Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
-                }
-                for (int f = 0; f < delay && (line = Next()) != null;)
-                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
-                Assert.True(line != null, $"round {round}: the game ended by itself");
-                killed = true;
-                Probe.Kill(p);
-                kills++;
-                while (Next() != null) { }
-                before = stored;
-                counts[moment.ToString()] = counts.GetValueOrDefault(moment.ToString()) + 1;
-                output.WriteLine($"round {round}: killed {delay} frames after {wanted ?? "the start"}; stored {before}");
-            }
-            finally
+            string? wanted = moment switch { Moment.Word => "event word", Moment.Bonus20 => "event bonus", Moment.Finish => "event last", _ => null };
+            // The last whole state line the child wrote is what it had stored when it died.
+            State stored = start;
+            string? judged = null;
+            child.OnFrame = st =>
             {
-                if (!p.HasExited) Probe.Kill(p);
-                p.Dispose();
-            }
+                if (judged != null) CheckJudgedFrame(judged, stored, st, round);
+                if (judged == "event last") finished = Math.Max(finished, st.Shown);
+                judged = null;
+                stored = st;
+            };
+            child.OnLine = l =>
+            {
+                if (l is "event word" or "event bonus" or "event last")
+                {
+                    judged = l;
+                    counts[l] = counts.GetValueOrDefault(l) + 1;
+                }
+                if (l == "event regen") counts["new layouts asked for"] = counts.GetValueOrDefault("new layouts asked for") + 1;
+            };
+            if (wanted != null)
+                Assert.True(child.ReadUntil(l => l == wanted) != null, $"round {round}: the game ended before '{wanted}'");
+            Assert.True(child.SkipFrames(delay), $"round {round}: the game ended by itself");
+            child.KillAndReadTheRest();
+            kills++;
+            before = stored;
+            counts[moment.ToString()] = counts.GetValueOrDefault(moment.ToString()) + 1;
+            output.WriteLine($"round {round}: killed {delay} frames after {wanted ?? "the start"}; stored {before}");
         }
         foreach (var (what, n) in counts) output.WriteLine($"{what}: {n}");
-        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Probe.AssertNoErrorLogged(data);
         return kills;
     }
 
@@ -262,117 +241,100 @@ public sealed class KilledGameTests(ITestOutputHelper output)
             var (use, delay) = last ? ("", 0) : plan[round];
             var args = new List<string> { "play", data.Root, (round + 1).ToString() };
             if (!last) args.Add("use=" + use);
-            var p = Probe.Start(args.ToArray());
-            try
-            {
-                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
-                if (before != null) CheckToolRestart(before, start, inFlight, round);
-                if (last) break;
+            using var child = new KilledChild<State>(State.Parse, paced: true, args.ToArray());
+            var start = child.Start();
+            if (before != null) CheckToolRestart(before, start, inFlight, round);
+            if (last) break;
 
-                bool video = use.StartsWith("video", StringComparison.Ordinal), finish = use.StartsWith("finish", StringComparison.Ordinal);
-                string wanted = video || finish ? "event watch" : "event tool";
-                bool watched = false;
-                var tool = use.Split('-')[0] switch { "hint" => GoodsType.Hint, "remind" => GoodsType.Remind, "magic" => GoodsType.Magic, _ => GoodsType.Coin };
-                var reward = use.StartsWith("video-hint", StringComparison.Ordinal) ? RewardText.Format(GoodsType.Hint, 1) : RewardText.Format(GoodsType.Coin, 100);
-                State stored = start;
-                string? judged = null;
-                bool okStored = false, killed = false;
-                string? Next()
-                {
-                    var l = p.StandardOutput.ReadLine();
-                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
-                    {
-                        if (!killed) Probe.Answer(p);
-                        string at = $"round {round} ({use}): before {stored}; {judged} stored {st}";
-                        switch (judged)
-                        {
-                            case "event ring":
-                                AssertPaid(stored, st, GoodsType.Remind, true, Price(GoodsType.Remind), at);
-                                Assert.True(st.Rings == stored.Rings + 1, at);
-                                break;
-                            case { } e when e.StartsWith("event tool", StringComparison.Ordinal):
-                                AssertPaid(stored, st, tool, use.Contains("-stock", StringComparison.Ordinal), Price(tool), at);
-                                // Given in the same frame: the letter, the ring, or the layout (owed, or
-                                // already laid out when the worker was done before the frame ended).
-                                Assert.True(st.HintLetters == stored.HintLetters + (tool == GoodsType.Hint ? 1 : 0), at);
-                                if (tool == GoodsType.Magic)
-                                    Assert.True(st.MagicOwed ? st.Rings == stored.Rings : st.Rings == 0, at + ": the Magic paid for is neither owed nor laid out");
-                                else
-                                    Assert.True(st.Rings == stored.Rings + (tool == GoodsType.Remind ? 1 : 0) && !st.MagicOwed, at);
-                                break;
-                            case "event offer" or "event watch":
-                                Assert.True((st.Coins, st.Hints, st.Pending) == (stored.Coins, stored.Hints, stored.Pending), at + ": the offer took or gave something");
-                                break;
-                            case "event earned":
-                                // The level-complete video: twice the level's coins, and the plain ones no longer owed.
-                                string earned = finish ? RewardText.Format(GoodsType.Coin, 2 * stored.Owed) : reward;
-                                Assert.True(st.Pending == earned, at + ": the earned reward is not kept as pending");
-                                Assert.True((st.Coins, st.Hints) == (stored.Coins, stored.Hints), at + ": paid before the OK");
-                                if (finish) Assert.True(stored.Owed > 0 && st.Owed == 0, at + ": the level's plain coins are still owed");
-                                break;
-                            case "event ok":
-                                Assert.True(st.Pending == "", at + ": the OK left the reward pending");
-                                var paid = RewardText.Parse(stored.Pending);
-                                Assert.True(st.Coins == stored.Coins + paid.GetValueOrDefault(GoodsType.Coin) && st.Hints == stored.Hints + paid.GetValueOrDefault(GoodsType.Hint), at + ": the OK did not pay the reward once");
-                                okStored = true;
-                                break;
-                        }
-                        judged = null;
-                        stored = st;
-                    }
-                    else if (l != null && l.StartsWith("event ", StringComparison.Ordinal))
-                    {
-                        judged = l;
-                        seen[l] = seen.GetValueOrDefault(l) + 1;
-                        if (l == "event watch") watched = true;
-                        // A finish round plays its level up to the video; no round plays after.
-                        Assert.False((watched || !finish) && l is "event word" or "event bonus" or "event last", $"round {round}: the probe played before the kill");
-                    }
-                    else if (l is "no offer" or "no clip" || l?.StartsWith("unknown", StringComparison.Ordinal) == true)
-                        Assert.Fail($"round {round} ({use}): {l}");
-                    return l;
-                }
-                string? line;
-                while ((line = Next()) != null && !line.StartsWith(wanted, StringComparison.Ordinal)) { }
-                Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
-                if (delay < 0)
-                    while ((line = Next()) != null && line != "held") { }
-                for (int f = 0; f < delay && (line = Next()) != null;)
-                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
-                killed = true;
-                Probe.Kill(p);
-                while (Next() != null) { }
-                before = stored;
-                if (stored.MagicOwed) owedAtKill++;
-                // The frame after the last state the child wrote may have been stored too: the
-                // press of the tool (its "event" line read, its state not), or the clip's close
-                // (any time after Watch until the OK's state is read).
-                inFlight = null;
-                if (judged?.StartsWith("event tool", StringComparison.Ordinal) == true)
-                {
-                    bool fromStock = use.Contains("-stock", StringComparison.Ordinal);
-                    inFlight = new Step(new() { [fromStock ? tool : GoodsType.Coin] = fromStock ? -1 : -Price(tool) },
-                        tool == GoodsType.Hint ? 1 : 0, tool == GoodsType.Remind ? 1 : 0, tool == GoodsType.Magic);
-                }
-                else if (video && stored.Pending == "" && !okStored)
-                    inFlight = new Step(RewardText.Parse(reward), 0, 0, false);
-                else if (finish && stored.Pending == "" && !okStored && stored.Owed > 0)
-                    // The clip's close settles the owed coins and keeps twice them pending: one more g.
-                    inFlight = new Step(new() { [GoodsType.Coin] = stored.Owed }, 0, 0, false);
-                output.WriteLine($"round {round}: {use}, killed {delay} frames after {wanted}; stored {before}");
-            }
-            finally
+            bool video = use.StartsWith("video", StringComparison.Ordinal), finish = use.StartsWith("finish", StringComparison.Ordinal);
+            string wanted = video || finish ? "event watch" : "event tool";
+            bool watched = false;
+            var tool = use.Split('-')[0] switch { "hint" => GoodsType.Hint, "remind" => GoodsType.Remind, "magic" => GoodsType.Magic, _ => GoodsType.Coin };
+            var reward = use.StartsWith("video-hint", StringComparison.Ordinal) ? RewardText.Format(GoodsType.Hint, 1) : RewardText.Format(GoodsType.Coin, 100);
+            State stored = start;
+            string? judged = null;
+            bool okStored = false;
+            child.OnFrame = st =>
             {
-                if (!p.HasExited) Probe.Kill(p);
-                p.Dispose();
+                string at = $"round {round} ({use}): before {stored}; {judged} stored {st}";
+                switch (judged)
+                {
+                    case "event ring":
+                        AssertPaid(stored, st, GoodsType.Remind, true, Price(GoodsType.Remind), at);
+                        Assert.True(st.Rings == stored.Rings + 1, at);
+                        break;
+                    case { } e when e.StartsWith("event tool", StringComparison.Ordinal):
+                        AssertPaid(stored, st, tool, use.Contains("-stock", StringComparison.Ordinal), Price(tool), at);
+                        // Given in the same frame: the letter, the ring, or the layout (owed, or
+                        // already laid out when the worker was done before the frame ended).
+                        Assert.True(st.HintLetters == stored.HintLetters + (tool == GoodsType.Hint ? 1 : 0), at);
+                        if (tool == GoodsType.Magic)
+                            Assert.True(st.MagicOwed ? st.Rings == stored.Rings : st.Rings == 0, at + ": the Magic paid for is neither owed nor laid out");
+                        else
+                            Assert.True(st.Rings == stored.Rings + (tool == GoodsType.Remind ? 1 : 0) && !st.MagicOwed, at);
+                        break;
+                    case "event offer" or "event watch":
+                        Assert.True((st.Coins, st.Hints, st.Pending) == (stored.Coins, stored.Hints, stored.Pending), at + ": the offer took or gave something");
+                        break;
+                    case "event earned":
+                        // The level-complete video: twice the level's coins, and the plain ones no longer owed.
+                        string earned = finish ? RewardText.Format(GoodsType.Coin, 2 * stored.Owed) : reward;
+                        Assert.True(st.Pending == earned, at + ": the earned reward is not kept as pending");
+                        Assert.True((st.Coins, st.Hints) == (stored.Coins, stored.Hints), at + ": paid before the OK");
+                        if (finish) Assert.True(stored.Owed > 0 && st.Owed == 0, at + ": the level's plain coins are still owed");
+                        break;
+                    case "event ok":
+                        Assert.True(st.Pending == "", at + ": the OK left the reward pending");
+                        var paid = RewardText.Parse(stored.Pending);
+                        Assert.True(st.Coins == stored.Coins + paid.GetValueOrDefault(GoodsType.Coin) && st.Hints == stored.Hints + paid.GetValueOrDefault(GoodsType.Hint), at + ": the OK did not pay the reward once");
+                        okStored = true;
+                        break;
+                }
+                judged = null;
+                stored = st;
+            };
+            child.OnLine = l =>
+            {
+                if (l.StartsWith("event ", StringComparison.Ordinal))
+                {
+                    judged = l;
+                    seen[l] = seen.GetValueOrDefault(l) + 1;
+                    if (l == "event watch") watched = true;
+                    // A finish round plays its level up to the video; no round plays after.
+                    Assert.False((watched || !finish) && l is "event word" or "event bonus" or "event last", $"round {round}: the probe played before the kill");
+                }
+                else if (l is "no offer" or "no clip" || l.StartsWith("unknown", StringComparison.Ordinal))
+                    Assert.Fail($"round {round} ({use}): {l}");
+            };
+            var line = child.ReadUntil(l => l.StartsWith(wanted, StringComparison.Ordinal));
+            Assert.True(line != null, $"round {round}: the game ended before '{wanted}'");
+            if (delay < 0) child.ReadUntil(l => l == "held");
+            child.SkipFrames(delay);
+            child.KillAndReadTheRest();
+            before = stored;
+            if (stored.MagicOwed) owedAtKill++;
+            // The frame after the last state the child wrote may have been stored too: the
+            // press of the tool (its "event" line read, its state not), or the clip's close
+            // (any time after Watch until the OK's state is read).
+            inFlight = null;
+            if (judged?.StartsWith("event tool", StringComparison.Ordinal) == true)
+            {
+                bool fromStock = use.Contains("-stock", StringComparison.Ordinal);
+                inFlight = new Step(new() { [fromStock ? tool : GoodsType.Coin] = fromStock ? -1 : -Price(tool) },
+                    tool == GoodsType.Hint ? 1 : 0, tool == GoodsType.Remind ? 1 : 0, tool == GoodsType.Magic);
             }
+            else if (video && stored.Pending == "" && !okStored)
+                inFlight = new Step(RewardText.Parse(reward), 0, 0, false);
+            else if (finish && stored.Pending == "" && !okStored && stored.Owed > 0)
+                // The clip's close settles the owed coins and keeps twice them pending: one more g.
+                inFlight = new Step(new() { [GoodsType.Coin] = stored.Owed }, 0, 0, false);
+            output.WriteLine($"round {round}: {use}, killed {delay} frames after {wanted}; stored {before}");
         }
         foreach (var (what, n) in seen) output.WriteLine($"{what}: {n}");
         Assert.True(seen.GetValueOrDefault("event ok") > 0 && seen.GetValueOrDefault("event earned") > seen.GetValueOrDefault("event ok"),
             "no kill fell between a video's close and its OK");
         Assert.True(owedAtKill >= 2, "no kill fell while a Magic's layout was on its way");
-        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Probe.AssertNoErrorLogged(data);
         FaultSuite.Report(output, 'a', plan.Count, 0, "kills across a tool's help and a video's reward");
     }
 

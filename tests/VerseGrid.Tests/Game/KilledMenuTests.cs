@@ -17,14 +17,7 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
     {
         public static State? Parse(string line)
         {
-            // A line cut short by the kill has no end mark.
-            if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
-            var kv = new Dictionary<string, string>();
-            foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                int eq = token.IndexOf('=');
-                if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
-            }
+            if (Probe.StateFields(line) is not { } kv) return null;
             static int[] List(string s) => s.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
             return new State(int.Parse(kv["C"]), List(kv["T"]), List(kv["K"]));
         }
@@ -58,56 +51,43 @@ public sealed class KilledMenuTests(ITestOutputHelper output)
         {
             bool last = round == plan.Count;
             var (moment, delay) = last ? (Moment.Unlock, 0) : plan[round];
-            var p = Probe.Start("menus", data.Root, (round + 1).ToString());
-            try
-            {
-                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
-                if (before != null) CheckRestart(before, start, round);
-                if (last) break;
+            using var child = new KilledChild<State>(State.Parse, paced: true, "menus", data.Root, (round + 1).ToString());
+            var start = child.Start();
+            if (before != null) CheckRestart(before, start, round);
+            if (last) break;
 
-                string wanted = moment switch { Moment.Unlock => "event unlock", Moment.Chest => "event chest", _ => "event ok" };
-                State stored = start;
-                string? judged = null;
-                bool killed = false;
-                string? Next()
-                {
-                    var l = p.StandardOutput.ReadLine();
-                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
-                    {
-                        if (!killed) Probe.Answer(p);
-                        if (judged != null) CheckJudgedFrame(judged, stored, st, round);
-                        judged = null;
-                        stored = st;
-                    }
-                    else if (l != null && l.StartsWith("event ", StringComparison.Ordinal))
-                    {
-                        judged = l;
-                        seen[l.Split(' ')[1]] = seen.GetValueOrDefault(l.Split(' ')[1]) + 1;
-                    }
-                    return l;
-                }
-                string? line;
-                while ((line = Next()) != null && !line.StartsWith(wanted, StringComparison.Ordinal))
-                    Assert.False(line is "done" or "never home" or "no theme screen" or "not back home" or "no gift" or "out of coins", $"round {round}: the probe said '{line}'");
-                Assert.True(line != null, $"round {round}: the probe ended before '{wanted}'");
-                for (int f = 0; f < delay && (line = Next()) != null;)
-                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
-                killed = true;
-                Probe.Kill(p);
-                while (Next() != null) { }
-                before = stored;
-                output.WriteLine($"round {round}: killed {delay} frames after {wanted}; stored {before}");
-            }
-            finally
+            string wanted = moment switch { Moment.Unlock => "event unlock", Moment.Chest => "event chest", _ => "event ok" };
+            State stored = start;
+            string? judged = null;
+            child.OnFrame = st =>
             {
-                if (!p.HasExited) Probe.Kill(p);
-                p.Dispose();
-            }
+                if (judged != null) CheckJudgedFrame(judged, stored, st, round);
+                judged = null;
+                stored = st;
+            };
+            child.OnLine = l =>
+            {
+                if (l.StartsWith("event ", StringComparison.Ordinal))
+                {
+                    judged = l;
+                    seen[l.Split(' ')[1]] = seen.GetValueOrDefault(l.Split(' ')[1]) + 1;
+                }
+            };
+            var line = child.ReadUntil(l =>
+            {
+                if (l.StartsWith(wanted, StringComparison.Ordinal)) return true;
+                Assert.False(l is "done" or "never home" or "no theme screen" or "not back home" or "no gift" or "out of coins", $"round {round}: the probe said '{l}'");
+                return false;
+            });
+            Assert.True(line != null, $"round {round}: the probe ended before '{wanted}'");
+            child.SkipFrames(delay);
+            child.KillAndReadTheRest();
+            before = stored;
+            output.WriteLine($"round {round}: killed {delay} frames after {wanted}; stored {before}");
         }
         foreach (var (what, n) in seen) output.WriteLine($"{what}: {n}");
         Assert.True(seen.GetValueOrDefault("ok") >= 3 && seen.GetValueOrDefault("unlock") >= 9, "the rounds did not reach every moment");
-        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Probe.AssertNoErrorLogged(data);
         FaultSuite.Report(output, 'a', plan.Count, 0, "kills across theme unlocks, section chests and their gifts");
     }
 

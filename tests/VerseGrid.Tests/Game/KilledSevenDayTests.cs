@@ -19,13 +19,7 @@ public sealed class KilledSevenDayTests(ITestOutputHelper output)
     {
         public static State? Parse(string line)
         {
-            if (!line.EndsWith(" |", StringComparison.Ordinal)) return null;
-            var kv = new Dictionary<string, string>();
-            foreach (var token in line[..^2].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                int eq = token.IndexOf('=');
-                if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
-            }
+            if (Probe.StateFields(line) is not { } kv) return null;
             int I(string k) => int.Parse(kv[k]);
             var goods = new Dictionary<GoodsType, int>
             {
@@ -82,90 +76,76 @@ public sealed class KilledSevenDayTests(ITestOutputHelper output)
             int delay = rng.Next(0, video ? 500 : 150);
             var args = new List<string> { "seven", data.Root, day.ToString() };
             if (video) args.Add("video");
-            var p = Probe.Start(args.ToArray());
-            try
+            // Not paced: the seven-day probe runs on without waiting for the answers.
+            using var child = new KilledChild<State>(State.Parse, paced: false, args.ToArray());
+            var start = child.Start();
+            string at = $"round {round} (day {day}): stored {stored}; started on {start}";
+            if (stored == null) worth = start.Worth();
+            else
             {
-                var start = State.Parse(Probe.WaitForLine(p, "start "))!;
-                string at = $"round {round} (day {day}): stored {stored}; started on {start}";
-                if (stored == null) worth = start.Worth();
-                else
-                {
-                    Assert.Equal("", start.Owed);   // paid at start
-                    var w = start.Worth();
-                    if (doublingInFlight != null && w[GoodsType.Coin] != worth![GoodsType.Coin]) Add(worth, doublingInFlight);
-                    AssertWorth(worth!, w, at);
-                    Assert.Equal(stored.Date, start.Date);
-                }
-                doublingInFlight = null;
-                // The first start of a day offers it (the day before was taken); the second offers nothing.
-                Assert.True(start.Offered == first, at + ": the dialog " + (start.Offered ? "was offered again" : "was not offered"));
-                if (first)
-                {
-                    // A new day after the seventh starts the series again.
-                    if (expectedCount == 7) expectedCount = 0;
-                    Assert.True(start.Count == expectedCount, at + $": the series stands at {start.Count}, {expectedCount} expected");
-                }
-                else Assert.Equal(expectedCount, start.Count);
-                if (last || !first)
-                {
-                    stored = start;
-                    continue;
-                }
+                Assert.Equal("", start.Owed);   // paid at start
+                var w = start.Worth();
+                if (doublingInFlight != null && w[GoodsType.Coin] != worth![GoodsType.Coin]) Add(worth, doublingInFlight);
+                AssertWorth(worth!, w, at);
+                Assert.Equal(stored.Date, start.Date);
+            }
+            doublingInFlight = null;
+            // The first start of a day offers it (the day before was taken); the second offers nothing.
+            Assert.True(start.Offered == first, at + ": the dialog " + (start.Offered ? "was offered again" : "was not offered"));
+            if (first)
+            {
+                // A new day after the seventh starts the series again.
+                if (expectedCount == 7) expectedCount = 0;
+                Assert.True(start.Count == expectedCount, at + $": the series stands at {start.Count}, {expectedCount} expected");
+            }
+            else Assert.Equal(expectedCount, start.Count);
+            if (last || !first)
+            {
+                stored = start;
+                continue;
+            }
 
-                State now = start;
-                string? seen = null;
-                string? Next()
-                {
-                    var l = p.StandardOutput.ReadLine();
-                    if (l != null && l.StartsWith("ended ", StringComparison.Ordinal) && State.Parse(l) is { } st)
-                    {
-                        string frame = $"round {round}: before {now}; {seen ?? "a frame"} stored {st}";
-                        switch (seen)
-                        {
-                            case "event take":
-                                // In the frame of the press: the date, the count and the gift owed, nothing paid yet.
-                                Assert.True(st.Count == now.Count + 1, frame);
-                                Assert.True(st.Date == DayText(day), frame);
-                                Assert.True(st.Owed.Length > 0, frame + ": the gift is not owed");
-                                AssertWorth(now.Goods, st.Goods, frame);
-                                Add(worth!, st.Owed);
-                                expectedCount = st.Count;
-                                break;
-                            case "event earned":
-                                Assert.True(st.Owed == RewardText.Doubled(now.Owed), frame + ": the doubled gift is not owed");
-                                Add(worth!, now.Owed);
-                                doublingInFlight = null;
-                                break;
-                            case "event paid":
-                                Assert.True(st.Owed == "", frame + ": the gift is still owed after it was paid");
-                                break;
-                        }
-                        AssertWorth(worth!, st.Worth(), frame);
-                        seen = null;
-                        now = st;
-                    }
-                    else if (l is "event take" or "event earned" or "event paid") seen = l;
-                    else if (l == "event video") doublingInFlight = now.Owed;
-                    return l;
-                }
-                string? line;
-                while ((line = Next()) != null && line != "event take") { }
-                Assert.True(line != null, $"round {round}: the game ended before taking the day");
-                for (int f = 0; f < delay && (line = Next()) != null;)
-                    if (line.StartsWith("ended ", StringComparison.Ordinal)) f++;
-                Probe.Kill(p);
-                while (Next() != null) { }
-                stored = now;
-                output.WriteLine($"round {round}: killed {delay} frames after the take{(video ? " (doubling)" : "")}; stored {stored}");
-            }
-            finally
+            State now = start;
+            string? seen = null;
+            child.OnFrame = st =>
             {
-                if (!p.HasExited) Probe.Kill(p);
-                p.Dispose();
-            }
+                string frame = $"round {round}: before {now}; {seen ?? "a frame"} stored {st}";
+                switch (seen)
+                {
+                    case "event take":
+                        // In the frame of the press: the date, the count and the gift owed, nothing paid yet.
+                        Assert.True(st.Count == now.Count + 1, frame);
+                        Assert.True(st.Date == DayText(day), frame);
+                        Assert.True(st.Owed.Length > 0, frame + ": the gift is not owed");
+                        AssertWorth(now.Goods, st.Goods, frame);
+                        Add(worth!, st.Owed);
+                        expectedCount = st.Count;
+                        break;
+                    case "event earned":
+                        Assert.True(st.Owed == RewardText.Doubled(now.Owed), frame + ": the doubled gift is not owed");
+                        Add(worth!, now.Owed);
+                        doublingInFlight = null;
+                        break;
+                    case "event paid":
+                        Assert.True(st.Owed == "", frame + ": the gift is still owed after it was paid");
+                        break;
+                }
+                AssertWorth(worth!, st.Worth(), frame);
+                seen = null;
+                now = st;
+            };
+            child.OnLine = l =>
+            {
+                if (l is "event take" or "event earned" or "event paid") seen = l;
+                else if (l == "event video") doublingInFlight = now.Owed;
+            };
+            Assert.True(child.ReadUntil(l => l == "event take") != null, $"round {round}: the game ended before taking the day");
+            child.SkipFrames(delay);
+            child.KillAndReadTheRest();
+            stored = now;
+            output.WriteLine($"round {round}: killed {delay} frames after the take{(video ? " (doubling)" : "")}; stored {stored}");
         }
-        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Probe.AssertNoErrorLogged(data);
         FaultSuite.Report(output, 'a', 2 * Days, 0, "kills across taking the seven-day gift, plain and doubled, over fifteen days");
     }
 }

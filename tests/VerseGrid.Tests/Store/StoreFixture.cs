@@ -99,6 +99,13 @@ public static class Probe
         catch (IOException) { }
     }
 
+    /// <summary>No child that ran on the folder wrote an error to its log.</summary>
+    public static void AssertNoErrorLogged(TempData data)
+    {
+        var log = File.ReadAllLines(Path.Combine(data.Root, "log.txt"));
+        Xunit.Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+    }
+
     /// <summary>SIGKILL: no finaliser, no Dispose, nothing of the child runs after it.</summary>
     public static void Kill(System.Diagnostics.Process p)
     {
