@@ -424,6 +424,60 @@ public class SqliteKeyValueStoreTests(Xunit.Abstractions.ITestOutputHelper outpu
         Assert.Empty(data.LinesAbout("could not"));
     }
 
+    // Another program holds the write lock as the game closes. The close, unlike a frame, waits
+    // for it, a bounded while (the busy timeout): a lock released meanwhile loses nothing; a lock
+    // held past it never holds the close up, and the log says what was not saved.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCloseWaitsABoundedWhileForAnotherProgramsLock(bool releasedDuringTheClose)
+    {
+        using var data = new TempData();
+        var s = data.OpenStore();
+        s.SetInt("goodCoincount", 1);
+        s.EndFrame();
+        var other = Probe.Start("lock", data.Root);
+        try
+        {
+            Probe.WaitForLine(other, "locked");
+            s.SetInt("goodCoincount", 2);
+            s.SetString("book", "Ruth");
+            s.EndFrame();
+            Assert.Single(data.LinesAbout("locked by another program"), l => l.Contains("2 change(s)"));
+
+            // Let go a moment after the close has started waiting.
+            var release = releasedDuringTheClose
+                ? Task.Run(() => { Thread.Sleep(300); other.StandardInput.WriteLine("release"); other.StandardInput.Flush(); })
+                : Task.CompletedTask;
+            var closing = Task.Run(s.Dispose);
+            // A hang check, not a measurement: the wait is 2 s, and the bound leaves room for a busy machine.
+            Assert.True(closing.Wait(TimeSpan.FromSeconds(30)), "the close waited on another program's lock without end");
+            release.Wait();
+        }
+        finally
+        {
+            if (!other.HasExited) { other.StandardInput.WriteLine("release"); other.StandardInput.Flush(); }
+            other.WaitForExit(10_000);
+            other.Dispose();
+        }
+
+        var lost = data.LinesAbout("could not be saved before closing");
+        using var again = data.OpenStore();
+        Assert.Equal(1, again.GetInt("other program"));
+        if (releasedDuringTheClose)
+        {
+            Assert.Empty(lost);
+            Assert.Equal((2, "Ruth"), (again.GetInt("goodCoincount"), again.GetString("book")));
+        }
+        else
+        {
+            var line = Assert.Single(lost);
+            Assert.Contains("2 change(s)", line);
+            Assert.Contains("another program kept the file locked", line);
+            Assert.Equal((1, ""), (again.GetInt("goodCoincount"), again.GetString("book")));
+        }
+    }
+
     // The child writes frame after frame (every key of frame f holds f) and prints "ended f" after
     // each frame's end; it is killed at a random moment. Every reported frame must be on disk, and
     // the keys must agree: a frame is never kept in part.
