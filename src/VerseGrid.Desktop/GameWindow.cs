@@ -105,6 +105,8 @@ sealed class GameWindow
     const double FrameRate = 60;
     /// <summary>A picture left on the screen this long is drawn again, in case the window system lost it.</summary>
     const double RefreshSeconds = 5;
+    /// <summary>After the window's size changed, frames are drawn whole for this long.</summary>
+    const double SettleSeconds = 0.5;
 
     /// <summary>
     /// Runs frames until the window is closed or the screenshot is taken. Returns the exit code.
@@ -117,13 +119,16 @@ sealed class GameWindow
     {
         var fingerprint = new FrameFingerprint(measurer);
         var clock = Stopwatch.StartNew();
-        double last = 0, shownAt = 0, frame = 1.0 / FrameRate;
+        double last = 0, shownAt = 0, resizedAt = 0, frame = 1.0 / FrameRate;
         double next = 0;
         int shownWidth = -1, shownHeight = -1;
         bool focused = Raylib.IsWindowFocused();
-        // The picture is drawn into a texture of the window's size that keeps it between
-        // frames, so that a frame in which a few calls changed redraws only their rectangle;
-        // the texture is then copied to the window as it is.
+        // Where the driver can put a rectangle of the back buffer on the screen (partPresent),
+        // a frame in which a few calls changed draws and shows only their rectangle. Elsewhere
+        // the picture is drawn into a texture of the window's size that keeps it between frames,
+        // so that such a frame redraws only their rectangle, and the texture is then copied to
+        // the window as it is and swapped.
+        using var partPresent = PartPresent.TryOpen(log);
         RenderTexture2D picture = default;
         var keys = new List<KeyboardKey>();
         using var check = options.CheckRedraw ? new RedrawCheck(log, checkFolder ?? Path.GetTempPath()) : null;
@@ -150,53 +155,83 @@ sealed class GameWindow
                 bool nowFocused = Raylib.IsWindowFocused();
                 fingerprint.Begin(canvas);
                 draw(fingerprint);
-                var change = fingerprint.Compare(out int x0, out int y0, out int x1, out int y1);
-                if (screenshotDue || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
+                var change = fingerprint.Compare();
+                bool exposed = partPresent?.WindowExposed() == true;
+                if (width != shownWidth || height != shownHeight) resizedAt = now;
+                // A resized window's back buffer follows its size only after a swap or two: until
+                // the size has held a moment, frames are drawn whole and swapped, or a part shown
+                // would sit on a picture drawn at the old size.
+                bool settling = partPresent != null && now - resizedAt < SettleSeconds;
+                if (screenshotDue || exposed || settling || width != shownWidth || height != shownHeight || nowFocused != focused || now - shownAt >= RefreshSeconds)
                     change = FrameFingerprint.Change.All;
                 focused = nowFocused;
                 if (change != FrameFingerprint.Change.None && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
                 {
-                    if (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height)
+                    if (partPresent == null && (picture.Id == 0 || picture.Texture.Width != width || picture.Texture.Height != height))
                     {
                         if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
                         picture = Raylib.LoadRenderTexture(width, height);
                         change = FrameFingerprint.Change.All;
                     }
-                    if (change == FrameFingerprint.Change.All) (x0, y0, x1, y1) = (0, 0, width, height);
-                    Raylib.BeginTextureMode(picture);
-                    int px0 = Math.Max(0, x0), py0 = Math.Max(0, y0), px1 = Math.Min(width, x1), py1 = Math.Min(height, y1);
+                    bool whole = change == FrameFingerprint.Change.All;
                     // The recorded calls are drawn, not the tree walked again: the picture is the
                     // record. Calls that cannot reach the rectangle being drawn are not even sent.
-                    renderer.BeginFrame(canvas, Bars, px0, py0, px1, py1);
-                    fingerprint.Replay(renderer, change == FrameFingerprint.Change.All, px0, py0, px1, py1);
-                    renderer.EndFrame();
-                    Raylib.EndTextureMode();
-                    if (check != null && change == FrameFingerprint.Change.Part)
-                        check.Compare(picture, px0, py0, px1, py1, () =>
-                        {
-                            renderer.BeginFrame(canvas, Bars);
-                            fingerprint.Replay(renderer, whole: true);
-                            renderer.EndFrame();
-                        });
-
-                    Raylib.BeginDrawing();
-                    CopyToWindow(picture, width, height);
-                    if (screenshotDue)
+                    void DrawRecord(int a, int b, int c, int d, bool all)
                     {
-                        bool ok = Screenshot.Save(options.Screenshot!);
-                        if (!ok)
-                        {
-                            log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
-                            return 1;
-                        }
-                        log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
-                        return 0;
+                        renderer.BeginFrame(canvas, Bars, a, b, c, d);
+                        fingerprint.Replay(renderer, all, a, b, c, d);
+                        renderer.EndFrame();
                     }
-                    Raylib.SwapScreenBuffer();
+                    void DrawWhole() => DrawRecord(0, 0, width, height, all: true);
+                    void DrawChanged()
+                    {
+                        if (whole) DrawWhole();
+                        else foreach (var a in fingerprint.Areas) DrawRecord(a.X0, a.Y0, a.X1, a.Y1, all: false);
+                    }
+
+                    if (partPresent != null)
+                    {
+                        // Straight into the window's back buffer. A part frame clears its rectangle
+                        // and draws there every call that reaches it, so the rectangle's pixels come
+                        // from this frame's calls alone; only the rectangle goes to the screen, so
+                        // what the back buffer holds elsewhere does not matter.
+                        Raylib.BeginDrawing();
+                        DrawChanged();
+                        if (!whole)
+                        {
+                            foreach (var a in fingerprint.Areas) partPresent.Show(a.X0, a.Y0, a.X1, a.Y1, height);
+                            check?.CompareWindow(partPresent.ReadWindow(width, height), fingerprint.Areas, DrawWhole);
+                        }
+                    }
+                    else
+                    {
+                        // Into a texture that keeps the picture, then all of it to the back buffer and swapped.
+                        Raylib.BeginTextureMode(picture);
+                        DrawChanged();
+                        Raylib.EndTextureMode();
+                        if (check != null && !whole) check.Compare(picture, fingerprint.Areas, DrawWhole);
+                        Raylib.BeginDrawing();
+                        CopyToWindow(picture, width, height);
+                    }
+                    if (whole)
+                    {
+                        if (screenshotDue)
+                        {
+                            bool ok = Screenshot.Save(options.Screenshot!);
+                            if (!ok)
+                            {
+                                log.Error($"could not write the screenshot {Path.GetFullPath(options.Screenshot!)}");
+                                return 1;
+                            }
+                            log.Info($"screenshot saved to {Path.GetFullPath(options.Screenshot!)}");
+                            return 0;
+                        }
+                        shownAt = now;
+                    }
+                    if (whole || partPresent == null) Raylib.SwapScreenBuffer();
                     fingerprint.MarkShown();
                     shownWidth = width;
                     shownHeight = height;
-                    if (change == FrameFingerprint.Change.All) shownAt = now;
                 }
 
                 // Wait for the next frame's time (or, behind a slow frame, start it at once).

@@ -104,21 +104,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float det = world.M11 * world.M22 - world.M12 * world.M21;
         if (MathF.Abs(det) < 1e-12f) return;
 
-        // The shadow is given in canvas units; the shader works in the box's own units.
-        Vector2 shadowOffset = Vector2.Zero;
-        float shadowSoft = 0f, unit = MathF.Sqrt(MathF.Abs(det));
         bool shadow = style.Shadow.A > 0;
-        if (shadow)
-        {
-            Matrix3x2.Invert(new Matrix3x2(world.M11, world.M12, world.M21, world.M22, 0, 0), out var inv);
-            shadowOffset = Vector2.Transform(style.ShadowOffset, inv);
-            shadowSoft = style.ShadowSoftness / unit;
-        }
+        float margin = BoxMargin(world, style, canvas.Scale, out var shadowOffset, out float shadowSoft);
         float radius = Math.Clamp(style.Radius, 0f, MathF.Min(local.W, local.H) / 2f);
         float border = Math.Clamp(style.BorderWidth, 0f, MathF.Min(local.W, local.H) / 2f);
-        // Room around the box for the shadow and one pixel of anti-aliasing.
-        float margin = 1.5f / MathF.Max(unit * canvas.Scale, 1e-4f);
-        if (shadow) margin += MathF.Max(MathF.Abs(shadowOffset.X), MathF.Abs(shadowOffset.Y)) + shadowSoft;
 
         SetMode(Mode.Box);
         Rlgl.DrawRenderBatchActive();   // uniforms apply to the whole batch: draw the previous box first
@@ -136,6 +125,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         float l = local.Left - margin, r = local.Right + margin, b = local.Bottom - margin, t = local.Top + margin;
         Quad(world, det, new(l, t), new(l, b), new(r, b), new(r, t), Tint(PColor.White, alpha));
+    }
+
+    /// <summary>
+    /// How far, in the box's own units, the quad a box is drawn on reaches past the box on every
+    /// side: one pixel and a half of anti-aliasing, and the shadow. Nothing of the box is drawn
+    /// outside that quad (the window's redraw check relies on it). The shadow is given in canvas
+    /// units and the shader works in the box's own, so under a transform that squashes one way
+    /// (a card turning) the shadow's softness reaches further the other way.
+    /// </summary>
+    public static float BoxMargin(in Matrix3x2 world, in BoxStyle style, float canvasScale) => BoxMargin(world, style, canvasScale, out _, out _);
+
+    static float BoxMargin(in Matrix3x2 world, in BoxStyle style, float canvasScale, out Vector2 shadowOffset, out float shadowSoft)
+    {
+        float det = world.M11 * world.M22 - world.M12 * world.M21;
+        float unit = MathF.Sqrt(MathF.Abs(det));
+        shadowOffset = Vector2.Zero;
+        shadowSoft = 0f;
+        float margin = 1.5f / MathF.Max(unit * canvasScale, 1e-4f);
+        if (style.Shadow.A > 0)
+        {
+            Matrix3x2.Invert(new Matrix3x2(world.M11, world.M12, world.M21, world.M22, 0, 0), out var inv);
+            shadowOffset = Vector2.Transform(style.ShadowOffset, inv);
+            shadowSoft = style.ShadowSoftness / unit;
+            margin += MathF.Max(MathF.Abs(shadowOffset.X), MathF.Abs(shadowOffset.Y)) + shadowSoft;
+        }
+        return margin;
     }
 
     /// <summary>One textured quad, corners given top-left, bottom-left, bottom-right, top-right.</summary>

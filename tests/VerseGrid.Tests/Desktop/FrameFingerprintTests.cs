@@ -21,12 +21,13 @@ public class FrameFingerprintTests
         Border = new Color(20, 20, 20), Shadow = new Color(0, 0, 0, 120), ShadowOffset = new Vector2(4, -6), ShadowSoftness = 8,
     };
 
-    /// <summary>One of every call, inside a clip, some under additive blending and a rotation.</summary>
-    static void Scene(IRenderer r, float boxX = -200f, Color? text = null)
+    /// <summary>One of every call, inside a clip, some under additive blending and a rotation; <paramref name="extra"/> comes after the first box.</summary>
+    static void Scene(IRenderer r, float boxX = -200f, Color? text = null, Action<IRenderer>? extra = null)
     {
         var turned = Matrix3x2.CreateRotation(0.3f) * Matrix3x2.CreateTranslation(100, 200);
         r.PushClip(new RectF(-300, -500, 600, 1000));
         r.DrawBox(Matrix3x2.CreateTranslation(boxX, 300), new RectF(0, 0, 120, 60), Shadowed, 1f);
+        extra?.Invoke(r);
         r.DrawText(turned, "sans-bold", "In the beginning", 32, new Vector2(-50, 10), text ?? new Color(250, 250, 250), 0.9f, 1.5f);
         r.DrawLine(Matrix3x2.Identity, new Vector2(-100, -100), new Vector2(80, -40), 6, new Color(10, 200, 10), 1f);
         r.DrawCircle(Matrix3x2.CreateScale(1.5f), new Vector2(0, -300), 20, new Color(200, 10, 10), 0.5f);
@@ -84,14 +85,31 @@ public class FrameFingerprintTests
     }
 
     [Fact]
-    public void OrderBlendingOrTheWindowChangedRedrawEverything()
+    public void ATurningCardsShadowIsRedrawnAsFarAsItReaches()
     {
-        Action<IRenderer> withBox = r => { Scene(r); r.DrawBox(Matrix3x2.Identity, new RectF(0, 0, 5, 5), BoxStyle.Solid(new Color(1, 1, 1)), 1f); };
-        Action<IRenderer> withCircle = r => { Scene(r); r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 5, new Color(1, 1, 1), 1f); };
+        // A card turning, seen edge on: squashed to 5 % across. The shader softens the shadow in
+        // the card's own units, 8 / sqrt(0.05) = 35.8 of them, which is 35.8 canvas units up and
+        // down; the offset (4, -6) moves it 6 down. Its box spans canvas y 300..360.
+        var turning = Matrix3x2.CreateScale(0.05f, 1f) * Matrix3x2.CreateTranslation(0, 300);
+        Action<IRenderer> card = r => r.DrawBox(turning, new RectF(-60, 0, 120, 60), Shadowed, 1f);
+        var f = Shown(r => Scene(r));
+        f.Begin(Window);
+        Scene(f, extra: card);
+        Assert.Equal(FrameFingerprint.Change.Part, f.Compare(out _, out int y0, out _, out int y1));
+        var (_, top, _, bottom) = OnWindow(0, 300 - 6 - 35.8f, 0, 360 + 35.8f - 6);
+        Assert.True(y0 <= top && y1 >= bottom, $"rows {y0}..{y1}, the shadow {top}..{bottom}");
+    }
+
+    [Fact]
+    public void AClipOrBlendingMoreOrTheWindowChangedRedrawEverything()
+    {
+        Action<IRenderer> clipped = r => { r.PushClip(new RectF(0, 0, 50, 50)); r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 5, new Color(1, 1, 1), 1f); r.PopClip(); };
+        Action<IRenderer> blended = r => { r.SetBlend(BlendMode.Additive); r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 5, new Color(1, 1, 1), 1f); r.SetBlend(BlendMode.Alpha); };
         var cases = new (string Why, Action<IRenderer> Shown, Action<IRenderer> Now, Canvas Canvas)[]
         {
-            ("a call more", r => Scene(r), withCircle, Window),
-            ("a call of another kind", withBox, withCircle, Window),
+            ("a clip more", r => Scene(r), r => Scene(r, extra: clipped), Window),
+            ("a clip gone", r => Scene(r, extra: clipped), r => Scene(r), Window),
+            ("a blending more", r => Scene(r), r => Scene(r, extra: blended), Window),
             ("the blending", r => Scene(r), r => Scene(new BlendSwap(r)), Window),
             ("the window's size", r => Scene(r), r => Scene(r), new Canvas(600, 960)),
         };
@@ -101,6 +119,64 @@ public class FrameFingerprintTests
             f.Begin(canvas);
             now(f);
             Assert.True(FrameFingerprint.Change.All == f.Compare(out _, out _, out _, out _), why);
+        }
+    }
+
+    /// <summary>Canvas (x, y) lands at window (270 + 0.75x, 480 - 0.75y).</summary>
+    static (float X0, float Y0, float X1, float Y1) OnWindow(float left, float bottom, float right, float top) =>
+        (270 + 0.75f * left, 480 - 0.75f * top, 270 + 0.75f * right, 480 - 0.75f * bottom);
+
+    [Fact]
+    public void ACallAddedGoneOrOfAnotherKindIsRedrawnWhereItIsAndWhereItWas()
+    {
+        // A circle at canvas (150, -150), radius 20, or a box on the same square.
+        Action<IRenderer> circle = r => r.DrawCircle(Matrix3x2.Identity, new Vector2(150, -150), 20, new Color(9, 9, 9), 1f);
+        Action<IRenderer> box = r => r.DrawBox(Matrix3x2.Identity, new RectF(130, -170, 40, 40), BoxStyle.Solid(new Color(9, 9, 9)), 1f);
+        var cases = new (string Why, Action<IRenderer>? Shown, Action<IRenderer>? Now)[]
+        {
+            ("added", null, circle),
+            ("gone", circle, null),
+            ("of another kind", circle, box),
+        };
+        var (cx0, cy0, cx1, cy1) = OnWindow(130, -170, 170, -130);
+        foreach (var (why, shown, now) in cases)
+        {
+            var f = Shown(r => Scene(r, extra: shown));
+            f.Begin(Window);
+            Scene(f, extra: now);
+            Assert.True(FrameFingerprint.Change.Part == f.Compare(), why);
+            var a = Assert.Single(f.Areas);
+            Assert.True(a.X0 <= cx0 && a.Y0 <= cy0 && a.X1 >= cx1 && a.Y1 >= cy1, $"{why}: {a}");
+            Assert.True(a.Pixels < 40 * 40, $"{why}: {a} is more than the square and its margin");
+        }
+    }
+
+    [Fact]
+    public void ChangesFarApartAreRedrawnApartAndInvisibleOnesNotAtAll()
+    {
+        // The first box moved a little and the lone box at the foot recoloured: two areas, not the space between.
+        var f = Shown(r => Scene(r));
+        f.Begin(Window);
+        Scene(new Recolour(f, new Color(1, 2, 3), new Color(4, 5, 6)), boxX: -190f);
+        Assert.Equal(FrameFingerprint.Change.Part, f.Compare());
+        Assert.Equal(2, f.Areas.Count);
+        Assert.True(f.Areas.Sum(a => a.Pixels) < 20_000, string.Join(" ", f.Areas));
+
+        // Calls that draw nothing, here or there: with no alpha, or wholly off the canvas.
+        Action<IRenderer> faded(float x) => r => r.DrawCircle(Matrix3x2.Identity, new Vector2(x, 0), 20, new Color(9, 9, 9), 0f);
+        Action<IRenderer> away(float y) => r => r.DrawCircle(Matrix3x2.Identity, new Vector2(0, y), 20, new Color(9, 9, 9), 1f);
+        var cases = new (string Why, Action<IRenderer> Shown, Action<IRenderer> Now, FrameFingerprint.Change Expected)[]
+        {
+            ("a faded circle moved", faded(0), faded(100), FrameFingerprint.Change.None),
+            ("a circle below the canvas moved", away(-700), away(-720), FrameFingerprint.Change.None),
+            ("a faded circle shown", faded(0), r => r.DrawCircle(Matrix3x2.Identity, Vector2.Zero, 20, new Color(9, 9, 9), 0.5f), FrameFingerprint.Change.Part),
+        };
+        foreach (var (why, shown, now, expected) in cases)
+        {
+            var g = Shown(r => Scene(r, extra: shown));
+            g.Begin(Window);
+            Scene(g, extra: now);
+            Assert.True(expected == g.Compare(), why);
         }
     }
 
@@ -122,6 +198,22 @@ public class FrameFingerprintTests
         part.Begin(Window);
         recorded.Replay(part, whole: false, 0, 0, 540, 960);
         Assert.Equal(11, part.Count);
+    }
+
+    /// <summary>Draws as given, with boxes of one solid colour in another.</summary>
+    sealed class Recolour(IRenderer inner, Color from, Color to) : IRenderer
+    {
+        public Vector2 Measure(string font, string text, float size, float spacing = 0f) => inner.Measure(font, text, size, spacing);
+        public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha) =>
+            inner.DrawBox(world, local, style.FillTop == from && style.FillBottom == from ? BoxStyle.Solid(to) : style, alpha);
+        public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, Color color, float alpha, float spacing = 0f) => inner.DrawText(world, font, text, size, topLeft, color, alpha, spacing);
+        public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color, float alpha) => inner.DrawLine(world, from, to, thickness, color, alpha);
+        public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, Color color, float alpha) => inner.DrawCircle(world, centre, radius, color, alpha);
+        public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, Color color, float alpha) => inner.DrawFan(world, points, color, alpha);
+        public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha) => inner.DrawGlow(world, centre, radius, core, halo, alpha);
+        public void PushClip(RectF canvasRect) => inner.PushClip(canvasRect);
+        public void PopClip() => inner.PopClip();
+        public void SetBlend(BlendMode mode) => inner.SetBlend(mode);
     }
 
     /// <summary>Draws as given, with additive and alpha blending the other way round.</summary>
