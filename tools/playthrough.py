@@ -218,24 +218,26 @@ def pixels_changed(a, b, box):
 
 
 def magic_laid_out_afresh(grid_before, picture_before):
-    """The wand's effect: the grid of the layout file is a new one (its letters moved, no Remind
-    ring left, since a fresh layout drops them), and the picture of the grid changed with it."""
+    """The wand's effect: the grid of the layout file is a new one (its letters moved, and no
+    Remind ring left, since a fresh layout drops them), and the picture of the grid changed with it."""
     d = wait(lambda d: d["grid"] and d["grid"] != grid_before and d["words"] and d, 6, "the wand's new layout")
     ringed = [r for r in d["grid"] if any(c.islower() for c in r)]
     if ringed:
         raise Step.Fail(f"the grid after the wand still has a Remind ring: {d['grid']}")
     letters = lambda g: [r.upper() for r in g]
     moved = letters(d["grid"]) != letters(grid_before)
+    if not moved:
+        raise Step.Fail(f"the wand left every letter where it was: {d['grid']}")
     # The letters fly to their new places: the picture is taken once they stand still.
     time.sleep(0.8)
     d = layout()
     box = grid_box(d)
     changed = pixels_changed(picture_before, grid_picture(), box)
     area = box[2] * box[3]
-    print(f"  the wand: grid {' / '.join(grid_before)} -> {' / '.join(d['grid'])}; letters moved: {moved}; "
+    print(f"  the wand: grid {' / '.join(grid_before)} -> {' / '.join(d['grid'])}; "
           f"{changed} of {area} pixels of the grid changed", flush=True)
     # A grid left as it was changes no pixel (it stands still); one letter changed is some 250
-    # pixels at 540 x 960, a tenth of a percent of a grid of 8 x 7.
+    # pixels at 540 x 960, a fifth of a percent of a grid of 8 x 7.
     if changed < area // 800:
         raise Step.Fail(f"the grid's picture hardly changed after the wand ({changed} of {area} pixels)")
 

@@ -120,6 +120,29 @@ public sealed partial class CharPart
         RestartInit();
     }
 
+    /// <summary>Layouts for the wand that came back the same as the grid shown, asked for again in a row.</summary>
+    int m_magicRepeats;
+    const int MaxMagicRepeats = 6;
+
+    /// <summary>Whether a layout puts every letter shown back in its place (and no other letter anywhere).</summary>
+    bool SameAsShown(BoardData_new data)
+    {
+        int shown = 0;
+        foreach (var (key, cell) in m_dictionaryChar)
+        {
+            if (cell.m_isClicked || !cell.HasNode || !cell.Node.ActiveSelf || cell.m_charStr.Length == 0) continue;
+            shown++;
+            int r = (int)key.X, c = (int)key.Y;
+            if (r < 0 || r >= data.rows) return false;
+            var row = data.board[data.rows - 1 - r];
+            if (c < 0 || c >= row.Count || char.ToUpperInvariant(row[c]) != cell.m_charStr[0]) return false;
+        }
+        int laid = 0;
+        for (int r = 0; r < data.rows; r++)
+            foreach (char ch in data.board[r]) if (ch != Board.BlankChar) laid++;
+        return shown == laid;
+    }
+
     /// <summary>New layouts asked for in a row that came back empty or unreadable; a few are tried before giving up.</summary>
     int m_layoutTries;
     const int MaxLayoutTries = 4;
@@ -210,6 +233,15 @@ public sealed partial class CharPart
             RetryLayout("came back empty");
             return;
         }
+        // The wand was paid for a new layout: one that puts every letter back where it stands is
+        // asked for again, a few times (a level whose letters go only one way keeps that way).
+        if (m_magicInFlight && m_magicRepeats < MaxMagicRepeats && SameAsShown(boardData))
+        {
+            m_magicRepeats++;
+            RequestMagicLayout(RemainingWords());
+            return;
+        }
+        m_magicRepeats = 0;
         MaxRow = m_board.rowCount = boardData.rows;
         MaxCol = m_board.colCount = boardData.cols;
         SetSize();

@@ -225,6 +225,27 @@ public sealed class PropTests
         Assert.Empty(p.Host.Errors());
     }
 
+    // A word of three letters in a grid of two rows has few layouts: the generator often gives
+    // back the one shown, which a player would take for a wand that did nothing.
+    [Fact]
+    public void Magic_never_gives_back_the_grid_as_it_stands()
+    {
+        using var p = new PlayScene(["GOD", "AND"], ["GOD", "AND"]);
+        p.Dm.SetGoodCount(GoodsType.Coin, 10000);
+        p.Link((0, 0), (0, 2));
+        p.Host.Advance(1f);
+        for (int i = 0; i < 8; i++)
+        {
+            var before = p.BoardRows();
+            p.Host.Tap(p.Gc.m_btMagic!);
+            Assert.True(p.Host.RunUntil(() => p.Dm.GetMagicOwed() == "", 5f), "the new layout never arrived");
+            p.Host.Advance(0.5f);
+            Assert.NotEqual(before, p.BoardRows());
+            Assert.Equal("ADN", string.Concat(p.BoardRows().SelectMany(r => r).Where(ch => ch != '.').Order()));
+        }
+        Assert.Empty(p.Host.Errors());
+    }
+
     [Fact]
     public void A_Magic_paid_for_before_the_game_was_left_is_laid_out_free_when_the_level_opens_again()
     {
