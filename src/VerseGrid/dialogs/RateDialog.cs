@@ -135,7 +135,7 @@ public sealed class RateDialog : Component
     {
         // Over the daily challenge the time stands still: the dialog was not the player's choice.
         // (It may come up just before the countdown starts, so it is held for as long as it is open.)
-        if (Host.ActiveSceneName == SceneNames.Challenge && TemplateRegistry.instance?.GetTitlePart() is { m_bLoading: true } title)
+        if (TemplateRegistry.instance?.GetChallengeTitlePart() is { m_bLoading: true } title)
         {
             title.m_bLoading = false;
             m_heldCountdown = true;

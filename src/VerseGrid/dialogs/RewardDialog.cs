@@ -327,15 +327,15 @@ public sealed class RewardDialog : Component
     public void OnGiveUpButtonClick()
     {
         // Given up during the daily challenge: its countdown runs on.
-        if (Node.Host?.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning();
+        SetCountdownRunning();
         AudioManager.instance?.ClickButton();
         CloseAction?.Invoke();
     }
 
-    /// <summary>The daily challenge's countdown runs (a won level's never starts again).</summary>
+    /// <summary>On the daily challenge's screen its countdown runs (a won level's never starts again); elsewhere nothing changes.</summary>
     public static void SetCountdownRunning()
     {
-        if (TemplateRegistry.instance?.GetTitlePart() is { } part) part.m_bLoading = true;
+        if (TemplateRegistry.instance?.GetChallengeTitlePart() is { } part) part.m_bLoading = true;
     }
 
     public void OnCloseButtonClick()

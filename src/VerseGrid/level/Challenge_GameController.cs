@@ -87,12 +87,9 @@ public sealed class Challenge_GameController : GameController
     /// <summary>The countdown stands still while the verse book is open; the book starts it again when it closes.</summary>
     public override void OnClickBtBook()
     {
-        var title = TemplateRegistry.instance.GetTitlePart();
-        bool wasRunning = title is { m_bLoading: true };
-        if (title != null && Host.ActiveSceneName == SceneName) title.m_bLoading = false;
+        if (TemplateRegistry.instance.GetChallengeTitlePart() is { } title) title.m_bLoading = false;
         Click_listen.instance?.RecordCertainEvent("Bible:click1");
         Analytics.LogEvent("bible_click");
-        // Until the verse book exists nothing opens, and nothing would start the time again.
-        if (!OpenVerseBook() && title != null) title.m_bLoading = wasRunning;
+        OpenVerseBook();
     }
 }

@@ -535,11 +535,10 @@ public partial class GameController : SceneBase, ILevelController
     }
 
     /// <summary>Opens the verse book over the play screen, on the section of the verse in play (the book context).</summary>
-    protected bool OpenVerseBook()
+    protected void OpenVerseBook()
     {
         AudioManager.instance?.ClickButton();
         TemplateRegistry.instance.Create(BookDialogTemplate, m_gameCanvas);
-        return true;
     }
 
     /// <summary>The bonus meter on the extra-words button shows the stored count from the screen's first frame.</summary>

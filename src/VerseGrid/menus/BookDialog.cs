@@ -75,7 +75,7 @@ public sealed class BookDialog : Component
     /// <summary>The verse list's header: back to the book list of the testament.</summary>
     public void ShowThemePanel()
     {
-        if (Host.ActiveSceneName == SceneNames.Challenge && TemplateRegistry.instance.GetTitlePart() is { } part) part.m_bLoading = false;
+        if (TemplateRegistry.instance.GetChallengeTitlePart() is { } part) part.m_bLoading = false;
         Analytics.LogEvent("bible_click1");
         AudioManager.instance?.ClickButton();
         m_sentencePanel.DestroyRows();
@@ -108,7 +108,7 @@ public sealed class BookDialog : Component
     /// <summary>Closes the book: on the home screen it hides and the home screen is loaded again; elsewhere it is destroyed.</summary>
     public void OnClickBtReturn()
     {
-        if (Host.ActiveSceneName == SceneNames.Challenge && TemplateRegistry.instance.GetTitlePart() is { } part) part.m_bLoading = true;
+        if (TemplateRegistry.instance.GetChallengeTitlePart() is { } part) part.m_bLoading = true;
         AudioManager.instance?.ClickButton();
         if (OnHome)
         {

@@ -1,3 +1,4 @@
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Verses;
 
@@ -48,6 +49,14 @@ public sealed partial class TemplateRegistry : Component
     public void SetTitlePart(ThemeTitlePart part) => m_titlePart = part;
     /// <summary>The title part of the screen in play; none once that screen is gone.</summary>
     public ThemeTitlePart? GetTitlePart() => m_titlePart is { IsDestroyed: false } part ? part : null;
+
+    /// <summary>
+    /// The daily challenge's title part, whose countdown runs while its <c>m_bLoading</c> is set,
+    /// while the challenge screen is the one showing; null on every other screen. Whatever holds
+    /// the time (the verse book, the rating dialog) or lets it run (a video asked for, an offer
+    /// given up) asks this, so the rule "only on the challenge" stands here once.
+    /// </summary>
+    public ThemeTitlePart? GetChallengeTitlePart() => Host.ActiveSceneName == SceneNames.Challenge ? GetTitlePart() : null;
 
     /// <summary>Builds a named template under the parent.</summary>
     public Node Create(string name, Node parent) => Host.Templates.Create(name, parent);

@@ -1,5 +1,4 @@
 using VerseGrid.Data;
-using VerseGrid.Look;
 using VerseGrid.Platform;
 
 namespace VerseGrid.Services;
@@ -126,7 +125,7 @@ public sealed class AdManager : Component
         }
         // A video asked for during the daily challenge lets its countdown run (the verse book, say,
         // may have stopped it).
-        if (Host.ActiveSceneName == SceneNames.Challenge) SetCountdownRunning?.Invoke();
+        SetCountdownRunning?.Invoke();
         var name = PlacementName(index);
         if (name == null)
         {
@@ -139,7 +138,7 @@ public sealed class AdManager : Component
     /// <summary>The message overlay; it lives under the template registry's node on the long-lived root.</summary>
     public Action<string>? ShowMessage { get; set; }
 
-    /// <summary>Sets the daily challenge's countdown running; the title part that holds it is above this room.</summary>
+    /// <summary>On the daily challenge's screen, sets its countdown running (elsewhere it does nothing); the title part that holds it is above this room.</summary>
     public Action? SetCountdownRunning { get; set; }
 
     void OnVideoOpened()
