@@ -92,7 +92,7 @@ sealed class GameWindow
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
 
     /// <summary>The kept picture into the window's back buffer, pixel for pixel (a framebuffer copy, no shading).</summary>
-    internal static void CopyToWindow(RenderTexture2D picture, int width, int height)
+    static void CopyToWindow(RenderTexture2D picture, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, picture.Id);

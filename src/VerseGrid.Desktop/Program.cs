@@ -77,28 +77,6 @@ public static class Program
         catch (Exception) { return null; }
     }
 
-    /// <summary>
-    /// Draws the test picture (every kind of drawing call, every blending) once into a texture
-    /// nobody sees. A software OpenGL compiles the code of each shader and blending the first time
-    /// it draws with it; done here, while the game is still booting, the window's first frame
-    /// does not wait for that.
-    /// </summary>
-    static void WarmUpDrawing(RaylibRenderer renderer)
-    {
-        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
-        var target = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(target);
-        renderer.BeginFrame(new Canvas(width, height), Raylib_cs.Color.Black);
-        TestPicture.Draw(renderer, 0f);
-        renderer.EndFrame();
-        Raylib.EndTextureMode();
-        // The copy to the window too (its back buffer, drawn over whole by the first frame before
-        // it is shown): the first copy makes the copying shaders and the window's buffer.
-        GameWindow.CopyToWindow(target, width, height);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadRenderTexture(target);
-    }
-
     static int RunGame(Options options)
     {
         var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
@@ -178,8 +156,7 @@ public static class Program
                 return window.Run(dt => time += dt, r => TestPicture.Draw(r, time), renderer, measurer);
             }
 
-            if (!booting!.IsCompleted) WarmUpDrawing(renderer);
-            var host = game = booting.GetAwaiter().GetResult();
+            var host = game = booting!.GetAwaiter().GetResult();
             var layout = options.LayoutFile != null ? new LayoutFile(options.LayoutFile, log) : null;
             return window.Run(
                 dt => { host.Tick(dt); audio.Update(dt); layout?.Write(host); },
