@@ -26,8 +26,9 @@ public static partial class BoardCreator_new
 
         // Scratch kept between calls so the candidate scan allocates nothing.
         internal int[] counts = System.Array.Empty<int>();
-        internal readonly List<Placement> frontScratch = new();
-        internal readonly List<Placement> horizontalScratch = new();
+        internal Placement[] frontScratch = System.Array.Empty<Placement>();
+        internal Placement[] horizontalScratch = System.Array.Empty<Placement>();
+        internal bool[] hasScratch = System.Array.Empty<bool>();
         // The undo key of a column flag: the id of the frame that already holds its record.
         internal int[] pvStamp = System.Array.Empty<int>();
         readonly Stack<UndoFrame> framePool = new();
@@ -132,12 +133,15 @@ public static partial class BoardCreator_new
             ShiftRight = 3,
         }
 
-        public readonly Cell cell;
+        // The cell's position rather than the cell: a candidate holds no reference, so the
+        // candidate lists are filled, copied and shuffled as plain data.
+        public readonly int x;
+        public readonly int y;
         public readonly Type type;
 
-        public Placement(Cell cell, Type type) { this.cell = cell; this.type = type; }
+        public Placement(int x, int y, Type type) { this.x = x; this.y = y; this.type = type; }
 
-        public override string ToString() => $"{type}({cell.x},{cell.y})";
+        public override string ToString() => $"{type}({x},{y})";
     }
 
     internal abstract class Undo

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using VerseGrid.Platform;
 
@@ -12,6 +13,8 @@ namespace VerseGrid.Puzzle;
 /// grid as it was before, so the player can always undo the construction word by word.
 /// A depth-first search with backtracking tries the placements; when no arrangement exists at
 /// a size, the next attempt is one row and one column larger.
+/// The search's methods are compiled fully at their first call: a game makes one board a level,
+/// far too few for the runtime to recompile them as hot code before the player waits for one.
 /// </summary>
 public static partial class BoardCreator_new
 {
@@ -25,6 +28,7 @@ public static partial class BoardCreator_new
         Create(words, preferredRows, preferredCols, seed, GameHost.Current is { Services.HasLog: true } host ? host.Services.Log : null);
 
     /// <summary>Generates a layout, writing the retry warnings to <paramref name="log"/>. Nothing when every size failed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BoardData_new? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, ILog? log)
     {
         // A working board and random source left by an earlier call are taken over, so a warm
@@ -81,6 +85,7 @@ public static partial class BoardCreator_new
     /// favours horizontal placements for even-numbered words and the vertical and column-opening
     /// ones for odd-numbered words, so the words alternate direction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool PlaceWords(Board board, IReadOnlyList<string> words, int w)
     {
         if (w >= words.Count) return true;
@@ -121,28 +126,40 @@ public static partial class BoardCreator_new
     }
 
     /// <summary>The candidates of <see cref="GetPossibleStartingPlacements"/>, into a list the caller keeps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void FindStartingPlacements(Board board, int len, bool firstWord, List<Placement> list, out int numHorizontal)
     {
         int xCells = Math.Max(0, board.xCells), yCells = Math.Max(0, board.yCells);
         var grid = board.grid;
         var counts = board.counts.AsSpan(0, xCells);   // empty cells seen so far in each column, i.e. at rows >= y
-        counts.Clear();
         var placedVerticals = CollectionsMarshal.AsSpan(board.placedVerticals);
-        var fronts = board.frontScratch;    // vertical and shift candidates, in scan order
+        // Vertical and shift candidates (a cell gives at most three) and horizontal ones (at most
+        // one a cell) go into arrays kept on the board: the first kind from the end backwards, so
+        // they lie in the reverse of the scan order the list wants, the second in scan order.
+        int cellCount = xCells * yCells;
+        if (board.frontScratch.Length < 3 * cellCount) board.frontScratch = new Placement[3 * cellCount];
+        if (board.horizontalScratch.Length < cellCount) board.horizontalScratch = new Placement[cellCount];
+        if (board.hasScratch.Length < cellCount) board.hasScratch = new bool[cellCount];
+        var fronts = board.frontScratch;
         var horizontals = board.horizontalScratch;
-        fronts.Clear();
-        horizontals.Clear();
+        int frontStart = fronts.Length, horizontalCount = 0;
 
         // The scan reads every cell several times: it reads a row-major copy of which cells hold a letter.
-        int cells = xCells * yCells;
-        Span<bool> has = cells <= 1024 ? stackalloc bool[cells] : new bool[cells];
+        var has = board.hasScratch.AsSpan(0, cellCount);
+        int top = 0;                        // rows up to the highest letter
         for (int x = 0; x < xCells; x++)
         {
             var column = CollectionsMarshal.AsSpan(grid[x]);
-            for (int y = 0; y < yCells; y++) has[y * xCells + x] = column[y].letter != Puzzle.Board.BlankChar;
+            for (int y = 0; y < yCells; y++)
+                if (has[y * xCells + x] = column[y].letter != Puzzle.Board.BlankChar) top = Math.Max(top, y + 1);
         }
+        // A row above the first empty one over the highest letter offers nothing: no letter in it
+        // or below it to rest a word on, and it is not the bottom. It only adds an empty cell to
+        // every column's count, so the scan starts there with those counts.
+        int first = Math.Min(top, yCells - 1);
+        counts.Fill(yCells - 1 - first);
 
-        for (int y = yCells - 1; y >= 0; y--)
+        for (int y = first; y >= 0; y--)
         {
             var row = has.Slice(y * xCells, xCells);
             var below = y > 0 ? has.Slice((y - 1) * xCells, xCells) : default;
@@ -162,9 +179,9 @@ public static partial class BoardCreator_new
                     if (y == 0 && yCells >= len)
                     {
                         if (l >= 1 && x >= 1 && row[x - 1])
-                            fronts.Add(new Placement(grid[x][y], Placement.Type.ShiftRight));
+                            fronts[--frontStart] = new Placement(x, y, Placement.Type.ShiftRight);
                         if (emptyBottom - l >= 1 && x < xCells - 1 && row[x + 1])
-                            fronts.Add(new Placement(grid[x][y], Placement.Type.ShiftLeft));
+                            fronts[--frontStart] = new Placement(x, y, Placement.Type.ShiftLeft);
                     }
                 }
                 else
@@ -180,23 +197,26 @@ public static partial class BoardCreator_new
                 else if (k != -1) k++;
 
                 if (k != -1 && k <= len && m >= len)
-                    horizontals.Add(new Placement(grid[x][y], Placement.Type.Horizontal));
+                    horizontals[horizontalCount++] = new Placement(x, y, Placement.Type.Horizontal);
 
                 if (!placedVerticals[x] && counts[x] >= len && (hasLetter || (firstWord && y == 0)))
-                    fronts.Add(new Placement(grid[x][y], Placement.Type.Vertical));
+                    fronts[--frontStart] = new Placement(x, y, Placement.Type.Vertical);
             }
         }
 
-        list.Clear();
-        for (int i = fronts.Count - 1; i >= 0; i--) list.Add(fronts[i]);
-        list.AddRange(horizontals);
-        numHorizontal = horizontals.Count;
+        int frontCount = fronts.Length - frontStart;
+        CollectionsMarshal.SetCount(list, frontCount + horizontalCount);
+        var into = CollectionsMarshal.AsSpan(list);
+        fronts.AsSpan(frontStart).CopyTo(into);
+        horizontals.AsSpan(0, horizontalCount).CopyTo(into[frontCount..]);
+        numHorizontal = horizontalCount;
     }
 
     /// <summary>Makes room as the placement's kind says, then writes the word forward or backward (one draw).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void PlaceWordAt(Board board, string wordToPlace, Placement placement)
     {
-        var start = placement.cell;
+        var start = placement;
         int len = wordToPlace.Length;
         switch (placement.type)
         {
@@ -221,6 +241,7 @@ public static partial class BoardCreator_new
     /// Lifts the letters of column x from row y up by <paramref name="numSpaces"/>, topmost first.
     /// The cell at y keeps its letter; the caller overwrites it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void PushLettersUp(Board board, int x, int y, int numSpaces)
     {
         var cell = GetCell(board, x, y);
@@ -294,6 +315,7 @@ public static partial class BoardCreator_new
     }
 
     /// <summary>Writes every record of the top frame back and pops it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void UndoChanges(Board board)
     {
         var frame = board.TopFrame;
@@ -326,6 +348,7 @@ public static partial class BoardCreator_new
     }
 
     /// <summary>The tight box around the letters: every column with an empty bottom cell goes, then empty rows at the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static BoardData_new CreateBoardData(Board board)
     {
         int rows = Math.Max(0, board.yCells), cols = Math.Max(0, board.xCells);
