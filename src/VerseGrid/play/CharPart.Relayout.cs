@@ -143,6 +143,19 @@ public sealed partial class CharPart
         return shown == laid;
     }
 
+    /// <summary>The layout with every row read from its other end (columns keep their letters, in mirrored order).</summary>
+    static BoardData_new Mirrored(BoardData_new data)
+    {
+        var rows = new List<List<char>>(data.board.Count);
+        foreach (var row in data.board)
+        {
+            var flipped = new List<char>(row);
+            flipped.Reverse();
+            rows.Add(flipped);
+        }
+        return new BoardData_new { rows = data.rows, cols = data.cols, board = rows };
+    }
+
     /// <summary>New layouts asked for in a row that came back empty or unreadable; a few are tried before giving up.</summary>
     int m_layoutTries;
     const int MaxLayoutTries = 4;
@@ -234,12 +247,21 @@ public sealed partial class CharPart
             return;
         }
         // The wand was paid for a new layout: one that puts every letter back where it stands is
-        // asked for again, a few times (a level whose letters go only one way keeps that way).
-        if (m_magicInFlight && m_magicRepeats < MaxMagicRepeats && SameAsShown(boardData))
+        // asked for again, a few times. A small board may keep coming back the same (one short word
+        // in one row has two layouts, and the search favours one of them), so after the last try
+        // the layout is mirrored: each column keeps its letters, each word along a row reads the
+        // other way, and every word is found as before. Only a board that mirrors onto itself keeps
+        // its look.
+        if (m_magicInFlight && SameAsShown(boardData))
         {
-            m_magicRepeats++;
-            RequestMagicLayout(RemainingWords());
-            return;
+            if (m_magicRepeats < MaxMagicRepeats)
+            {
+                m_magicRepeats++;
+                RequestMagicLayout(RemainingWords());
+                return;
+            }
+            var mirrored = Mirrored(boardData);
+            if (!SameAsShown(mirrored)) boardData = mirrored;
         }
         m_magicRepeats = 0;
         MaxRow = m_board.rowCount = boardData.rows;
