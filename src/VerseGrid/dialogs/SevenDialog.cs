@@ -188,7 +188,7 @@ public sealed class SevenDialog : Component
     /// <summary>How far the chevrons bob towards the way they point, and how long one bob takes.</summary>
     const float BobDistance = 4f, BobSeconds = 1.2f;
     /// <summary>Where a chevron rests from its edge of the list: in the gap to the footer below, to the line of text above.</summary>
-    public const float ChevronGapBelow = 24f, ChevronGapAbove = 16f;
+    public const float ChevronGapBelow = 24f, ChevronGapAbove = 11f;
     float bobTime;
 
     /// <summary>
