@@ -133,22 +133,23 @@ public partial class GameController
         var book = effectOpenBook13!;
 
         var seq = DOTween.Sequence(Node).AppendInterval(0.5f);
-        if (sentence != null) seq.Append(sentence.DOScale(0.01f, 0.3f));
+        if (sentence != null) seq.Append(Calm.ShrinkAway(sentence, 0.3f));
         else seq.AppendInterval(0.3f);
         // The page it leaves does not hang there empty.
         TemplateRegistry.instance.GetTitlePart()?.PutAway(0.8f);
         seq.InsertCallback(0.75f, () => light.SetActive(true))
             .AppendInterval(0.5f)
             .AppendCallback(() => AudioManager.instance?.GameAccount())
-            .Append(Calm.FlyTo(light, Vector2.Zero, 0.3f))
-            .Append(book.DOScale(BookBounceScale, 0.15f))
-            .Append(book.DOScale(0.8f, 0.1f))
-            .OnComplete(() =>
-            {
-                light.Destroy();
-                m_book!.SetTexts(ChapterCount(true), ChapterSize, Data.shengjing_bigTitle, Data.shengjing_littleTitle);
-                Invoke(0.5f, ThemeLevelFinished);
-            });
+            .Append(Calm.FlyTo(light, Vector2.Zero, 0.3f));
+        // The book bounces as the light lands in it; calmly it only waits the bounce's time.
+        if (Calm.IsOn) seq.AppendInterval(0.25f);
+        else seq.Append(book.DOScale(BookBounceScale, 0.15f)).Append(book.DOScale(0.8f, 0.1f));
+        seq.OnComplete(() =>
+        {
+            light.Destroy();
+            m_book!.SetTexts(ChapterCount(true), ChapterSize, Data.shengjing_bigTitle, Data.shengjing_littleTitle);
+            Invoke(0.5f, ThemeLevelFinished);
+        });
     }
 
     /// <summary>The level-complete dialog, while it is open.</summary>
@@ -182,10 +183,16 @@ public partial class GameController
             {
                 label.Content = "GetReward";
                 labelNode.SetActive(true);
-                labelNode.DOSequence()
-                    .Append(labelNode.DOScale(1.2f, 0.2f))
-                    .Append(labelNode.DOScale(0.8f, 0.5f))
-                    .Append(labelNode.DOScale(1f, 0.2f));
+                if (Calm.IsOn)
+                {
+                    labelNode.Alpha = 0f;
+                    labelNode.DOFade(1f, 0.3f);
+                }
+                else
+                    labelNode.DOSequence()
+                        .Append(labelNode.DOScale(1.2f, 0.2f))
+                        .Append(labelNode.DOScale(0.8f, 0.5f))
+                        .Append(labelNode.DOScale(1f, 0.2f));
             }
         }
 

@@ -174,14 +174,16 @@ public static class LevelTemplates
         book.m_getReward = rewardText.AddComponent(new Text { Font = "sans-bold", FontSize = 28, Color = GoldText });
         reward.SetActive(false);
 
-        // Closing folds the pages shut and shrinks the book away.
+        // Closing folds the pages shut and shrinks the book away; calmly it fades over the same 0.4 s.
         book.m_animator = root.AddComponent<Animator>();
         book.m_animator.AddState("BookOpen");
-        book.m_animator.AddState("BookClose", n => n.DOSequence()
-            .Append(left.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
-            .Join(right.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
-            .Append(n.DOScale(0.2f, 0.15f).SetEase(Ease.InBack))
-            .Join(n.DOFade(0f, 0.15f)));
+        book.m_animator.AddState("BookClose", n => Calm.IsOn
+            ? n.DOSequence().Append(n.DOFade(0f, 0.4f))
+            : n.DOSequence()
+                .Append(left.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
+                .Join(right.DOScaleX(0f, 0.25f).SetEase(Ease.InQuad))
+                .Append(n.DOScale(0.2f, 0.15f).SetEase(Ease.InBack))
+                .Join(n.DOFade(0f, 0.15f)));
         book.m_animator.AddTransition(null, "BookClose", "Close", 1);
         return root;
     }

@@ -43,6 +43,10 @@ public static class Calm
         if (done != null) pop.OnComplete(done);
     }
 
+    /// <summary>Shrinks the node away to a speck, or, calmly, fades it out at its size over the same time.</summary>
+    public static Tween ShrinkAway(Node n, float seconds, float to = 0.01f) =>
+        IsOn ? n.DOFade(0f, seconds) : n.DOScale(to, seconds);
+
     /// <summary>How long a count-up's text takes to fade in when it shows its last figure at once.</summary>
     public const float CountFadeSeconds = 0.25f;
 

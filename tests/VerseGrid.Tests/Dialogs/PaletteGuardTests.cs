@@ -115,46 +115,7 @@ public class PaletteGuardTests
         using var g = new PlayingGame();
         ReadingSettings.instance!.SetHighContrast(high);
         g.Restart();
-        g.WaitForGrid();
-        seen.Take(g.H.Game, "guide");
-        g.LeaveGuide();
-        g.H.Advance(1f);
-        seen.Take(g.H.Game, "play");
-
-        // A drag held over two letters: the link line.
-        var cells = g.Cells();
-        var a = cells[0];
-        var b = cells.First(c => c.Row == a.Row && c.Col == a.Col + 1 || c.Col == a.Col && c.Row == a.Row + 1);
-        g.H.Press(HeadlessHost.CentreOf(a.Node));
-        g.H.Frame();
-        g.H.Move(HeadlessHost.CentreOf(b.Node));
-        g.H.Frame();
-        g.H.Frame();
-        seen.Take(g.H.Game, "drag");
-        g.H.Release();
-        g.H.Advance(1.5f);
-
-        g.Gc.OnClickBtExtra();
-        g.H.Advance(0.8f);
-        seen.Take(g.H.Game, "bonus words");
-        g.H.PressKey(Key.Escape);
-        g.H.Advance(0.5f);
-
-        // A word found: its flight on its coloured back; then the rest, and the completion with its book.
-        g.PlayOneWord();
-        for (int i = 0; i < 4; i++)
-        {
-            g.H.Advance(0.1f);
-            seen.Take(g.H.Game, "flight " + i);
-        }
-        g.PlayLevelThrough();
-        for (int i = 0; i < 40 && g.ClickableAccountDialog() == null; i++)
-        {
-            g.H.Advance(0.25f);
-            seen.Take(g.H.Game, "completion " + i);
-        }
-        Assert.NotNull(g.ClickableAccountDialog());
-        seen.Take(g.H.Game, "level complete");
+        PlayScreenWalk.Walk(g, moment => seen.Take(g.H.Game, moment));
         Assert.Empty(g.H.Errors());
         return seen;
     }
@@ -176,6 +137,8 @@ public class PaletteGuardTests
         var high = Play(high: true);
         Assert.Contains(normal.Colours.Keys, k => k.StartsWith("drag: ", StringComparison.Ordinal) && k.Contains("LinkLine"));
         Assert.Contains(normal.Colours.Keys, k => k.StartsWith("completion", StringComparison.Ordinal) && k.Contains("EffectBookAni"));
+        Assert.Contains(normal.Colours.Keys, k => k.StartsWith("rating dialog: ", StringComparison.Ordinal) && k.Contains("RateDialog"));
+        Assert.Contains(normal.Colours.Keys, k => k.StartsWith("time's up: ", StringComparison.Ordinal) && k.Contains("ChallengeFailure"));
         var found = Bypassing(normal, high);
         Assert.True(found.Count == 0, string.Join("\n", found));
     }

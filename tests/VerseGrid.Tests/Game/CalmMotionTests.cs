@@ -25,7 +25,10 @@ public class CalmMotionTests
     /// level-complete dialog's buttons reacting, and the most particles seen and the most
     /// distance a node of the flying word covered meanwhile. Returns the store as it stands then.
     /// </summary>
-    static (int Frames, int MostParticles, Dictionary<string, string> Stored, List<(float Y, float Alpha)> Page) PlayLevelOne(bool calm)
+    /// <summary>One frame of the finish: the emptied page, the verse going into the book, the book.</summary>
+    record struct Finish(float PageY, float PageAlpha, float VerseScale, float VerseAlpha, float BookScale);
+
+    static (int Frames, int MostParticles, Dictionary<string, string> Stored, List<Finish> Track) PlayLevelOne(bool calm)
     {
         using var g = new PlayingGame();
         // Both start the same way: the setting is taken, and the game started again.
@@ -43,15 +46,31 @@ public class CalmMotionTests
         }
         Assert.Single(g.UnfoundWords());
         g.WaitSettled();
-        var page = VerseGrid.Verses.ThemeTitlePart.instance!.Node;
-        var track = new List<(float Y, float Alpha)>();
+        var part = VerseGrid.Verses.ThemeTitlePart.instance!;
+        var page = part.Node;
+        var verse = part.GetSentenceNode();
+        var track = new List<Finish>();
         Assert.True(g.PlayOneWord());
         int frames = 0;
-        while (g.ClickableAccountDialog() == null && frames < 60 * 20) { g.H.Frame(); frames++; track.Add((page.LocalPosition.Y, page.Alpha)); }
+        while (g.ClickableAccountDialog() == null && frames < 60 * 20)
+        {
+            g.H.Frame();
+            frames++;
+            track.Add(new Finish(page.LocalPosition.Y, page.Alpha, verse.Scale.X, verse.Alpha, g.Gc.m_book?.Node.Scale.X ?? 0f));
+        }
         Assert.NotNull(g.ClickableAccountDialog());
         g.H.Frame();
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
         var stored = ThemeScreenTests.Dump(g.Dir);
+        // Next: the book closes before the light flies back to its button.
+        var book = g.Gc.m_book!.Node;
+        var left = book.Find("Book/PageLeft")!;
+        g.PressNext();
+        for (int i = 0; i < 40 && !book.IsDestroyed; i++)
+        {
+            g.H.Frame();
+            if (!book.IsDestroyed) track.Add(new Finish(-1, book.Alpha, left.Scale.X, -1, book.Scale.X));
+        }
         return (frames, most, stored, track);
     }
 
@@ -73,15 +92,34 @@ public class CalmMotionTests
         Assert.True(differ.Count == 0, string.Join("\n", differ));
 
         // The emptied page swings up out of view; calmly it fades where it hangs, and ends where the swing ends.
-        Assert.True(normal.Page.Select(p => p.Y).Distinct().Count() > 5, "the page did not swing away");
-        Assert.All(normal.Page, p => Assert.Equal(1f, p.Alpha));
-        var ys = calm.Page.Select(p => p.Y).Distinct().ToList();
+        // (The frames of the book closing after Next are marked with a page at -1.)
+        var (moving, still) = (normal.Track.Where(p => p.PageY != -1).ToList(), calm.Track.Where(p => p.PageY != -1).ToList());
+        Assert.True(moving.Select(p => p.PageY).Distinct().Count() > 5, "the page did not swing away");
+        Assert.All(moving, p => Assert.Equal(1f, p.PageAlpha));
+        var ys = still.Select(p => p.PageY).Distinct().ToList();
         Assert.Equal(2, ys.Count);
-        var moved = calm.Page.FindIndex(p => p.Y == ys[1]);
-        Assert.True(calm.Page.Take(moved).Min(p => p.Alpha) < 0.1f, "the page did not fade before it was put away");
-        Assert.Equal(normal.Page[^1], calm.Page[^1]);
-        int swingStarts = normal.Page.FindIndex(p => p.Y != normal.Page[0].Y), fadeStarts = calm.Page.FindIndex(p => p.Alpha < 1f);
+        var moved = still.FindIndex(p => p.PageY == ys[1]);
+        Assert.True(still.Take(moved).Min(p => p.PageAlpha) < 0.1f, "the page did not fade before it was put away");
+        Assert.Equal((moving[^1].PageY, moving[^1].PageAlpha), (still[^1].PageY, still[^1].PageAlpha));
+        int swingStarts = moving.FindIndex(p => p.PageY != moving[0].PageY), fadeStarts = still.FindIndex(p => p.PageAlpha < 1f);
         Assert.InRange(fadeStarts - swingStarts, -1, 1);
+
+        // The verse shrinks into the book, which bounces as the light lands; calmly the verse fades
+        // at its size at the same moment and the book stands still.
+        Assert.True(moving.Min(p => p.VerseScale) < 0.1f, "the verse did not shrink into the book");
+        Assert.True(moving.Select(p => p.BookScale).Where(b => b > 0).Distinct().Count() > 3, "the book did not bounce");
+        float verseAt = still[0].VerseScale;
+        Assert.All(still, p => Assert.Equal(verseAt, p.VerseScale));
+        Assert.True(still.Min(p => p.VerseAlpha) < 0.1f, "the verse did not fade into the book");
+        Assert.InRange(still.FindIndex(p => p.VerseAlpha < 0.5f) - moving.FindIndex(p => p.VerseScale < verseAt * 0.5f), -3, 3);
+        Assert.Single(still.Select(p => p.BookScale).Where(b => b > 0).Distinct());
+
+        // Closed, the book folds its pages and shrinks away; calmly it fades at its size.
+        var (shut, calmShut) = (normal.Track.Where(p => p.PageY == -1).ToList(), calm.Track.Where(p => p.PageY == -1).ToList());
+        Assert.True(shut.Count > 10 && calmShut.Count > 10, $"{shut.Count} and {calmShut.Count} frames of closing");
+        Assert.True(shut.Min(p => p.VerseScale) < 0.1f && shut.Min(p => p.BookScale) < 0.5f, "the book did not fold and shrink");
+        Assert.All(calmShut, p => Assert.Equal((1f, calmShut[0].BookScale), (p.VerseScale, p.BookScale)));
+        Assert.True(calmShut.Min(p => p.PageAlpha) < 0.2f, "the calm book did not fade");
     }
 
     /// <summary>The first-play guide's finger over some presses: where it stands, its size, its hand's and its ring's look.</summary>

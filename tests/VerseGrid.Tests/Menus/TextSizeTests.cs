@@ -153,75 +153,8 @@ public class TextSizeTests
         using var g = new PlayingGame();
         ReadingSettings.instance!.SetTextSizePercent(150);
         g.Restart();
-        g.WaitForGrid();
-        g.LeaveGuide();
-        g.H.Advance(1f);
         var all = new List<string>();
-        Look(g.H, "level " + g.Gc.m_nLevel, all);
-
-        // The bonus-words panel, with words as long as a level's words may be on its pills.
-        var shown = g.Gc.m_charPart.m_extraWords;
-        shown.AddRange(["FIRMAMENT", "WITHOUT", "MOW"]);
-        g.Gc.OnClickBtExtra();
-        g.H.Advance(0.8f);
-        Look(g.H, "bonus-words panel", all);
-        g.H.PressKey(Key.Escape);
-        g.H.Advance(0.5f);
-        shown.RemoveRange(shown.Count - 3, 3);
-
-        // The reward dialog: a reward with the video's double on offer, then the free-coins offer.
-        var reward = RewardDialog.Create(g.H.Require("GameCanvas"));
-        reward.SetRewardDialogShow("1001,30|1002,1|1003,1", reward.Hide, isSeven: true);
-        g.H.Advance(0.6f);
-        Look(g.H, "reward dialog", all);
-        reward.Hide();
-        g.H.Advance(0.3f);
-        g.Gc.OnClickBtAD();
-        g.H.Advance(0.6f);
-        Look(g.H, "free-coins offer", all);
-        g.H.PressKey(Key.Escape);
-        g.H.Advance(0.5f);
-        var first = g.Gc;
-        g.PlayLevelThrough();
-        Assert.True(g.H.RunUntil(() => g.ClickableAccountDialog() != null, 15f));
-        Look(g.H, "level complete", all);
-        g.WaitForNextLevel(first);
-        g.LeaveGuide();
-        g.H.Advance(1f);
-        Look(g.H, "level " + g.Gc.m_nLevel, all);
-
-        // Level 6 offers the rating dialog; then the daily challenge's screen.
-        var before = GameController.instance;
-        g.Data.SetCurrentThemeLevel(LevelDifficulty.Easy, g.Data.GetThemeid_level(6), 6);
-        g.H.Game.LoadScene(SceneNames.Game);
-        Assert.True(g.H.RunUntil(() => GameController.instance is { } c && c != before, 2f));
-        g.WaitForGrid();
-        g.H.Advance(1f);
-        Assert.NotNull(g.H.Find("GameCanvas/" + RateDialog.TemplateName));
-        Look(g.H, "rating dialog", all);
-        g.H.PressKey(Key.Escape);
-        g.Data.SetCurrentThemeLevel_challenge(LevelDifficulty.Challenge, 0, 3);
-        g.H.Game.LoadScene(SceneNames.Challenge);
-        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance != null, 2f));
-        g.WaitForGrid();
-        g.H.Advance(1f);
-        Look(g.H, "daily challenge", all);
-        // Won: the challenge's complete dialog.
-        var challenge = Challenge_GameController.instance!;
-        g.PlayLevelThrough();
-        Assert.True(g.H.RunUntil(() => challenge.m_challengeDialog != null, 15f), "the challenge-complete dialog never opened");
-        g.H.Advance(1f);
-        Look(g.H, "challenge complete", all);
-        // The next one, with its time run out: the time's-up dialog.
-        g.Data.SetCurrentThemeLevel_challenge(LevelDifficulty.Challenge, 0, 4);
-        g.H.Game.LoadScene(SceneNames.Challenge);
-        Assert.True(g.H.RunUntil(() => Challenge_GameController.instance is { } c && c != challenge, 2f));
-        g.WaitForGrid();
-        var title = TemplateRegistry.instance.GetTitlePart()!;
-        title.m_fTime = title.m_fAllTime - 0.5f;
-        Assert.True(g.H.RunUntil(() => g.H.Find("GameCanvas/" + ChallengeFailure.TemplateName) != null, 3f), "the time never ran out");
-        g.H.Advance(1f);
-        Look(g.H, "time's up", all);
+        PlayScreenWalk.Walk(g, moment => Look(g.H, moment, all));
         Assert.True(all.Count == 0, string.Join("\n", all));
         Assert.True(g.H.Errors().Count == 0, string.Join("\n", g.H.Errors()));
     }
