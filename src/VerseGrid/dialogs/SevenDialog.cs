@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VerseGrid.Data;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Screens;
 using VerseGrid.Services;
@@ -36,6 +37,8 @@ public sealed class SevenDialog : Component
     public Node DaysParent = null!;
     public ScrollView DaysView = null!;
     public List<DayPart> Days = new();
+    /// <summary>The signs at the list's foot and head that more days lie below or above (see <see cref="UpdateMoreSigns"/>).</summary>
+    public Node MoreBelow = null!, MoreAbove = null!;
     /// <summary>The cell backgrounds: taken, next, later.</summary>
     public DayLook[] BackImageSprites = Array.Empty<DayLook>();
     /// <summary>The take button: active, waiting.</summary>
@@ -116,6 +119,7 @@ public sealed class SevenDialog : Component
         DaysView.ScrollPosition = new Vector2(DaysView.ScrollPosition.X, y);
 
         Node.SetActive(true);
+        UpdateMoreSigns(0f, at: true);
         AudioManager.instance?.OpenDialog();
         DialogLook.PopIn(DialogBack);
     }
@@ -179,8 +183,44 @@ public sealed class SevenDialog : Component
         Node.Destroy();
     }
 
+    /// <summary>How long a sign takes to fade in or out as the list reaches or leaves its end.</summary>
+    public const float SignFadeSeconds = 0.2f;
+    /// <summary>How far the chevrons bob towards the way they point, and how long one bob takes.</summary>
+    const float BobDistance = 4f, BobSeconds = 1.2f;
+    /// <summary>Where a chevron rests from its edge of the list: in the gap to the footer below, to the line of text above.</summary>
+    public const float ChevronGapBelow = 24f, ChevronGapAbove = 11f;
+    float bobTime;
+
+    /// <summary>
+    /// Shows the sign at the foot while days lie below the view and the one at the head while
+    /// days lie above it, fading each in or out (at once with <paramref name="at"/>); a sign
+    /// faded out is switched off, so nothing of it is drawn. The chevrons bob gently, and stand
+    /// still when the player asked for calmer motion.
+    /// </summary>
+    void UpdateMoreSigns(float dt, bool at = false)
+    {
+        float y = DaysView.ScrollPosition.Y, end = DaysView.MaxScroll.Y;
+        bobTime = Calm.IsOn ? 0f : (bobTime + dt) % BobSeconds;
+        float bob = BobDistance * (0.5f - 0.5f * MathF.Cos(bobTime / BobSeconds * 2f * MathF.PI));
+        Show(MoreBelow, y < end - 0.5f, -bob);
+        Show(MoreAbove, y > 0.5f, bob);
+
+        void Show(Node sign, bool wanted, float offset)
+        {
+            float alpha = at ? (wanted ? 1f : 0f) : Math.Clamp(sign.Alpha + (wanted ? 1 : -1) * dt / SignFadeSeconds, 0f, 1f);
+            if (!sign.ActiveSelf && !wanted) return;
+            sign.Alpha = alpha;
+            sign.SetActive(wanted || alpha > 0f);
+            var chevron = sign.FindChild("Chevron");
+            if (chevron != null) chevron.LocalPosition = chevron.LocalPosition with { Y = ChevronRest(sign) + offset };
+        }
+    }
+
+    float ChevronRest(Node sign) => sign == MoreBelow ? -ChevronGapBelow : ChevronGapAbove;
+
     protected internal override void Update(float dt)
     {
+        UpdateMoreSigns(dt);
         if (taking) return;
         if (DialogLook.TakeKey(Node, Key.Escape)) OnCloseButtonClick();
         else if (DialogLook.TakeKey(Node, Key.Enter)) OnButtonDayGetClick(Data.GetSDLoginDayCount() + 1);

@@ -61,6 +61,8 @@ static class SevenDialogTemplate
             d.Days.Add(BuildDay(content, d, day, new Vector2(0, y)));
         }
         d.SeveneButton = d.Days[^1].GetButton.Node.GetComponent<Image>()!;
+        d.MoreBelow = MoreSign(back, view, below: true);
+        d.MoreAbove = MoreSign(back, view, below: false);
 
         var hint = Label(back, "Footer", new Vector2(0, -385), new Vector2(560, 60),
             "Miss a day and the series starts again at day 1.", "sans", 24, VerseLook.FilledWord);
@@ -68,6 +70,36 @@ static class SevenDialogTemplate
 
         root.SetActive(false);
         return root;
+    }
+
+    const float FadeHeight = 64;
+
+    /// <summary>
+    /// The sign at one edge of the list that more days lie past it: the cells fade into the card
+    /// over the edge, and a small chevron outside the list points the way. The fade takes the
+    /// card's own colour there (its light top above, its foot below), so it is the card in either
+    /// palette; the chevron is drawn in the footer's ink. <see cref="SevenDialog"/> shows it.
+    /// </summary>
+    static Node MoreSign(Node back, Node view, bool below)
+    {
+        float side = below ? -1 : 1;
+        var sign = Box(back, below ? "MoreBelow" : "MoreAbove", new Vector2(0, view.LocalPosition.Y + side * view.Size.Y / 2f), new Vector2(view.Size.X, 0));
+        var fade = Box(sign, "Fade", new Vector2(0, -side * FadeHeight / 2f), new Vector2(view.Size.X, FadeHeight));
+        var card = Palette.Of(below ? Palette.CardLow : Palette.Parchment);
+        fade.AddComponent(new Image { Color = below ? card.WithAlpha(0f) : card, GradientBottom = below ? card : card.WithAlpha(0f) });
+
+        // Two bars meeting at the point, in the gap between the list and the text beyond it.
+        var chevron = Box(sign, "Chevron", new Vector2(0, below ? -SevenDialog.ChevronGapBelow : SevenDialog.ChevronGapAbove), new Vector2(44, 20));
+        var ink = VerseLook.FilledWord;
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -8 : 8;
+            var bar = Box(chevron, i == 0 ? "Left" : "Right", new Vector2(x, 0), new Vector2(24, 7));
+            bar.Rotation = (i == 0 ? 1 : -1) * (below ? -30 : 30);
+            bar.AddComponent(new Image { Color = ink, CornerRadius = 3.5f });
+        }
+        sign.SetActive(false);
+        return sign;
     }
 
     /// <summary>The day's goods from the seven-day table, in its order; none when the table has no such day.</summary>

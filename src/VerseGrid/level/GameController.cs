@@ -256,8 +256,8 @@ public partial class GameController : SceneBase, ILevelController
         currentListWords = SelectWords(m_levelItem);
         if (currentListWords.Count == 0)
         {
-            Host.Log.Warning($"level {m_nLevel} has no words to play");
-            TemplateRegistry.instance.ShowDialog("This level could not be found.");
+            Host.Log.Warning($"{LevelName} {m_nLevel} has no words to play");
+            TemplateRegistry.instance.ShowDialog($"This {LevelName} could not be found.");
             return;
         }
         int preferredCols = currentListWords[0].Length;

@@ -205,4 +205,80 @@ public sealed class SevenDialogTests
         Assert.Equal(0, SevenDayEvents(g));
         Open(g);
     }
+
+    /// <summary>Whether the last frame drew a box of the node's own bounds, in view and at full strength.</summary>
+    static bool Drawn(MenuGame g, Node n)
+    {
+        var at = HitTester.CanvasBounds(n.WorldMatrix, n.LocalRect);
+        return g.H.Renderer.Records.Any(r => r.Kind == HeadlessRenderer.DrawKind.Box && !r.Clipped && r.Alpha > 0.99f
+            && MathF.Abs(r.Bounds.Left - at.Left) < 0.5f && MathF.Abs(r.Bounds.Bottom - at.Bottom) < 0.5f
+            && MathF.Abs(r.Bounds.W - at.W) < 0.5f && MathF.Abs(r.Bounds.H - at.H) < 0.5f);
+    }
+
+    /// <summary>Every box of a sign (its fade and the chevron's two bars) drawn in the last frame; false when none or only some are.</summary>
+    static bool SignDrawn(MenuGame g, Node sign)
+    {
+        var parts = new[] { sign.FindChild("Fade")!, sign.FindChild("Chevron")!.FindChild("Left")!, sign.FindChild("Chevron")!.FindChild("Right")! };
+        bool any = parts.Any(p => Drawn(g, p));
+        Assert.True(!any || parts.All(p => Drawn(g, p)), $"{sign.Name} is drawn only in part");
+        return any;
+    }
+
+    [Theory]
+    // stored count (the series goes on from yesterday) → where the list opens: more below, more above
+    [InlineData(0, 0f, true, false)]
+    [InlineData(2, 165f, true, true)]
+    [InlineData(3, 330f, true, true)]
+    [InlineData(5, 495f, false, true)]
+    public void The_list_shows_that_more_days_lie_below_or_above_it(int stored, float y, bool below, bool above)
+    {
+        using var g = Game(stored == 0 ? null : 1, stored);
+        var d = Open(g);
+        Assert.Equal(y, d.DaysParentY);
+        Assert.Equal(below, SignDrawn(g, d.MoreBelow));
+        Assert.Equal(above, SignDrawn(g, d.MoreAbove));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scrolled_to_an_end_its_sign_fades_away_the_chevrons_bob_only_without_calm_and_the_fade_is_the_card_in_high_contrast(bool calm)
+    {
+        using var g = Game(null, 0);
+        ReadingSettings.instance!.SetReduceMotion(calm);
+        var d = Open(g);
+        var chevron = d.MoreBelow.FindChild("Chevron")!;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 40; i++) { g.H.Frame(); seen.Add(chevron.WorldPosition.Y); }
+        // Calm: the chevron stands still; otherwise it bobs.
+        Assert.Equal(calm, seen.Count == 1);
+
+        // The wheel to the foot of the list: the sign below fades out, the one above comes.
+        var view = HeadlessHost.CentreOf(d.DaysView.Node);
+        g.H.Wheel(view, -20);
+        g.H.Frame();
+        Assert.Equal(d.DaysView.MaxScroll.Y, d.DaysParentY);
+        Assert.True(g.H.RunUntil(() => !d.MoreBelow.ActiveSelf, SevenDialog.SignFadeSeconds + 0.1f), "the sign below stayed at the end of the list");
+        g.H.Advance(0.2f);
+        Assert.False(SignDrawn(g, d.MoreBelow));
+        Assert.True(SignDrawn(g, d.MoreAbove));
+
+        // Back to the head: the other way round.
+        g.H.Wheel(view, 20);
+        g.H.Advance(SevenDialog.SignFadeSeconds + 0.1f);
+        Assert.Equal(0f, d.DaysParentY);
+        Assert.True(SignDrawn(g, d.MoreBelow));
+        Assert.False(SignDrawn(g, d.MoreAbove));
+
+        // High contrast switched with the dialog open: the fade is still the card's own foot.
+        var card = d.DialogBack.GetComponent<Image>()!;
+        var fade = d.MoreBelow.FindChild("Fade")!.GetComponent<Image>()!;
+        foreach (var high in new[] { true, false })
+        {
+            ReadingSettings.instance!.SetHighContrast(high);
+            g.H.Frame();
+            Assert.Equal(card.GradientBottom!.Value, fade.GradientBottom!.Value);
+            Assert.Equal(0, fade.Color.A);
+        }
+    }
 }
