@@ -139,7 +139,12 @@ public class DataFolderTests
             Assert.Null(whyNot);
             Assert.Null(DataFolderLock.TryTake(data.Folder, out _)); // held in this process too
         }
-        using var again = DataFolderLock.TryTake(data.Folder, out _);
-        Assert.NotNull(again);
+        // Let go, the lock is free again. Another test of this process may be starting a child at
+        // this moment, and between its fork and its exec the child holds a copy of every open file
+        // (this lock's too) for a few milliseconds: so the take may wait that long, not longer.
+        DataFolderLock? again = null;
+        for (var until = DateTime.UtcNow.AddSeconds(5); again == null && DateTime.UtcNow < until; Thread.Sleep(10))
+            again = DataFolderLock.TryTake(data.Folder, out _);
+        using (again) Assert.NotNull(again);
     }
 }
