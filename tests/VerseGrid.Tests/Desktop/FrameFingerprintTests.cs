@@ -110,7 +110,7 @@ public class FrameFingerprintTests
             ("a clip more", r => Scene(r), r => Scene(r, extra: clipped), Window),
             ("a clip gone", r => Scene(r, extra: clipped), r => Scene(r), Window),
             ("a blending more", r => Scene(r), r => Scene(r, extra: blended), Window),
-            ("the blending", r => Scene(r), r => Scene(new BlendSwap(r)), Window),
+            ("the blending", r => Scene(r), r => Scene(BlendSwap(r)), Window),
             ("the window's size", r => Scene(r), r => Scene(r), new Canvas(600, 960)),
         };
         foreach (var (why, shown, now, canvas) in cases)
@@ -157,7 +157,7 @@ public class FrameFingerprintTests
         // The first box moved a little and the lone box at the foot recoloured: two areas, not the space between.
         var f = Shown(r => Scene(r));
         f.Begin(Window);
-        Scene(new Recolour(f, new Color(1, 2, 3), new Color(4, 5, 6)), boxX: -190f);
+        Scene(Recolour(f, new Color(1, 2, 3), new Color(4, 5, 6)), boxX: -190f);
         Assert.Equal(FrameFingerprint.Change.Part, f.Compare());
         Assert.Equal(2, f.Areas.Count);
         Assert.True(f.Areas.Sum(a => a.Pixels) < 20_000, string.Join(" ", f.Areas));
@@ -201,26 +201,18 @@ public class FrameFingerprintTests
     }
 
     /// <summary>Draws as given, with boxes of one solid colour in another.</summary>
-    sealed class Recolour(IRenderer inner, Color from, Color to) : IRenderer
-    {
-        public Vector2 Measure(string font, string text, float size, float spacing = 0f) => inner.Measure(font, text, size, spacing);
-        public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha) =>
-            inner.DrawBox(world, local, style.FillTop == from && style.FillBottom == from ? BoxStyle.Solid(to) : style, alpha);
-        public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, Color color, float alpha, float spacing = 0f) => inner.DrawText(world, font, text, size, topLeft, color, alpha, spacing);
-        public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color, float alpha) => inner.DrawLine(world, from, to, thickness, color, alpha);
-        public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, Color color, float alpha) => inner.DrawCircle(world, centre, radius, color, alpha);
-        public void DrawFan(in Matrix3x2 world, ReadOnlySpan<Vector2> points, Color color, float alpha) => inner.DrawFan(world, points, color, alpha);
-        public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha) => inner.DrawGlow(world, centre, radius, core, halo, alpha);
-        public void PushClip(RectF canvasRect) => inner.PushClip(canvasRect);
-        public void PopClip() => inner.PopClip();
-        public void SetBlend(BlendMode mode) => inner.SetBlend(mode);
-    }
+    static IRenderer Recolour(IRenderer inner, Color from, Color to) =>
+        new Altered(inner, box: style => style.FillTop == from && style.FillBottom == from ? BoxStyle.Solid(to) : style);
 
     /// <summary>Draws as given, with additive and alpha blending the other way round.</summary>
-    sealed class BlendSwap(IRenderer inner) : IRenderer
+    static IRenderer BlendSwap(IRenderer inner) =>
+        new Altered(inner, blend: mode => mode == BlendMode.Alpha ? BlendMode.Additive : BlendMode.Alpha);
+
+    /// <summary>Passes every call on, with a box's style or a blending changed on the way.</summary>
+    sealed class Altered(IRenderer inner, Func<BoxStyle, BoxStyle>? box = null, Func<BlendMode, BlendMode>? blend = null) : IRenderer
     {
         public Vector2 Measure(string font, string text, float size, float spacing = 0f) => inner.Measure(font, text, size, spacing);
-        public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha) => inner.DrawBox(world, local, style, alpha);
+        public void DrawBox(in Matrix3x2 world, RectF local, in BoxStyle style, float alpha) => inner.DrawBox(world, local, box != null ? box(style) : style, alpha);
         public void DrawText(in Matrix3x2 world, string font, string text, float size, Vector2 topLeft, Color color, float alpha, float spacing = 0f) => inner.DrawText(world, font, text, size, topLeft, color, alpha, spacing);
         public void DrawLine(in Matrix3x2 world, Vector2 from, Vector2 to, float thickness, Color color, float alpha) => inner.DrawLine(world, from, to, thickness, color, alpha);
         public void DrawCircle(in Matrix3x2 world, Vector2 centre, float radius, Color color, float alpha) => inner.DrawCircle(world, centre, radius, color, alpha);
@@ -228,6 +220,6 @@ public class FrameFingerprintTests
         public void DrawGlow(in Matrix3x2 world, Vector2 centre, float radius, Color core, Color halo, float alpha) => inner.DrawGlow(world, centre, radius, core, halo, alpha);
         public void PushClip(RectF canvasRect) => inner.PushClip(canvasRect);
         public void PopClip() => inner.PopClip();
-        public void SetBlend(BlendMode mode) => inner.SetBlend(mode == BlendMode.Alpha ? BlendMode.Additive : BlendMode.Alpha);
+        public void SetBlend(BlendMode mode) => inner.SetBlend(blend != null ? blend(mode) : mode);
     }
 }
