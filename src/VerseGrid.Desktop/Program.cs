@@ -109,8 +109,8 @@ public static class Program
         if (folderLock == null || NoWindow())
         {
             if (folderLock == null) Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
-            // What the workers had to say goes to the terminal; the audio device they opened is closed.
-            log.Attach(new ConsoleLog(new FileLog(null, echoToStderr: false)));
+            // The workers are waited for and the audio device they opened is closed. What they had
+            // to say is left unsaid: this start ends here, and the next one says it again.
             Finished(audioOpening)?.Dispose();
             Finished(atlasReading);
             Finished(content);
