@@ -116,9 +116,13 @@ public static class Program
             Finished(content);
             return 1;
         }
-        var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
-        fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
-        log.Attach(fileLog);
+        // The log file is opened on a worker as well (the window does not wait for it).
+        var logOpening = Task.Run(() =>
+        {
+            var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
+            fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
+            log.Attach(fileLog);
+        });
         var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
@@ -152,6 +156,7 @@ public static class Program
                 game?.Guard("ending the game", game.Shutdown);
                 store?.Dispose();
                 log.Info("VerseGrid closed");
+                logOpening.Wait();
             });
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
@@ -192,6 +197,8 @@ public static class Program
             store ??= Finished(storeOpening);
             store?.Dispose();
             log.Info("VerseGrid closed");
+            // Every line waiting is in the file before the process ends.
+            logOpening.Wait();
         }
     }
 }
