@@ -36,9 +36,9 @@ public static class Program
         if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         try
         {
-            if (!options.CheckText) return RunGame(options);
+            if (!options.CheckText && !options.CheckBoxes) return RunGame(options);
             if (NoWindow()) return 1;
-            return TextCheck.Run(AssetFolder.Locate(), Console.Out);
+            return options.CheckText ? TextCheck.Run(AssetFolder.Locate(), Console.Out) : BoxCheck.Run(AssetFolder.Locate(), Console.Out);
         }
         catch (Exception e)
         {
