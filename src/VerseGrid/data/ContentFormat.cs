@@ -301,7 +301,6 @@ public static class ContentFormat
     }
 
     /// <summary>Checks one list of entries and notes where each begins.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] IndexEntries(ref Reader r)
     {
         var offsets = new int[r.Count()];
@@ -347,7 +346,6 @@ public static class ContentFormat
     /// Reads a testament: its books and sections are made here, each section's verses from
     /// <paramref name="data"/> when asked for (the array is kept). The whole file is checked here.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NewThemeConfig ReadTestament(byte[] data, string what)
     {
         var file = new ContentFile(data, KindTestament, what);
