@@ -28,6 +28,8 @@ public sealed record Options
     public bool TestScene { get; init; }
     /// <summary>Hidden: every frame drawn in part is drawn whole as well and the two compared; the count is logged at the end.</summary>
     public bool CheckRedraw { get; init; }
+    /// <summary>Hidden: draws pictures off-screen with boxes batched and one at a time and checks they are the same, then exits.</summary>
+    public bool CheckBoxes { get; init; }
     /// <summary>Hidden: saves the window's icon, drawn at the desktop entry's size, as this PNG file, then exits.</summary>
     public string? WriteIcon { get; init; }
     /// <summary>Hidden: each time what can be pressed changes, its window rectangles are written to this file (see LayoutFile).</summary>
@@ -71,6 +73,7 @@ public sealed record Options
                 case "--check-audio": o = o with { CheckAudio = true }; break;
                 case "--test-scene": o = o with { TestScene = true }; break;
                 case "--check-redraw": o = o with { CheckRedraw = true }; break;
+                case "--check-boxes": o = o with { CheckBoxes = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();

@@ -11,7 +11,9 @@ namespace VerseGrid.Desktop;
 /// Draws the game's calls into the letterboxed canvas. Every call gets the node's world
 /// transform (canvas units, y up); positions are flipped to raylib's y-down space there, so
 /// rotation and scale come through and text stays upright. Boxes, lines and circles all go
-/// through the rounded-box shader, which anti-aliases them without MSAA.
+/// through the rounded-box shader, which anti-aliases them without MSAA. Consecutive boxes are
+/// drawn together (<see cref="BoxBatch"/>); a text, a fan, a light, a clip or a blending
+/// between them ends the run, so everything is drawn in the order it was called.
 /// Use on the window thread only, between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -20,9 +22,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly ITextShaper shaper;
     Shader boxShader, textShader;
     Texture2D white;
+    // Null where the driver cannot take it: then every box is drawn on its own with uniforms.
+    readonly BoxBatch? batch;
     readonly int locSize, locBox, locRadius, locBorder, locFillTop, locFillBottom, locBorderColor,
         locShadowColor, locShadowOffset, locShadowSoft;
 
+    // Box: boxes are being gathered in the batch (raylib's own batch was drawn when they began).
     enum Mode { Plain, Box, Text }
     Mode mode;
     PBlend blend;
@@ -39,7 +44,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <param name="shaper">The window-free shaper the game lays text out with: the window draws the glyphs it placed.</param>
-    public RaylibRenderer(FontSet fonts, ITextShaper shaper)
+    /// <param name="batchBoxes">False draws every box on its own (the window's box check compares the two).</param>
+    public RaylibRenderer(FontSet fonts, ITextShaper shaper, bool batchBoxes = true)
     {
         this.fonts = fonts;
         this.shaper = shaper;
@@ -54,6 +60,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         locSize = L("size"); locBox = L("box"); locRadius = L("radius"); locBorder = L("border");
         locFillTop = L("fillTop"); locFillBottom = L("fillBottom"); locBorderColor = L("borderColor");
         locShadowColor = L("shadowColor"); locShadowOffset = L("shadowOffset"); locShadowSoft = L("shadowSoft");
+        batch = batchBoxes ? BoxBatch.TryCreate() : null;
+    }
+
+    /// <summary>Whether consecutive boxes are drawn in one call (false: the driver could not take the batch, or it was not asked for).</summary>
+    public bool BatchesBoxes => batch != null;
+
+    int callsTaken, boxesTaken;
+
+    /// <summary>The batch's draw calls and the boxes they drew since the last time this was asked.</summary>
+    public (int DrawCalls, int Boxes) TakeBoxCounts()
+    {
+        if (batch == null) return (0, 0);
+        var counts = (batch.DrawCalls - callsTaken, batch.BoxesDrawn - boxesTaken);
+        callsTaken = batch.DrawCalls;
+        boxesTaken = batch.BoxesDrawn;
+        return counts;
     }
 
     /// <summary>Clears the window, sets up the letterbox camera and clips drawing to the canvas.</summary>
@@ -82,6 +104,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         SetMode(Mode.Plain);
+        batch?.EndFrame();
         ApplyBlend(PBlend.Alpha);
         clips.Clear();
         Raylib.EndScissorMode();
@@ -110,8 +133,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float border = Math.Clamp(style.BorderWidth, 0f, MathF.Min(local.W, local.H) / 2f);
 
         SetMode(Mode.Box);
-        Rlgl.DrawRenderBatchActive();   // uniforms apply to the whole batch: draw the previous box first
         float qw = local.W + 2 * margin, qh = local.H + 2 * margin;
+        float l = local.Left - margin, r = local.Right + margin, b = local.Bottom - margin, t = local.Top + margin;
+        if (batch != null)
+        {
+            // The tint is white with the box's alpha, as the one-box path's vertex colour has it.
+            batch.Add(D(world, new(l, t)), D(world, new(l, b)), D(world, new(r, b)), D(world, new(r, t)), det < 0, new Vector2(qw, qh),
+                new Vector4(margin, margin, local.W, local.H), radius, border, V4(style.FillTop), V4(style.FillBottom), V4(style.Border),
+                shadow ? V4(style.Shadow) : Vector4.Zero, new Vector2(shadowOffset.X, -shadowOffset.Y), shadowSoft, Tint(PColor.White, alpha).A / 255f);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();   // uniforms apply to the whole batch: draw the previous box first
         Raylib.SetShaderValue(boxShader, locSize, new Vector2(qw, qh), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(boxShader, locBox, new Vector4(margin, margin, local.W, local.H), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(boxShader, locRadius, radius, ShaderUniformDataType.Float);
@@ -122,8 +154,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(boxShader, locShadowColor, shadow ? V4(style.Shadow) : Vector4.Zero, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(boxShader, locShadowOffset, new Vector2(shadowOffset.X, -shadowOffset.Y), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(boxShader, locShadowSoft, shadowSoft, ShaderUniformDataType.Float);
-
-        float l = local.Left - margin, r = local.Right + margin, b = local.Bottom - margin, t = local.Top + margin;
         Quad(world, det, new(l, t), new(l, b), new(r, b), new(r, t), Tint(PColor.White, alpha));
     }
 
@@ -340,7 +370,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ApplyClip(clips.Count > 0 ? clips.Peek() : viewClip);
     }
 
-    static void ApplyClip(ScreenRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+    void ApplyClip(ScreenRect r)
+    {
+        EndBoxRun();
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+    }
 
     public void SetBlend(PBlend mode)
     {
@@ -350,6 +384,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void ApplyBlend(PBlend mode)
     {
         if (mode == blend) return;
+        EndBoxRun();
         blend = mode;
         if (mode == PBlend.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         else Raylib.EndBlendMode();
@@ -360,13 +395,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void SetMode(Mode next)
     {
         if (next == mode) return;
+        if (mode == Mode.Box) batch?.Flush();
         mode = next;
         switch (next)
         {
+            // The batch draws with its own shader: what raylib's batch holds goes first.
+            case Mode.Box when batch != null: Rlgl.DrawRenderBatchActive(); break;
             case Mode.Box: Raylib.BeginShaderMode(boxShader); break;
             case Mode.Text: Raylib.BeginShaderMode(textShader); break;
             default: Raylib.EndShaderMode(); break;
         }
+    }
+
+    /// <summary>Draws the boxes gathered so far, before a change of state that would apply to them.</summary>
+    void EndBoxRun()
+    {
+        if (mode == Mode.Box) batch?.Flush();
     }
 
     /// <summary>A local point (y up) in raylib's draw space (canvas units, y down).</summary>
@@ -386,6 +430,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        batch?.Dispose();
         Raylib.UnloadShader(boxShader);
         Raylib.UnloadShader(textShader);
         Raylib.UnloadTexture(white);

@@ -102,7 +102,11 @@ public sealed class AudioManager : Component
             Host.Log.Error($"the sound effects could not be made; the game plays without them: {e}");
             return;
         }
-        foreach (var clip in lib.All()) backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
+        foreach (var clip in lib.All())
+        {
+            backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
+            clip.DropSamples();
+        }
         ClickButtonClip = lib.ClickButton; OpenDialogClip = lib.OpenDialog; AndGoldClip = lib.AddGold;
         LinkWordsClip_1 = lib.LinkWord; LinkWordsClip = lib.LinkWords;
         UseHintClip = lib.UseHint; UseRemindClip = lib.UseRemind; UseMagicClip = lib.UseMagic; NoGoodsClip = lib.NoGoods;
@@ -126,6 +130,7 @@ public sealed class AudioManager : Component
         }
         var clip = job.Result;
         backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
+        clip.DropSamples();
         MusicClip = clip;
         Host.Log.Info($"sounds made on workers: effects {EffectsMilliseconds:0} ms, music {MusicMilliseconds:0} ms");
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
