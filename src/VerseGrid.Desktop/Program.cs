@@ -85,10 +85,19 @@ public static class Program
         // software OpenGL) and must happen on this thread; everything the first picture needs
         // besides the window is made on workers meanwhile: the text measurer and the fonts'
         // atlases in memory, the store, the content, the audio device and the booted game. Only
-        // putting the atlases on the GPU and drawing wait for the window. The measurer, the
-        // atlases, the content and the audio device write nothing into the data folder, so they
-        // start before it is locked; their lines wait until the log file is open.
+        // putting the atlases on the GPU and drawing wait for the window. Lines written before
+        // the log file is open wait for it.
         var log = new WaitingLog();
+        // Held until the process ends, past the last save; taken before anything is written, so a
+        // second copy leaves the first one's files (its log too) as they are. The workers start
+        // only after it and the display check: started before them, the window's OpenGL set-up
+        // failed now and then (about one start in seventy, a crash inside raylib).
+        using var folderLock = DataFolderLock.TryTake(data, out var whyNot);
+        if (folderLock == null || NoWindow())
+        {
+            if (folderLock == null) Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
+            return 1;
+        }
         var measuring = Task.Run(() =>
         {
             try { return new FontReader(assets); }
@@ -103,19 +112,6 @@ public static class Program
         var content = DataManager.LoadContentEarly(assets, log);
         var audioOpening = Task.Run(() => new RaylibAudio(log));
 
-        // Held until the process ends, past the last save; taken before anything is written, so a
-        // second copy leaves the first one's files (its log too) as they are.
-        using var folderLock = DataFolderLock.TryTake(data, out var whyNot);
-        if (folderLock == null || NoWindow())
-        {
-            if (folderLock == null) Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
-            // The workers are waited for and the audio device they opened is closed. What they had
-            // to say is left unsaid: this start ends here, and the next one says it again.
-            Finished(audioOpening)?.Dispose();
-            Finished(atlasReading);
-            Finished(content);
-            return 1;
-        }
         // The log file is opened on a worker as well (the window does not wait for it).
         var logOpening = Task.Run(() =>
         {
