@@ -128,7 +128,7 @@ public static class ContentFormat
     /// A content file checked and indexed: its bytes (kept, never changed), its table of shared
     /// texts, and the kind and name it was read as.
     /// </summary>
-    sealed class ContentFile
+    internal sealed class ContentFile
     {
         public readonly byte[] Data;
         public readonly string[] Table;
@@ -154,7 +154,7 @@ public static class ContentFormat
     /// walk that indexes a file at start-up (the Skip methods, which read exactly what the
     /// record reads make) finds any damage, and a record made later from a checked file cannot fail.
     /// </summary>
-    struct Reader
+    internal struct Reader
     {
         readonly byte[] d;
         readonly string[] table;
@@ -200,6 +200,12 @@ public static class ContentFormat
             return n == 0 ? "" : Encoding.UTF8.GetString(d, p - n, n);
         }
 
+        public ReadOnlySpan<byte> TextBytes()
+        {
+            int n = SkipText();
+            return d.AsSpan(p - n, n);
+        }
+
         public int Count()
         {
             int n = Int();
@@ -208,11 +214,14 @@ public static class ContentFormat
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public string Shared()
+        public string Shared() => table[SharedIndex()];
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int SharedIndex()
         {
             int i = Int();
             if ((uint)i >= (uint)table.Length) throw new InvalidDataException("a shared text index is out of range");
-            return table[i];
+            return i;
         }
 
         List<string> Words()
@@ -249,6 +258,14 @@ public static class ContentFormat
             Shared(); Int(); Int(); Shared(); SkipWords();
         }
 
+        /// <summary>The verse number of the record here (a copy reads it; this position stays).</summary>
+        public readonly int SentenceIdOfRecord()
+        {
+            var r = this;
+            r.Int(); r.Shared(); r.SkipText();
+            return r.Int();
+        }
+
         /// <summary>A catalogue entry's levels, after its number and name.</summary>
         public List<LevelItem_new> Levels()
         {
@@ -273,8 +290,21 @@ public static class ContentFormat
     }
 
     /// <summary>The entries of a level or challenge list, made from the file on demand.</summary>
-    sealed class CatalogueEntries(ContentFile file, int[] offsets) : IRecordSource<ThemeItem_new>, IRecordSource<ChallengeThemeItem>, ICatalogueHeads
+    internal sealed class CatalogueEntries(ContentFile file, int[] offsets) : IRecordSource<ThemeItem_new>, IRecordSource<ChallengeThemeItem>, ICatalogueHeads
     {
+        public ContentFile File => file;
+        public int Count => offsets.Length;
+
+        /// <summary>How many records entry <paramref name="index"/> holds, and where the first begins.</summary>
+        public int Records(int index, out int first)
+        {
+            var r = file.At(offsets[index]);
+            r.Int(); r.Shared();
+            int m = r.Count();
+            first = r.Position;
+            return m;
+        }
+
         ThemeItem_new IRecordSource<ThemeItem_new>.Read(int index)
         {
             var r = file.At(offsets[index]);
@@ -294,14 +324,168 @@ public static class ContentFormat
         }
     }
 
-    /// <summary>The verses of a testament, made from the file on demand.</summary>
-    sealed class Verses(ContentFile file, int[] offsets) : IRecordSource<NewLevelItem>
+    /// <summary>
+    /// The verses of a testament, made on demand, each from the file that holds it: first the
+    /// testament's own; after <see cref="Share"/>, the level or challenge file wherever that holds
+    /// the same record. Readers on any thread see one whole map or the other, both right.
+    /// </summary>
+    sealed class Verses : IRecordSource<NewLevelItem>
     {
-        public NewLevelItem Read(int index) => file.At(offsets[index]).Verse();
+        sealed record Map(ContentFile[] Files, byte[] FileOf, int[] Positions);
+
+        volatile Map map;
+        readonly object sharing = new();
+        ContentFile? own;
+        int[]? ownPositions;
+        int shared = -1;
+
+        public Verses(ContentFile own, int[] positions)
+        {
+            this.own = own;
+            ownPositions = positions;
+            map = new Map([own], new byte[positions.Length], positions);
+        }
+
+        public NewLevelItem Read(int index)
+        {
+            var m = map;
+            return m.Files[m.FileOf[index]].At(m.Positions[index]).Verse();
+        }
+
+        /// <summary>
+        /// Points every verse whose record in <paramref name="elsewhere"/> holds the same ten fields
+        /// there; when that is all of them, the testament's own file is let go. Once only (later
+        /// calls answer the first's count).
+        /// </summary>
+        public int Share(RecordsByVerse elsewhere)
+        {
+            lock (sharing)
+            {
+                if (shared >= 0 || own == null || ownPositions == null) return Math.Max(shared, 0);
+                var files = elsewhere.Files;
+                var compare = new SameRecords?[files.Length];
+                var fileOf = new byte[ownPositions.Length];
+                var positions = new int[ownPositions.Length];
+                byte ownIndex = (byte)files.Length;
+                int count = 0;
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    var verse = own.At(ownPositions[i]);
+                    if (elsewhere.Find(verse.SentenceIdOfRecord(), out var f, out var at)
+                        && (compare[f] ??= new SameRecords(own, files[f])).Same(verse, files[f].At(at)))
+                    {
+                        fileOf[i] = f;
+                        positions[i] = at;
+                        count++;
+                    }
+                    else
+                    {
+                        fileOf[i] = ownIndex;
+                        positions[i] = ownPositions[i];
+                    }
+                }
+                map = new Map(count == positions.Length ? files : [.. files, own], fileOf, positions);
+                if (count == positions.Length) { own = null; ownPositions = null; }
+                return shared = count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Tells whether a record of one file and a record of another hold the same ten fields. The
+    /// files have tables of their own: a shared text of the first is compared by its characters
+    /// once, the first time it meets one of the second, and by its index from then on.
+    /// </summary>
+    sealed class SameRecords
+    {
+        readonly string[] one, other;
+        readonly int[] match;
+
+        public SameRecords(ContentFile one, ContentFile other)
+        {
+            this.one = one.Table;
+            this.other = other.Table;
+            match = new int[one.Table.Length];
+            Array.Fill(match, -1);
+        }
+
+        bool SameText(int i, int j)
+        {
+            if (match[i] >= 0) return match[i] == j;
+            if (!string.Equals(one[i], other[j], StringComparison.Ordinal)) return false;
+            match[i] = j;
+            return true;
+        }
+
+        public bool Same(Reader a, Reader b)
+        {
+            if (a.Int() != b.Int() || !SameText(a.SharedIndex(), b.SharedIndex()) || !a.TextBytes().SequenceEqual(b.TextBytes())
+                || a.Int() != b.Int() || !SameText(a.SharedIndex(), b.SharedIndex()) || !SameText(a.SharedIndex(), b.SharedIndex())
+                || a.Int() != b.Int() || a.Int() != b.Int() || !SameText(a.SharedIndex(), b.SharedIndex()))
+                return false;
+            int n = a.Count();
+            if (b.Count() != n) return false;
+            for (int i = 0; i < n; i++)
+                if (!SameText(a.SharedIndex(), b.SharedIndex())) return false;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Where each verse number's record lies in the level and challenge catalogues read on demand:
+    /// the first record of that number in list order. Numbers beyond a few times the records there
+    /// are not ours and are left out (their verses keep their own bytes).
+    /// </summary>
+    public sealed class RecordsByVerse
+    {
+        readonly ContentFile[] files;
+        readonly byte[] fileOf;
+        readonly int[] position;
+
+        internal RecordsByVerse(List<CatalogueEntries> lists)
+        {
+            var found = new List<(int id, byte file, int at)>(lists.Sum(l => l.Count));
+            var known = new List<ContentFile>();
+            foreach (var list in lists)
+            {
+                int f = known.IndexOf(list.File);
+                if (f < 0) { f = known.Count; known.Add(list.File); }
+                for (int e = 0; e < list.Count; e++)
+                {
+                    int m = list.Records(e, out int at);
+                    var r = list.File.At(at);
+                    for (int j = 0; j < m; j++)
+                    {
+                        found.Add((r.SentenceIdOfRecord(), (byte)f, r.Position));
+                        if (j + 1 < m) r.SkipRecord();
+                    }
+                }
+            }
+            files = known.ToArray();
+            int size = 0;
+            foreach (var (id, _, _) in found) if (id >= size && id <= 4 * found.Count) size = id + 1;
+            fileOf = new byte[size];
+            position = new int[size];
+            Array.Fill(position, -1);
+            foreach (var (id, file, at) in found)
+                if (id < size && position[id] < 0) { fileOf[id] = file; position[id] = at; }
+        }
+
+        internal ContentFile[] Files => files;
+
+        /// <summary>The file (an index into <see cref="Files"/>) and position of verse <paramref name="id"/>'s record, if one was read.</summary>
+        internal bool Find(int id, out byte file, out int at)
+        {
+            file = 0;
+            at = -1;
+            if ((uint)id >= (uint)position.Length || position[id] < 0) return false;
+            file = fileOf[id];
+            at = position[id];
+            return true;
+        }
     }
 
     /// <summary>Checks one list of entries and notes where each begins.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] IndexEntries(ref Reader r)
     {
         var offsets = new int[r.Count()];
@@ -345,9 +529,9 @@ public static class ContentFormat
 
     /// <summary>
     /// Reads a testament: its books and sections are made here, each section's verses from
-    /// <paramref name="data"/> when asked for (the array is kept). The whole file is checked here.
+    /// <paramref name="data"/> when asked for (the array is kept until <see cref="ShareVerses"/>
+    /// finds them all elsewhere, and must not be changed). The whole file is checked here.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NewThemeConfig ReadTestament(byte[] data, string what)
     {
         var file = new ContentFile(data, KindTestament, what);
@@ -379,6 +563,28 @@ public static class ContentFormat
         var verses = new Verses(file, offsets.ToArray());
         foreach (var (section, start, count) in sections) section.LevelList = new RecordList<NewLevelItem>(verses, start, count);
         return config;
+    }
+
+    /// <summary>
+    /// The records of the level and challenge catalogues read on demand, by verse number, for
+    /// <see cref="ShareVerses"/>. A catalogue made by hand, or none, gives nothing.
+    /// </summary>
+    public static RecordsByVerse ByVerse(ThemeConfig_new? levels, ChallengeThemeItemConfig? challenges) =>
+        new(new object?[] { levels?.EasyTheme.Source, levels?.MediumTheme.Source, levels?.HardTheme.Source,
+            levels?.ProTheme.Source, challenges?.ChallengeTheme.Source }.OfType<CatalogueEntries>().ToList());
+
+    /// <summary>
+    /// Every verse of the shipped book is also a level or a challenge. Each verse of
+    /// <paramref name="testament"/> (read by <see cref="ReadTestament"/>) whose record in
+    /// <paramref name="elsewhere"/> holds the same ten fields is made from there from now on,
+    /// and when all are, the testament's own bytes are let go: the book then holds no text of its
+    /// own. It reads all of both, some 20 ms, so the game runs it on a worker once it is up.
+    /// Safe while other threads read the book; answers how many verses are made elsewhere.
+    /// </summary>
+    public static int ShareVerses(NewThemeConfig testament, RecordsByVerse elsewhere)
+    {
+        var sources = testament.NewSentenceList.SelectMany(b => b.ThemeLittleItem).Select(s => s.LevelList.Source).OfType<Verses>().Distinct();
+        return sources.Sum(v => v.Share(elsewhere));
     }
 
     // ---- the small assets: plain text, editable by hand ----

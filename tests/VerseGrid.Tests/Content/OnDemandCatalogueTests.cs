@@ -105,10 +105,17 @@ public class OnDemandCatalogueTests : IClassFixture<ShippedContent>
         }
     }
 
+    // Before and after the book's verses are made from the level and challenge files instead of its own.
     [Fact]
     public void Every_verse_of_the_book_is_the_record_in_the_file()
     {
-        var d = c.Data;
+        AllVersesAreTheFiles(c.Data);
+        Assert.Equal(30868, c.Data.ShareVerses());
+        AllVersesAreTheFiles(c.Data);
+    }
+
+    static void AllVersesAreTheFiles(DataManager d)
+    {
         foreach (var (asset, testament) in new[] { ("NewData/OldBible", DataManager.OldTestament), ("NewData/NewBible", DataManager.NewTestament) })
         {
             var file = new FrontToBack(Bytes(asset), ContentFormat.KindTestament);
@@ -144,6 +151,60 @@ public class OnDemandCatalogueTests : IClassFixture<ShippedContent>
             _ => ContentFormat.WriteTestament(ContentFormat.ReadTestament(bytes, asset)),
         };
         Assert.True(bytes.AsSpan().SequenceEqual(again), $"{asset} written again differs from the shipped file");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (NewThemeConfig, WeakReference) ReadOldTestament()
+    {
+        var bytes = Bytes("NewData/OldBible");
+        return (ContentFormat.ReadTestament(bytes, "NewData/OldBible"), new WeakReference(bytes));
+    }
+
+    [Fact]
+    public void Once_every_verse_is_found_among_the_levels_the_books_own_bytes_are_let_go()
+    {
+        var (book, bytes) = ReadOldTestament();
+        var before = book.NewSentenceList.SelectMany(b => b.ThemeLittleItem).SelectMany(s => s.LevelList).Select(Fields).ToList();
+        int shared = ContentFormat.ShareVerses(book, ContentFormat.ByVerse(c.Data.m_themeConfig, c.Data.m_challengeConfig));
+        Assert.Equal(before.Count, shared);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(bytes.IsAlive);
+        Assert.Equal(before, book.NewSentenceList.SelectMany(b => b.ThemeLittleItem).SelectMany(s => s.LevelList).Select(Fields));
+    }
+
+    // Verse 1 is level 1, verse 2 differs from level 2 by one word, verse 3 is a challenge, verse 4
+    // is neither: 1 and 3 are made from the catalogues, 2 and 4 from the book's own bytes, all as written.
+    [Fact]
+    public void A_verse_that_differs_from_its_level_or_has_none_keeps_its_own_record()
+    {
+        static LevelItem_new L(int id, string tag, params string[] words) =>
+            CatalogueFixture.Level(id, "Ruth", 1, id, DataManager.OldTestament, tag, words);
+        static NewLevelItem V(LevelItem_new l) => new()
+        {
+            levelID = l.levelID, titleName = l.titleName, sentence = l.sentence, sentenceID = l.sentenceID, newOrOld = l.newOrOld,
+            bigTitle = l.bigTitle, littleTitle = l.littleTitle, littlelittleTitle = l.littlelittleTitle, challengeOrLevel = l.challengeOrLevel,
+            wordList = [.. l.wordList],
+        };
+        var levels = new ThemeConfig_new { EasyTheme = {
+            new ThemeItem_new { themeID = 8, themeName = "Ruth", LevelList = { L(1, DataManager.NormalLevelTag, "whither", "thou") } },
+            new ThemeItem_new { themeID = 8, themeName = "Ruth", LevelList = { L(2, DataManager.NormalLevelTag, "people", "God") } } } };
+        var challenges = new ChallengeThemeItemConfig { ChallengeTheme = {
+            new ChallengeThemeItem { themeID = 8, themeName = "Ruth", LevelList = { L(3, "挑战", "Naomi") } } } };
+        var verses = new[] { V(L(1, DataManager.NormalLevelTag, "whither", "thou")), V(L(2, DataManager.NormalLevelTag, "people", "gods")),
+                             V(L(3, "挑战", "Naomi")), V(L(4, DataManager.NormalLevelTag, "Boaz")) };
+        var book = new NewThemeConfig { NewSentenceList = { new NewThemeItem { themeID = 8, themeName = "Ruth",
+            ThemeLittleItem = { new NewThemeLittleItem { levelthemeID = 1, LevelList = [.. verses] } } } } };
+
+        var read = ContentFormat.ReadTestament(ContentFormat.WriteTestament(book), "test");
+        var elsewhere = ContentFormat.ByVerse(ContentFormat.ReadLevels(ContentFormat.WriteLevels(levels)),
+                                              ContentFormat.ReadChallenges(ContentFormat.WriteChallenges(challenges)));
+        Assert.Equal(2, ContentFormat.ShareVerses(read, elsewhere));
+        Assert.Equal(2, ContentFormat.ShareVerses(read, elsewhere));
+        Assert.Equal(verses.Select(Fields), read.NewSentenceList[0].ThemeLittleItem[0].LevelList.Select(Fields));
+        // Hand-made catalogues are not files: nothing to share with.
+        Assert.Equal(0, ContentFormat.ShareVerses(ContentFormat.ReadTestament(ContentFormat.WriteTestament(book), "test"), ContentFormat.ByVerse(levels, challenges)));
     }
 
     [Fact]

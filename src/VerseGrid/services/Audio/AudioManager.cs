@@ -58,7 +58,7 @@ public sealed class AudioManager : Component
         EffectSource = new AudioSource(backend, AudioSource.Channel.Effect) { loop = false };
 
         // Threads of their own rather than the shared pool: the sounds are made however busy the
-        // pool is (several games at once, in the tests), and the music's parallel loop runs on its own.
+        // pool is (several games at once, in the tests).
         effectsJob = OnItsOwnThread(SoundLibrary.MakeEffects, ms => EffectsMilliseconds = ms);
         musicJob = OnItsOwnThread(SoundLibrary.MakeMusic, ms => MusicMilliseconds = ms);
         SetMusicState(GetMusicState());
