@@ -35,13 +35,15 @@ public static class MusicLoop
     public static float[] Make()
     {
         var b = Synth.Buffer(Seconds);
-        // The chords are made side by side, each into its own strip, then laid round the loop.
-        var strips = new float[chords.Length][];
-        Parallel.For(0, chords.Length, c => strips[c] = Chord(c, b.Length));
+        // The chords are made one after another into one strip, each laid round the loop before
+        // the next is made. Eight strips made side by side were 8 MB of large-object garbage at
+        // every start, for a few tens of milliseconds on a worker that nothing waits for.
+        var strip = Synth.Buffer(ChordRing);
         for (int c = 0; c < chords.Length; c++)
         {
+            if (c > 0) Array.Clear(strip);
+            Chord(c, strip, b.Length);
             int at = Synth.At(c * ChordSeconds);
-            var strip = strips[c];
             for (int i = 0; i < strip.Length; i++)
             {
                 int j = at + i;
@@ -53,10 +55,10 @@ public static class MusicLoop
         return Synth.Finish(b, 0.45f, fadeEnds: false);
     }
 
-    static float[] Chord(int c, int loopLength)
+    // Chord c's notes into b, a silent strip of ChordRing seconds.
+    static void Chord(int c, float[] b, int loopLength)
     {
         var (bass, pad, bells) = chords[c];
-        var b = Synth.Buffer(ChordRing);
         Synth.Tone(b, 0, ChordSeconds + 1.2, Hz(bass), 0, 0.20f, 0.35, 0, h2: 0.12f, release: 1.4);
         foreach (var m in pad)
         {
@@ -78,6 +80,5 @@ public static class MusicLoop
             b[i] *= (float)(1 + 0.08 * y);
             double nx = x * cs - y * sn; y = x * sn + y * cs; x = nx;
         }
-        return b;
     }
 }

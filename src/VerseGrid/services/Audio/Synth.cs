@@ -221,19 +221,21 @@ public static class Synth
     {
         int d = At(delay), n = buf.Length;
         if (d <= 0 || d >= n) return;
-        var dry = (float[])buf.Clone();
-        void Span(int from, int to)
-        {
-            for (int i = from; i < to; i++)
-            {
-                int k = i - d; if (k < 0) k += n;
-                buf[i] = dry[i] + feedback * buf[k];
-            }
-        }
-        Span(0, n);
         // The first lap heard the loop's end without its echoes; those fade by the feedback at
-        // every delay, so a dozen delays of a second lap leave nothing audible behind.
-        Span(0, Math.Min(n, 12 * d));
+        // every delay, so a dozen delays of a second lap leave nothing audible behind. Only that
+        // second lap needs the dry samples again: the first reads each one before it writes there.
+        int again = Math.Min(n, 12 * d);
+        var dry = buf.AsSpan(0, again).ToArray();
+        for (int i = 0; i < n; i++)
+        {
+            int k = i - d; if (k < 0) k += n;
+            buf[i] += feedback * buf[k];
+        }
+        for (int i = 0; i < again; i++)
+        {
+            int k = i - d; if (k < 0) k += n;
+            buf[i] = dry[i] + feedback * buf[k];
+        }
     }
 
     /// <summary>Removes any offset, fades the first and last milliseconds, and scales the loudest sample to <paramref name="peak"/>.</summary>
