@@ -37,7 +37,7 @@ public sealed class AudioManager : Component
     IAudioBackend backend = null!;
     IKeyValueStore store = null!;
 
-    Task<AudioClip>? musicJob;
+    Task<NativeSamples>? musicJob;
     Task<SoundLibrary>? effectsJob;
     SoundLibrary? effects;
 
@@ -60,7 +60,7 @@ public sealed class AudioManager : Component
         // Threads of their own rather than the shared pool: the sounds are made however busy the
         // pool is (several games at once, in the tests).
         effectsJob = OnItsOwnThread(SoundLibrary.MakeEffects, ms => EffectsMilliseconds = ms);
-        musicJob = OnItsOwnThread(SoundLibrary.MakeMusic, ms => MusicMilliseconds = ms);
+        musicJob = OnItsOwnThread(SoundLibrary.MakeMusicSamples, ms => MusicMilliseconds = ms);
         SetMusicState(GetMusicState());
     }
 
@@ -128,10 +128,10 @@ public sealed class AudioManager : Component
             Host.Log.Error($"the background music could not be made; the game plays without it: {job.Exception?.InnerException}");
             return;
         }
-        var clip = job.Result;
-        backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
-        clip.DropSamples();
-        MusicClip = clip;
+        // The backend keeps its own copy; the samples made for it are freed here.
+        using var samples = job.Result;
+        backend.LoadClip(SoundLibrary.MusicName, samples.Span, Synth.SampleRate);
+        var clip = MusicClip = new AudioClip(SoundLibrary.MusicName, samples.Length);
         Host.Log.Info($"sounds made on workers: effects {EffectsMilliseconds:0} ms, music {MusicMilliseconds:0} ms");
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
     }
