@@ -44,7 +44,7 @@ public sealed unsafe class FontAtlasCache
     }
 
     /// <summary>The cache file of one font file's bytes and the glyph values of its atlas, in order.</summary>
-    public string? PathFor(byte[] font, int[] values)
+    public string? PathFor(ReadOnlySpan<byte> font, int[] values)
     {
         if (folder == null) return null;
         var hash = new XxHash128();

@@ -48,11 +48,11 @@ public sealed class FontSet : IDisposable
         var plans = files.Select(f => reader.AtlasGlyphs(f.Key)).ToArray();
         Parallel.For(0, files.Length, i =>
         {
-            var bytes = assets.ReadAllBytes(files[i].Value);
             var values = FontReader.Codepoints.Concat(plans[i].ExtraGlyphs).ToArray();
-            var cached = cache.PathFor(bytes, values);
+            // The reader's copy names the cache file; the file is read again only to make an atlas.
+            var cached = cache.PathFor(reader.FileBytes(files[i].Key), values);
             if (cache.TryRead(cached, values, out atlases[i])) return;
-            atlases[i] = BuildAtlas(bytes, files[i].Value, plans[i].ExtraGlyphs);
+            atlases[i] = BuildAtlas(assets.ReadAllBytes(files[i].Value), files[i].Value, plans[i].ExtraGlyphs);
             cache.Write(cached, values, atlases[i]);
         });
         return new Atlases(reader, plans, atlases);

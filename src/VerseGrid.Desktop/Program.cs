@@ -80,25 +80,15 @@ public static class Program
     static int RunGame(Options options)
     {
         var data = new DataFolder(DataFolder.DefaultRoot(options.DataDir));
-        // Held until the process ends, past the last save; taken before anything is written, so a
-        // second copy leaves the first one's files (its log too) as they are.
-        using var folderLock = DataFolderLock.TryTake(data, out var whyNot);
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
-            return 1;
-        }
-        if (NoWindow()) return 1;
-        ILog log = new ConsoleLog(new FileLog(data, echoToStderr: false));
-        log.Info($"VerseGrid {Version} starting; data in {data.Root}");
         var assets = AssetFolder.Locate();
-        var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
-
         // Opening the window is the longest single step of a start (a fifth of a second under
         // software OpenGL) and must happen on this thread; everything the first picture needs
         // besides the window is made on workers meanwhile: the text measurer and the fonts'
         // atlases in memory, the store, the content, the audio device and the booted game. Only
-        // putting the atlases on the GPU and drawing wait for the window.
+        // putting the atlases on the GPU and drawing wait for the window. The measurer, the
+        // atlases, the content and the audio device write nothing into the data folder, so they
+        // start before it is locked; their lines wait until the log file is open.
+        var log = new WaitingLog();
         var measuring = Task.Run(() =>
         {
             try { return new FontReader(assets); }
@@ -110,9 +100,32 @@ public static class Program
         });
         var atlasReading = measuring.ContinueWith(m => FontSet.Read(m.GetAwaiter().GetResult(), assets,
             new FontAtlasCache(FontAtlasCache.DefaultFolder(), log)), TaskScheduler.Default);
-        var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
         var content = DataManager.LoadContentEarly(assets, log);
         var audioOpening = Task.Run(() => new RaylibAudio(log));
+
+        // Held until the process ends, past the last save; taken before anything is written, so a
+        // second copy leaves the first one's files (its log too) as they are.
+        using var folderLock = DataFolderLock.TryTake(data, out var whyNot);
+        if (folderLock == null || NoWindow())
+        {
+            if (folderLock == null) Console.Error.WriteLine($"versegrid: cannot start: {whyNot}");
+            // The workers are waited for and the audio device they opened is closed. What they had
+            // to say is left unsaid: this start ends here, and the next one says it again.
+            Finished(audioOpening)?.Dispose();
+            Finished(atlasReading);
+            Finished(content);
+            return 1;
+        }
+        // The log file is opened on a worker as well (the window does not wait for it).
+        var logOpening = Task.Run(() =>
+        {
+            var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
+            fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
+            log.Attach(fileLog);
+        });
+        var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
+
+        var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
         var booting = options.TestScene ? null : Task.Run(() =>
         {
             var host = new GameHost(new HostServices
@@ -136,14 +149,20 @@ public static class Program
         GameHost? game = null;
         try
         {
-            window.Open(OpenedStore);
+            // Before the window is made: one destroyed from outside while it is still opening (the
+            // game may say its first screen is ready by then) is a close too, not Xlib's exit(1).
             X11Errors.Install(log, () =>
             {
-                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                // The display is gone, so is every GPU object: only the game and its stores are
+                // closed, a game still booting and a store still opening once they are ready.
+                game ??= Finished(booting);
                 game?.Guard("ending the game", game.Shutdown);
+                store ??= Finished(storeOpening);
                 store?.Dispose();
                 log.Info("VerseGrid closed");
+                logOpening.Wait();
             });
+            window.Open(OpenedStore);
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
             log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");
@@ -183,6 +202,8 @@ public static class Program
             store ??= Finished(storeOpening);
             store?.Dispose();
             log.Info("VerseGrid closed");
+            // Every line waiting is in the file before the process ends.
+            logOpening.Wait();
         }
     }
 }

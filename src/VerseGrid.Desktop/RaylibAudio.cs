@@ -5,16 +5,20 @@ namespace VerseGrid.Desktop;
 
 /// <summary>
 /// Two channels on raylib's audio device: one effect at a time (a new one replaces it) and one
-/// music track, looped by restarting it when it ends. With no device the game runs silent:
-/// one line in the log, and every call does nothing.
+/// music track, looped or not. Each channel is a stream fed from the clips' 16-bit samples by a
+/// thread of its own (<see cref="StreamFeeder"/>), so a clip costs a quarter of what a loaded
+/// sound in the device's format would, and a loop runs on without a seam. With no device the
+/// game runs silent: one line in the log, and every call does nothing.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend
+public sealed class RaylibAudio : IAudioBackend
 {
     readonly ILog log;
-    readonly Dictionary<string, Sound> clips = new();
-    string? effect, music;
-    bool effectPaused, musicPaused, musicLoop, closed;
-    float effectVolume = 1f, musicVolume = 1f, effectClipVolume = 1f;
+    readonly Dictionary<string, PcmClip> clips = new();
+    readonly StreamChannel effects = new(), music = new();
+    readonly StreamFeeder? feeder;
+    readonly object idle = new();
+    float effectVolume = 1f, effectClipVolume = 1f;
+    bool closed;
 
     public bool Available { get; }
 
@@ -25,125 +29,142 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log.Warning("no audio device could be opened: the game runs without sound");
+        else feeder = new StreamFeeder(effects, music);
     }
 
-    public void LoadClip(string name, float[] samples, int sampleRate)
+    object Gate => feeder?.Gate ?? idle;
+
+    public void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0 || sampleRate <= 0) throw new ArgumentException($"clip '{name}' is empty");
         if (!Available) return;
-        // raylib frees a wave's data with its own allocator, so the samples are copied into it.
-        var data = (float*)Raylib.MemAlloc((uint)(samples.Length * sizeof(float)));
-        for (int i = 0; i < samples.Length; i++) data[i] = Math.Clamp(samples[i], -1f, 1f);
-        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 32, Channels = 1, Data = data };
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sound))
+        var clip = new PcmClip(name, samples, sampleRate);
+        lock (Gate)
         {
-            log.Warning($"the audio device refused clip '{name}'");
-            return;
+            if (clips.Remove(name, out var old))
+            {
+                // A player must not read samples that are being let go.
+                foreach (var c in new[] { effects, music })
+                    if (c.Clip == old) c.Stop();
+                old.Dispose();
+            }
+            clips[name] = clip;
         }
-        if (clips.Remove(name, out var old)) Raylib.UnloadSound(old);
-        clips[name] = sound;
     }
 
-    bool TryClip(string name, out Sound s)
+    PcmClip Clip(string name) =>
+        clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no clip named '{name}'");
+
+    // A stream the device would not open leaves that channel silent; the game goes on.
+    void Start(StreamChannel channel, PcmClip clip, bool loop)
     {
-        if (clips.TryGetValue(name, out s)) return true;
-        throw new KeyNotFoundException($"no clip named '{name}'");
+        try { channel.Play(clip, loop); }
+        catch (InvalidOperationException e)
+        {
+            log.Warning($"clip '{clip.Name}' cannot be played: {e.Message}");
+            return;
+        }
+        feeder!.Wake();
     }
 
     public void PlayEffect(string name, float volume = 1f)
     {
-        if (!Available || !TryClip(name, out var s)) return;
-        if (effect != null && clips.TryGetValue(effect, out var playing)) Raylib.StopSound(playing);
-        effect = name;
-        effectPaused = false;
-        effectClipVolume = Math.Clamp(volume, 0f, 1f);
-        Raylib.SetSoundVolume(s, effectClipVolume * effectVolume);
-        Raylib.PlaySound(s);
+        if (!Available) return;
+        lock (Gate)
+        {
+            var clip = Clip(name);
+            effectClipVolume = Math.Clamp(volume, 0f, 1f);
+            effects.SetVolume(effectClipVolume * effectVolume);
+            Start(effects, clip, loop: false);
+        }
     }
 
     public void PauseEffect()
     {
-        if (!Available || effect == null) return;
-        Raylib.PauseSound(clips[effect]);
-        effectPaused = true;
+        if (!Available) return;
+        lock (Gate) effects.Pause();
     }
 
     public void ResumeEffect()
     {
-        if (!Available || effect == null) return;
-        var s = clips[effect];
-        if (effectPaused) Raylib.ResumeSound(s);
-        else if (!Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
-        effectPaused = false;
+        if (!Available) return;
+        lock (Gate)
+        {
+            if (effects.Clip == null) return;
+            if (effects.Paused) effects.Resume();
+            else if (!effects.Active) Start(effects, effects.Clip, loop: false);
+        }
     }
 
     public void SetEffectVolume(float volume)
     {
-        effectVolume = Math.Clamp(volume, 0f, 1f);
-        if (Available && effect != null) Raylib.SetSoundVolume(clips[effect], effectClipVolume * effectVolume);
+        if (!Available) return;
+        lock (Gate)
+        {
+            effectVolume = Math.Clamp(volume, 0f, 1f);
+            effects.SetVolume(effectClipVolume * effectVolume);
+        }
     }
 
     public void PlayMusic(string name, bool loop)
     {
-        if (!Available || !TryClip(name, out var s)) return;
-        if (music != null && clips.TryGetValue(music, out var old)) Raylib.StopSound(old);
-        music = name;
-        musicLoop = loop;
-        musicPaused = false;
-        Raylib.SetSoundVolume(s, musicVolume);
-        Raylib.PlaySound(s);
+        if (!Available) return;
+        lock (Gate) Start(music, Clip(name), loop);
     }
 
     public void PauseMusic()
     {
-        if (!Available || music == null || musicPaused) return;
-        Raylib.PauseSound(clips[music]);
-        musicPaused = true;
+        if (!Available) return;
+        lock (Gate) music.Pause();
     }
 
     public void ResumeMusic()
     {
-        if (!Available || music == null || !musicPaused) return;
-        Raylib.ResumeSound(clips[music]);
-        musicPaused = false;
+        if (!Available) return;
+        lock (Gate) music.Resume();
     }
 
     public void StopMusic()
     {
-        if (!Available || music == null) return;
-        Raylib.StopSound(clips[music]);
-        music = null;
-        musicPaused = false;
+        if (!Available) return;
+        lock (Gate) music.Stop();
     }
 
     public void SetMusicVolume(float volume)
     {
-        musicVolume = Math.Clamp(volume, 0f, 1f);
-        if (Available && music != null) Raylib.SetSoundVolume(clips[music], musicVolume);
+        if (!Available) return;
+        lock (Gate) music.SetVolume(Math.Clamp(volume, 0f, 1f));
     }
 
-    /// <summary>Whether the device is playing this clip now (the audio check reads it).</summary>
-    internal bool IsClipPlaying(string name) => Available && clips.TryGetValue(name, out var s) && Raylib.IsSoundPlaying(s);
-
-    public bool MusicPlaying => Available && music != null && !musicPaused;
-
-    public void Update(float dt)
+    /// <summary>Whether either channel is playing this clip now (the audio check reads it).</summary>
+    internal bool IsClipPlaying(string name)
     {
-        if (!Available || music == null || musicPaused) return;
-        var s = clips[music];
-        if (Raylib.IsSoundPlaying(s)) return;
-        if (musicLoop) Raylib.PlaySound(s);
-        else music = null;
+        if (!Available) return false;
+        lock (Gate)
+            return (effects.Clip?.Name == name && effects.NeedsFeeding) || (music.Clip?.Name == name && music.NeedsFeeding);
     }
 
-    /// <summary>Sounds first, then the device; before the window closes.</summary>
+    public bool MusicPlaying
+    {
+        get
+        {
+            if (!Available) return false;
+            lock (Gate) return music.NeedsFeeding;
+        }
+    }
+
+    /// <summary>Nothing a frame: the feeder's thread keeps the streams filled.</summary>
+    public void Update(float dt) { }
+
+    /// <summary>The feeder, the streams and the clips, then the device; before the window closes.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
-        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        feeder?.Dispose();
+        effects.Dispose();
+        music.Dispose();
+        foreach (var c in clips.Values) c.Dispose();
         clips.Clear();
         if (Available) Raylib.CloseAudioDevice();
     }

@@ -53,11 +53,9 @@ public sealed class GameMaster : Component
         host.Owned.Add(this);
         var s = host.Services;
 
+        // The content may still be loading (see GameOptions.EarlyContent): what needs none of it
+        // is made first, while it loads, and the progress is checked against it after that.
         Data = host.Owned.Add(new DataManager(s.Assets, s.Store, s.Log, s.Clock, s.Random));
-        Data.LoadConfig(options.EarlyContent);
-        Data.RefuseStoredValuesOutOfRange();
-        Data.InitExtraWords();
-        Data.GetCurrentGoldCount();
         Reading = host.Owned.Add(new ReadingSettings(host));
         PaletteSwitch.Start(host, Reading);
 
@@ -79,6 +77,11 @@ public sealed class GameMaster : Component
         Ads.ShowMessage = Templates.ShowDialog;
         Ads.OpenRewardDialog = RewardDialog.OpenForReward;
         Ads.SetCountdownRunning = RewardDialog.SetCountdownRunning;
+
+        Data.LoadConfig(options.EarlyContent);
+        Data.RefuseStoredValuesOutOfRange();
+        Data.InitExtraWords();
+        Data.GetCurrentGoldCount();
     }
 
     protected internal override void OnDestroy()

@@ -12,8 +12,26 @@ namespace VerseGrid.Data;
 /// </summary>
 public sealed partial class DataManager
 {
-    /// <summary>Letter → words not found yet, in the order letters were first met.</summary>
-    public OrderedDictionary<string, List<string>> ExtraWords = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Letter → words not found yet, in the order letters were first met. The bank is made on a
+    /// worker from <see cref="InitExtraWords"/> on (a few tens of milliseconds, which the opening
+    /// screen does not wait for); the first use waits for it.
+    /// </summary>
+    public OrderedDictionary<string, List<string>> ExtraWords
+    {
+        get
+        {
+            if (bankMaking != null)
+            {
+                bank = bankMaking.GetAwaiter().GetResult();
+                bankMaking = null;
+            }
+            return bank;
+        }
+    }
+
+    OrderedDictionary<string, List<string>> bank = new(StringComparer.Ordinal);
+    Task<OrderedDictionary<string, List<string>>>? bankMaking;
 
     /// <summary>Bonus words that fill the meter; the stored count runs 0 … 19, the 20th pays and empties it.</summary>
     public const int ExtraWordsMeterSize = 20;
@@ -21,26 +39,34 @@ public sealed partial class DataManager
     public void InitExtraWords()
     {
         SettleExtraWordsMeter();
-        ExtraWords = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
-        if (store.HasKey(K.ExtraWordsBank))
+        // What the bank is made from is read here, on the game's thread (the store is not shared
+        // with the worker); only the parsing and sorting by letter run on the worker.
+        var stored = store.HasKey(K.ExtraWordsBank) ? store.GetString(K.ExtraWordsBank, "") : null;
+        var words = m_extraWordConfig?.ExtraWords;
+        bankMaking = Task.Run(() => MakeBank(stored, words));
+    }
+
+    OrderedDictionary<string, List<string>> MakeBank(string? stored, List<string>? words)
+    {
+        var made = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
+        if (stored != null)
         {
-            var text = store.GetString(K.ExtraWordsBank, "");
-            if (TryReadBank(text, ExtraWords)) return;
+            if (TryReadBank(stored, made)) return made;
             // The stored bank is kept as it is until the next find replaces it; the words found
             // before are findable again, which is better than having none.
-            log.Warning($"the stored bonus-word bank ({text.Length} characters) is not a JSON object of texts; building it from the content");
-            ExtraWords.Clear();
+            log.Warning($"the stored bonus-word bank ({stored.Length} characters) is not a JSON object of texts; building it from the content");
+            made.Clear();
         }
-        var words = m_extraWordConfig?.ExtraWords;
-        if (words == null) return;
+        if (words == null) return made;
         foreach (var w in words)
         {
             var word = w.ToUpperInvariant();
             if (word.Length == 0) continue;
             var letter = word[..1];
-            if (!ExtraWords.TryGetValue(letter, out var list)) ExtraWords.Add(letter, list = new List<string>());
+            if (!made.TryGetValue(letter, out var list)) made.Add(letter, list = new List<string>());
             list.Add(word);
         }
+        return made;
     }
 
     static bool TryReadBank(string text, OrderedDictionary<string, List<string>> into)

@@ -82,6 +82,7 @@ public sealed partial class DataManager
             m_challengeConfig ??= content.m_challengeConfig;
             m_oldBibleConfig ??= content.m_oldBibleConfig;
             m_newBibleConfig ??= content.m_newBibleConfig;
+            VersesShared ??= content.VersesShared;
         }
         LoadConfig();
     }
@@ -94,22 +95,44 @@ public sealed partial class DataManager
         m_themeConfig ??= Attach("NewData/Level", b => ContentFormat.ReadLevels(b));
         m_challengeConfig ??= Attach("NewData/Challenge", b => ContentFormat.ReadChallenges(b));
         if (m_oldBibleConfig != null && m_newBibleConfig != null) return;
-        var sentences = SentencesByVerse();
-        m_oldBibleConfig ??= Attach("NewData/OldBible", b => ContentFormat.ReadTestament(b, "NewData/OldBible", sentences));
-        m_newBibleConfig ??= Attach("NewData/NewBible", b => ContentFormat.ReadTestament(b, "NewData/NewBible", sentences));
+        m_oldBibleConfig ??= Attach("NewData/OldBible", b => ContentFormat.ReadTestament(b, "NewData/OldBible"));
+        m_newBibleConfig ??= Attach("NewData/NewBible", b => ContentFormat.ReadTestament(b, "NewData/NewBible"));
+        if (m_oldBibleConfig != null || m_newBibleConfig != null) VersesShared = ShareVersesLater();
     }
 
-    /// <summary>The verse texts of the attached levels by verse number, for the verse book to share.</summary>
-    string?[] SentencesByVerse()
+    /// <summary>How long after the verse book is attached its verses are shared with the levels: past start-up.</summary>
+    static readonly TimeSpan ShareDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>Done once the verse book's verses are made from the level and challenge files (<see cref="ShareVerses"/>).</summary>
+    internal Task<int>? VersesShared { get; private set; }
+
+    // Reading both copies of every verse takes some 20 ms: a worker does it a moment after
+    // start-up, out of its way. The book reads right meanwhile, from its own file.
+    Task<int> ShareVersesLater()
     {
-        int max = 0;
-        foreach (var t in m_themeConfig?.EasyTheme ?? new()) foreach (var l in t.LevelList) max = Math.Max(max, l.sentenceID);
-        foreach (var t in m_challengeConfig?.ChallengeTheme ?? new()) foreach (var l in t.LevelList) max = Math.Max(max, l.sentenceID);
-        if (max > 10 * (NormalLevelCount + ChallengeLevelCount)) return Array.Empty<string?>(); // not our numbering: share nothing
-        var byId = new string?[max + 1];
-        foreach (var t in m_themeConfig?.EasyTheme ?? new()) foreach (var l in t.LevelList) if (l.sentenceID > 0) byId[l.sentenceID] = l.sentence;
-        foreach (var t in m_challengeConfig?.ChallengeTheme ?? new()) foreach (var l in t.LevelList) if (l.sentenceID > 0) byId[l.sentenceID] = l.sentence;
-        return byId;
+        var (levels, challenges, old, @new) = (m_themeConfig, m_challengeConfig, m_oldBibleConfig, m_newBibleConfig);
+        return Task.Delay(ShareDelay).ContinueWith(_ =>
+        {
+            try { return ShareVerses(levels, challenges, old, @new); }
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IndexOutOfRangeException)
+            {
+                log.Error($"the verse book keeps its own copy of the verses: {e.Message}");
+                return 0;
+            }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Makes every verse of the attached testaments that is also a level or a challenge with the
+    /// same ten fields from the level or challenge file, so the book's own copy can go (at most
+    /// once a testament). Safe while the game reads the book. Answers the verses now shared.
+    /// </summary>
+    public int ShareVerses() => ShareVerses(m_themeConfig, m_challengeConfig, m_oldBibleConfig, m_newBibleConfig);
+
+    static int ShareVerses(ThemeConfig_new? levels, ChallengeThemeItemConfig? challenges, NewThemeConfig? old, NewThemeConfig? @new)
+    {
+        var elsewhere = ContentFormat.ByVerse(levels, challenges);
+        return (old != null ? ContentFormat.ShareVerses(old, elsewhere) : 0) + (@new != null ? ContentFormat.ShareVerses(@new, elsewhere) : 0);
     }
 
     static string Utf8(byte[] b) => System.Text.Encoding.UTF8.GetString(b);
@@ -151,7 +174,7 @@ public sealed partial class DataManager
     public LevelItem_new GetThemeLevelItem_challenge(LevelDifficulty difficulty, int nThemeId, int nLevelId) =>
         FirstRecord(Challenges.ChallengeTheme, nLevelId, t => t.LevelList, "challenge level");
 
-    static LevelItem_new FirstRecord<T>(List<T> list, int n, Func<T, List<LevelItem_new>> records, string what)
+    static LevelItem_new FirstRecord<T>(RecordList<T> list, int n, Func<T, List<LevelItem_new>> records, string what) where T : class
     {
         if (n < 1 || n > list.Count) throw new LookupException($"there is no {what} {n} (the catalogue has {list.Count})");
         var levels = records(list[n - 1]);
@@ -175,9 +198,26 @@ public sealed partial class DataManager
     /// <summary>The themeID of the first level entry whose book is sname.</summary>
     public int Getthemeid_(string sname)
     {
-        foreach (var t in Levels.EasyTheme)
-            if (t.themeName == sname) return t.themeID;
+        var list = Levels.EasyTheme;
+        for (int i = 0; i < list.Count; i++)
+            if (Head(list, i) is var head && head.themeName == sname) return head.themeID;
         throw new LookupException($"no level belongs to a book named '{sname}'");
+    }
+
+    // An entry's book and record count. Where the list is read on demand they come from the
+    // file alone, so a lookup by book walks the catalogue without making every level on its way.
+    static CatalogueHead Head(RecordList<ThemeItem_new> list, int i)
+    {
+        if (list.Source is ICatalogueHeads heads) return heads.Head(list.Start + i);
+        var t = list[i];
+        return new CatalogueHead(t.themeID, t.themeName, t.LevelList.Count);
+    }
+
+    static CatalogueHead Head(RecordList<ChallengeThemeItem> list, int i)
+    {
+        if (list.Source is ICatalogueHeads heads) return heads.Head(list.Start + i);
+        var t = list[i];
+        return new CatalogueHead(t.themeID, t.themeName, t.LevelList.Count);
     }
 
     /// <summary>0 when either testament has a book named sname.</summary>
@@ -193,7 +233,7 @@ public sealed partial class DataManager
     {
         var list = Challenges.ChallengeTheme;
         if (levelID < 1 || levelID > list.Count) throw new LookupException($"there is no challenge level {levelID}");
-        return GetThemeID(list[levelID - 1].themeName);
+        return GetThemeID(Head(list, levelID - 1).themeName);
     }
 
     /// <summary>
@@ -213,17 +253,18 @@ public sealed partial class DataManager
     /// </summary>
     public void GetChallange_id(string sname, string titlename, out int themeid, out int levelid)
     {
-        ChallengeThemeItem? entry = null;
-        foreach (var t in Challenges.ChallengeTheme)
-            if (t.themeName == sname) { entry = t; break; }
-        if (entry == null) throw new LookupException($"no challenge level belongs to a book named '{sname}'");
+        var list = Challenges.ChallengeTheme;
+        int i = 0;
+        while (i < list.Count && Head(list, i).themeName != sname) i++;
+        if (i == list.Count) throw new LookupException($"no challenge level belongs to a book named '{sname}'");
+        var entry = list[i];
         themeid = entry.themeID;
         foreach (var l in entry.LevelList)
             if (l.titleName == titlename) { levelid = l.levelID; return; }
         throw new LookupException($"the first challenge entry of '{sname}' has no verse {titlename}");
     }
 
-    public void GetThemeList(LevelDifficulty difficulty, out List<ThemeItem_new>? list)
+    public void GetThemeList(LevelDifficulty difficulty, out RecordList<ThemeItem_new>? list)
     {
         var c = Levels;
         list = difficulty switch
@@ -236,7 +277,7 @@ public sealed partial class DataManager
         };
     }
 
-    public void GetThemeList_challenge(LevelDifficulty difficulty, out List<ChallengeThemeItem>? list) =>
+    public void GetThemeList_challenge(LevelDifficulty difficulty, out RecordList<ChallengeThemeItem>? list) =>
         list = difficulty == LevelDifficulty.Challenge ? Challenges.ChallengeTheme : null;
 
     public int GetThemeCount(LevelDifficulty difficulty)
@@ -249,8 +290,8 @@ public sealed partial class DataManager
     {
         GetThemeList(difficulty, out var list);
         if (list == null) return null;
-        foreach (var t in list)
-            if (t.themeID == nThemeId) return t;
+        for (int i = 0; i < list.Count; i++)
+            if (Head(list, i).themeID == nThemeId) return list[i];
         return null;
     }
 
@@ -260,7 +301,7 @@ public sealed partial class DataManager
         var c = Levels;
         int n = 0;
         foreach (var list in new[] { c.EasyTheme, c.MediumTheme, c.HardTheme, c.ProTheme })
-            foreach (var t in list) n += t.LevelList.Count;
+            for (int i = 0; i < list.Count; i++) n += Head(list, i).records;
         return n;
     }
 

@@ -73,12 +73,15 @@ static class SevenDialogTemplate
     }
 
     const float FadeHeight = 64;
+    /// <summary>The soft shadow along an edge the list runs on past: how tall, and how dark at the edge.</summary>
+    const float ShadeHeight = 18, ShadeAlpha = 0.18f;
 
     /// <summary>
     /// The sign at one edge of the list that more days lie past it: the cells fade into the card
-    /// over the edge, and a small chevron outside the list points the way. The fade takes the
-    /// card's own colour there (its light top above, its foot below), so it is the card in either
-    /// palette; the chevron is drawn in the footer's ink. <see cref="SevenDialog"/> shows it.
+    /// over the edge, a soft shadow lies along it, and a small chevron outside the list points the
+    /// way. The fade takes the card's own colour there (its light top above, its foot below), so it
+    /// is the card in either palette; the shadow is the ink's, the chevron the footer's.
+    /// <see cref="SevenDialog"/> shows it.
     /// </summary>
     static Node MoreSign(Node back, Node view, bool below)
     {
@@ -87,6 +90,12 @@ static class SevenDialogTemplate
         var fade = Box(sign, "Fade", new Vector2(0, -side * FadeHeight / 2f), new Vector2(view.Size.X, FadeHeight));
         var card = Palette.Of(below ? Palette.CardLow : Palette.Parchment);
         fade.AddComponent(new Image { Color = below ? card.WithAlpha(0f) : card, GradientBottom = below ? card : card.WithAlpha(0f) });
+        // The fade alone is lost over a taken day, whose colour is nearly the card's: a soft shadow
+        // at the edge, as if the list ran on under the card, reads over every day.
+        // Its rounded ends taper it off at the sides, as a shadow does.
+        var shade = Box(sign, "Shade", new Vector2(0, -side * ShadeHeight / 2f), new Vector2(SeventhWidth, ShadeHeight));
+        var dark = Palette.Of(Palette.Ink).WithAlpha(ShadeAlpha);
+        shade.AddComponent(new Image { Color = below ? dark.WithAlpha(0f) : dark, GradientBottom = below ? dark : dark.WithAlpha(0f), CornerRadius = ShadeHeight / 2f });
 
         // Two bars meeting at the point, in the gap between the list and the text beyond it.
         var chevron = Box(sign, "Chevron", new Vector2(0, below ? -SevenDialog.ChevronGapBelow : SevenDialog.ChevronGapAbove), new Vector2(44, 20));

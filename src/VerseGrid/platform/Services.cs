@@ -90,8 +90,8 @@ public interface IAudioBackend : IDisposable
 {
     /// <summary>False when there is no audio device: every call is then a harmless no-op.</summary>
     bool Available { get; }
-    /// <summary>Registers a mono clip of samples in [-1, 1].</summary>
-    void LoadClip(string name, float[] samples, int sampleRate);
+    /// <summary>Registers a mono clip of samples in [-1, 1]; the backend keeps a copy of its own.</summary>
+    void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate);
 
     void PlayEffect(string name, float volume = 1f);
     void PauseEffect();
@@ -107,7 +107,7 @@ public interface IAudioBackend : IDisposable
     void SetMusicVolume(float volume);
     bool MusicPlaying { get; }
 
-    /// <summary>Called once a frame (the desktop streams music here).</summary>
+    /// <summary>Called once a frame (the desktop's streams are fed by a thread of their own, not here).</summary>
     void Update(float dt);
 }
 

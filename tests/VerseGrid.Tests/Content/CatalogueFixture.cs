@@ -32,7 +32,7 @@ public sealed class CatalogueFixture : IDisposable
     static NewThemeLittleItem Section(int id, string book, int verses) => new()
     {
         levelthemeID = id,
-        LevelList = Enumerable.Range(1, verses).Select(v => new NewLevelItem { titleName = $"{id}:{v}", bigTitle = book, littleTitle = id, littlelittleTitle = v }).ToList(),
+        LevelList = [.. Enumerable.Range(1, verses).Select(v => new NewLevelItem { titleName = $"{id}:{v}", bigTitle = book, littleTitle = id, littlelittleTitle = v })],
     };
 
     /// <summary>

@@ -91,6 +91,12 @@ public class LoadConfigTests
     {
         { "NewData/Level", "half" },
         { "NewData/OldBible", "half" },
+        // The last record's last byte gone, or a byte after it: only a walk of the whole file sees it.
+        { "NewData/Level", "one byte short" },
+        { "NewData/Challenge", "one byte short" },
+        { "NewData/NewBible", "one byte short" },
+        { "NewData/OldBible", "a byte more" },
+        { "NewData/Challenge", "garbage" },
         { "Asset/SevenDayData", "a line that is no reward" },
         { "Asset/SevenDayData", "empty" },
         { "Asset/SevenDayData", "blank lines" },
@@ -111,6 +117,8 @@ public class LoadConfigTests
         var cut = how switch
         {
             "half" => bytes[..(bytes.Length / 2)],
+            "one byte short" => bytes[..^1],
+            "a byte more" => [.. bytes, 0],
             "a line that is no reward" => "1001,50\nbroken|\n"u8.ToArray(),
             "empty" => [],
             "blank lines" => "\n \n\n"u8.ToArray(),
@@ -147,9 +155,13 @@ public class LoadConfigTests
     }
 
     [Fact]
-    public void Verse_book_shares_the_level_texts_but_keeps_its_own_when_they_differ()
+    public void Verses_are_made_from_the_file_when_asked_for_and_equal_what_was_written()
     {
-        var shared = "And God saw the light, that it was good.";
+        static NewLevelItem V(int id, string text, string title, params string[] words) => new()
+        {
+            levelID = id, sentenceID = id, sentence = text, titleName = title, newOrOld = DataManager.OldTestament,
+            bigTitle = "Genesis", littleTitle = 1, littlelittleTitle = id, challengeOrLevel = DataManager.NormalLevelTag, wordList = words.ToList(),
+        };
         var book = new NewThemeConfig
         {
             NewSentenceList =
@@ -159,29 +171,32 @@ public class LoadConfigTests
                     themeID = 1, themeName = "Genesis",
                     ThemeLittleItem =
                     {
-                        new NewThemeLittleItem
-                        {
-                            levelthemeID = 1,
-                            LevelList =
-                            {
-                                new NewLevelItem { sentenceID = 1, sentence = shared, titleName = "1:4", wordList = { "light", "good" } },
-                                new NewLevelItem { sentenceID = 2, sentence = "Ἐν ἀρχῇ ἦν ὁ λόγος", titleName = "1:5" },
-                                new NewLevelItem { sentenceID = 3, sentence = "a verse that differs", titleName = "1:6" },
-                            },
-                        },
+                        new NewThemeLittleItem { levelthemeID = 1, LevelList = { V(1, "And God saw the light, that it was good.", "1:4", "light", "good"), V(2, "Ἐν ἀρχῇ ἦν ὁ λόγος", "1:5") } },
+                        new NewThemeLittleItem { levelthemeID = 2, LevelList = { V(3, "", "2:1", "light") } },
                     },
                 },
             },
         };
-        var known = new string?[] { null, new string(shared.AsSpan()), "Ἐν ἀρχῇ ἦν ὁ λόγος", "another text" };
-        var read = ContentFormat.ReadTestament(ContentFormat.WriteTestament(book), "test", known);
-        var verses = read.NewSentenceList[0].ThemeLittleItem[0].LevelList;
-        Assert.Same(known[1], verses[0].sentence);
-        Assert.Equal("Ἐν ἀρχῇ ἦν ὁ λόγος", verses[1].sentence);
-        Assert.Equal("a verse that differs", verses[2].sentence);
-        Assert.Equal(new[] { "light", "good" }, verses[0].wordList);
-        Assert.Equal("1:6", verses[2].titleName);
+        var read = ContentFormat.ReadTestament(ContentFormat.WriteTestament(book), "test");
+        var sections = read.NewSentenceList.Single().ThemeLittleItem;
+        Assert.Equal([1, 2], sections.Select(s => s.levelthemeID));
+        Assert.All(sections, s => Assert.True(s.LevelList.IsReadOnDemand));
+        var written = book.NewSentenceList[0].ThemeLittleItem.SelectMany(s => s.LevelList).Select(Fields);
+        Assert.Equal(written, sections.SelectMany(s => s.LevelList).Select(Fields));
+        Assert.Equal(2, sections[0].LevelList.Count);
+        Assert.Equal("2:1", sections[1].LevelList[^1].titleName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sections[1].LevelList[1]);
+
+        // A list that is changed after reading holds its records from then on.
+        var verses = sections[0].LevelList;
+        verses.RemoveAt(0);
+        Assert.False(verses.IsReadOnDemand);
+        Assert.Equal("Ἐν ἀρχῇ ἦν ὁ λόγος", Assert.Single(verses).sentence);
+        Assert.Same(verses[0], verses[0]);
     }
+
+    static string Fields(NewLevelItem v) =>
+        $"{v.levelID}|{v.titleName}|{v.sentence}|{v.sentenceID}|{v.newOrOld}|{v.bigTitle}|{v.littleTitle}|{v.littlelittleTitle}|{v.challengeOrLevel}|{string.Join(",", v.wordList)}";
 
     [Fact]
     public void Records_read_back_field_by_field()

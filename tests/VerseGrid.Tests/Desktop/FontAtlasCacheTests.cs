@@ -126,6 +126,8 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
     {
         var path = cache.PathFor(font, values);
         Assert.Equal(path, cache.PathFor((byte[])font.Clone(), (int[])values.Clone()));
+        // A start names the file by the shaping reader's copy of the font, not by reading it again.
+        Assert.Equal(path, cache.PathFor(Reader.FileBytes("sans-bold"), values));
         var edited = (byte[])font.Clone();
         edited[edited.Length / 2] ^= 1;
         Assert.NotEqual(path, cache.PathFor(edited, values));

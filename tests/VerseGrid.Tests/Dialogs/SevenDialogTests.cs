@@ -1,5 +1,6 @@
 using VerseGrid.Data;
 using VerseGrid.Dialogs;
+using VerseGrid.Look;
 using VerseGrid.Platform;
 using VerseGrid.Services;
 using VerseGrid.Menus;
@@ -215,10 +216,10 @@ public sealed class SevenDialogTests
             && MathF.Abs(r.Bounds.W - at.W) < 0.5f && MathF.Abs(r.Bounds.H - at.H) < 0.5f);
     }
 
-    /// <summary>Every box of a sign (its fade and the chevron's two bars) drawn in the last frame; false when none or only some are.</summary>
+    /// <summary>Every box of a sign (its fade, its shadow and the chevron's two bars) drawn in the last frame; false when none or only some are.</summary>
     static bool SignDrawn(MenuGame g, Node sign)
     {
-        var parts = new[] { sign.FindChild("Fade")!, sign.FindChild("Chevron")!.FindChild("Left")!, sign.FindChild("Chevron")!.FindChild("Right")! };
+        var parts = new[] { sign.FindChild("Fade")!, sign.FindChild("Shade")!, sign.FindChild("Chevron")!.FindChild("Left")!, sign.FindChild("Chevron")!.FindChild("Right")! };
         bool any = parts.Any(p => Drawn(g, p));
         Assert.True(!any || parts.All(p => Drawn(g, p)), $"{sign.Name} is drawn only in part");
         return any;
@@ -280,5 +281,72 @@ public sealed class SevenDialogTests
             Assert.Equal(card.GradientBottom!.Value, fade.GradientBottom!.Value);
             Assert.Equal(0, fade.Color.A);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_edge_the_list_runs_on_past_stands_out_from_the_card_even_over_a_taken_day(bool high)
+    {
+        // Day 4 due: the list opens with taken day 3 at its head and more days below.
+        using var g = Game(1, 3);
+        ReadingSettings.instance!.SetHighContrast(high);
+        var d = Open(g);
+        Assert.True(SignDrawn(g, d.MoreAbove));
+        Assert.True(SignDrawn(g, d.MoreBelow));
+        var card = d.DialogBack.GetComponent<Image>()!;
+        var taken = d.Days[0].BackImage.Color;
+        foreach (var (sign, above) in new[] { (d.MoreAbove, true), (d.MoreBelow, false) })
+        {
+            // The colour drawn right at the edge: the fade and then the shadow, each at its edge end, over a taken day.
+            Color AtEdge(Image i) => above ? i.Color : i.GradientBottom!.Value;
+            var edge = taken with { A = 255 };
+            foreach (var part in new[] { "Fade", "Shade" })
+            {
+                var c = AtEdge(sign.FindChild(part)!.GetComponent<Image>()!);
+                edge = Color.Lerp(edge, c, c.A / 255f) with { A = 255 };
+            }
+            var cardThere = above ? card.Color : card.GradientBottom!.Value;
+            double contrast = Palette.Contrast(edge, cardThere);
+            Assert.True(contrast >= 1.2, $"{sign.Name} ({(high ? "high contrast" : "normal")}): the edge is {contrast:F2} : 1 against the card");
+        }
+    }
+
+    [Theory]
+    // stored count (the day taken is the next), and whether the seven-day variant (two buttons) or the one with OK is measured
+    [InlineData(0, true)]    // day 1: coins
+    [InlineData(5, true)]    // day 6: coins and two tools
+    [InlineData(6, true)]    // day 7: coins and three tools
+    [InlineData(6, false)]   // day 7's goods with OK, as after the video that doubles them
+    public void The_days_reward_keeps_its_goods_clear_of_its_buttons_and_all_inside_its_card(int stored, bool seven)
+    {
+        using var g = Game(stored == 0 ? null : 1, stored);
+        var d = Open(g);
+        g.H.Tap(d.Days[stored].GetButton.Node);
+        var reward = d.Reward!;
+        Assert.True(reward.VideoButtonPart.ActiveSelf);
+        if (!seven)
+        {
+            reward = RewardDialog.Create(reward.Node.Parent!);
+            reward.SetRewardDialogShow(g.Data.GetSDGetAwardInfo(stored + 1), null, false);
+        }
+        g.H.Advance(1f);   // popped in, and the seven-day variant's second button grown to its size
+
+        RectF At(Node n) => HitTester.CanvasBounds(n.WorldMatrix, n.LocalRect);
+        static IEnumerable<Node> Shown(Node n) => n.ActiveSelf ? n.Children.SelectMany(Shown).Prepend(n) : [];
+        // What the goods show: their icons' faces and their counts.
+        var goods = new[] { reward.CoinPart, reward.GoodPart }.SelectMany(Shown)
+            .Where(n => n.GetComponent<Text>() != null || n.Name is "Face" or "Coin").Select(At).ToList();
+        Assert.NotEmpty(goods);
+        var card = At(reward.DialogBack);
+        var buttons = (seven ? new[] { reward.VideoDoubleButton.Node, reward.VideoOKButton } : new[] { reward.OKButton.Node }).Select(At).ToList();
+        float above = goods.Min(b => b.Bottom);
+        foreach (var b in buttons)
+        {
+            Assert.True(above - b.Top >= 12, $"what is above reaches down to {above}, the button below it starts at {b.Top}");
+            above = b.Bottom;
+        }
+        Assert.True(above - card.Bottom >= 24, $"the last button is {above - card.Bottom} above the card's foot");
+        Assert.True(card.Top >= goods.Max(b => b.Top), "the goods stand above the card");
     }
 }

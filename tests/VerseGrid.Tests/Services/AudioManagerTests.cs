@@ -27,6 +27,24 @@ public class AudioManagerTests
         Assert.Equal(new HeadlessAudio.Played("effect", m.ClickButtonClip.Name, 1f), g.Audio.History[^1]);
     }
 
+    [Fact]
+    public void OnceTheBackendHasTheClipsTheManagerLetsTheirSamplesGo()
+    {
+        using var g = new ServicesGame();
+        var m = Start(g);
+        m.ClickButton();
+        var clips = new[] { m.MusicClip!, m.ClickButtonClip, m.BaoXiangClip }.Concat(m.LinkWordsClip).ToList();
+        Assert.All(clips, c => Assert.Empty(c.Samples));
+        Assert.Equal(32f, m.MusicClip!.Seconds, 3);
+        Assert.All(clips, c => Assert.Contains(c.Name, g.Audio.Clips));
+        // Playing on needs nothing the manager let go.
+        m.SetMusicState(false);
+        m.SetMusicState(true);
+        m.LinkWord(3);
+        Assert.True(g.Audio.MusicPlaying);
+        Assert.Equal(m.LinkWordsClip[3].Name, g.Audio.CurrentEffect);
+    }
+
     public static TheoryData<string, Action<AudioManager>, Func<AudioManager, AudioClip>, float> Effects => new()
     {
         { "ClickButton", m => m.ClickButton(), m => m.ClickButtonClip, 1f },

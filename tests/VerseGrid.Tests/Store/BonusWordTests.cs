@@ -109,7 +109,8 @@ public class BonusWordTests
         using var g = new GameData();
         g.Store.SetString("extraotherwordsdic", stored);
         g.Restart();
-        Assert.Single(g.Data.LinesAbout("bonus-word bank"));
+        // The bank is made on a worker; its first use waits for it, and its line is written by then.
         Assert.True(g.Dm.ExtraWordsContainsWord("AARDVARK"));
+        Assert.Single(g.Data.LinesAbout("bonus-word bank"));
     }
 }

@@ -4,5 +4,5 @@ namespace VerseGrid.Data;
 public sealed class NewThemeLittleItem
 {
     public int levelthemeID;
-    public List<NewLevelItem> LevelList = new();
+    public RecordList<NewLevelItem> LevelList = new();
 }

@@ -53,6 +53,9 @@ public sealed class FontReader : ITextShaper
 
     public IEnumerable<string> FontNames => fonts.Keys;
 
+    /// <summary>A font file's bytes as read here, from any thread, while this reader lives.</summary>
+    public ReadOnlySpan<byte> FileBytes(string font) => Font(font).FileBytes;
+
     ShapingFont Font(string name) =>
         fonts.TryGetValue(name, out var f) ? f : throw new KeyNotFoundException($"no font named '{name}'");
 

@@ -20,6 +20,8 @@ sealed class ShapingFont
     static readonly Feature[] Spaced = { Feature.Parse("-liga"), Feature.Parse("-clig"), Feature.Parse("-calt") };
 
     readonly Blob blob;
+    readonly IntPtr bytes;
+    readonly int length;
     readonly Face face;
     readonly HbFont font;
     readonly HbBuffer buffer = new();
@@ -31,7 +33,8 @@ sealed class ShapingFont
     public ShapingFont(byte[] bytes, string file)
     {
         unit = UnitScale(bytes, file);
-        blob = NativeBlob(bytes);
+        (blob, this.bytes) = NativeBlob(bytes);
+        length = bytes.Length;
         face = new Face(blob, 0);
         font = new HbFont(face);
         font.SetFunctionsOpenType();
@@ -57,14 +60,20 @@ sealed class ShapingFont
     public int[] ExtraGlyphs { get; }
     public int GlyphCount { get; }
 
+    /// <summary>
+    /// The font file's bytes, HarfBuzz's copy: they never change and live as long as this font, so
+    /// they may be read from any thread (the window's atlas cache names its files by them).
+    /// </summary>
+    public unsafe ReadOnlySpan<byte> FileBytes => new((void*)bytes, length);
+
     /// <summary>The font's bytes in native memory that HarfBuzz owns and frees with the blob.</summary>
-    static unsafe Blob NativeBlob(byte[] bytes)
+    static unsafe (Blob, IntPtr) NativeBlob(byte[] bytes)
     {
         var copy = (IntPtr)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>((void*)copy, bytes.Length));
         var blob = new Blob(copy, bytes.Length, MemoryMode.ReadOnly, () => NativeMemory.Free((void*)copy));
         blob.MakeImmutable();
-        return blob;
+        return (blob, copy);
     }
 
     static unsafe float UnitScale(byte[] bytes, string file)
