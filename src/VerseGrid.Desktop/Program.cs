@@ -138,9 +138,13 @@ public static class Program
             Finished(content);
             return 1;
         }
-        var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
-        fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
-        log.Attach(fileLog);
+        // The log file is opened on a worker as well (the window does not wait for it).
+        var logOpening = Task.Run(() =>
+        {
+            var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
+            fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
+            log.Attach(fileLog);
+        });
         var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
@@ -167,14 +171,20 @@ public static class Program
         GameHost? game = null;
         try
         {
-            window.Open(OpenedStore);
+            // Before the window is made: one destroyed from outside while it is still opening (the
+            // game may say its first screen is ready by then) is a close too, not Xlib's exit(1).
             X11Errors.Install(log, () =>
             {
-                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                // The display is gone, so is every GPU object: only the game and its stores are
+                // closed, a game still booting and a store still opening once they are ready.
+                game ??= Finished(booting);
                 game?.Guard("ending the game", game.Shutdown);
+                store ??= Finished(storeOpening);
                 store?.Dispose();
                 log.Info("VerseGrid closed");
+                logOpening.Wait();
             });
+            window.Open(OpenedStore);
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
             log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");
@@ -214,6 +224,8 @@ public static class Program
             store ??= Finished(storeOpening);
             store?.Dispose();
             log.Info("VerseGrid closed");
+            // Every line waiting is in the file before the process ends.
+            logOpening.Wait();
         }
     }
 }
