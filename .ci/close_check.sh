@@ -41,7 +41,13 @@ for how in TERM HUP windowclose windowkill; do
     start "$how"
     case $how in
         TERM|HUP) kill -"$how" "$pid" ;;
-        *) window=$(xdotool search --pid "$pid" --name '^VerseGrid$' | head -1)
+        *) # The first screen may be ready before the window is made: the window is waited for.
+           window=""
+           for _ in $(seq 100); do
+               window=$(xdotool search --pid "$pid" --name '^VerseGrid$' 2>/dev/null | head -1)
+               [ -n "$window" ] && break
+               sleep 0.1
+           done
            [ -n "$window" ] || fail "$how: the game's window was not found"
            xdotool "$how" "$window" ;;
     esac

@@ -63,6 +63,9 @@ sealed class GameWindow
         keeper.Apply(place, sizeOnly);
         log.Info($"window {place.Width}x{place.Height} at {place.X},{place.Y}{(place.Fullscreen ? ", fullscreen" : "")}; monitors: "
                  + string.Join("; ", monitors.Select(m => $"{m.Width}x{m.Height} at {m.X},{m.Y}")));
+        // A window destroyed from outside while it opened is not shown: showing waits for the
+        // window system to say it is visible, which it never does. The frame loop then closes.
+        if (X11Errors.WindowLost) return;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (place.Fullscreen && !WindowKeeper.IsFullscreen) ToggleFullscreen();
     }

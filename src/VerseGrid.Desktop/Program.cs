@@ -34,6 +34,7 @@ public static class Program
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
+        if (options.WriteFontCache != null) return WriteFontCache(options.WriteFontCache);
         try
         {
             if (!options.CheckText && !options.CheckBoxes) return RunGame(options);
@@ -45,6 +46,27 @@ public static class Program
             Console.Error.WriteLine($"versegrid: cannot start: {e.Message}");
             return 1;
         }
+    }
+
+    // The fonts' atlases, made as a first start makes them, into FOLDER/fonts: the install ships
+    // them beside the program, so a player's first start does not wait for them. No window.
+    static int WriteFontCache(string folder)
+    {
+        var log = new ConsoleLog(new FileLog(null, echoToStderr: false));
+        try
+        {
+            var assets = AssetFolder.Locate();
+            FontSet.Read(new FontReader(assets), assets, new FontAtlasCache(folder, log));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"versegrid: could not make the font atlases in '{folder}': {e.Message}");
+            return 1;
+        }
+        int made = Directory.Exists(Path.Combine(folder, "fonts")) ? Directory.GetFiles(Path.Combine(folder, "fonts"), "*.atlas").Length : 0;
+        if (made == FontReader.Files.Count) return 0;
+        Console.Error.WriteLine($"versegrid: only {made} of {FontReader.Files.Count} font atlases could be written in '{folder}'");
+        return 1;
     }
 
     // The picture the desktop entry shows (the install script keeps it in assets): drawn on the
@@ -99,7 +121,7 @@ public static class Program
             }
         });
         var atlasReading = measuring.ContinueWith(m => FontSet.Read(m.GetAwaiter().GetResult(), assets,
-            new FontAtlasCache(FontAtlasCache.DefaultFolder(), log)), TaskScheduler.Default);
+            new FontAtlasCache(FontAtlasCache.DefaultFolder(), log, FontAtlasCache.ShippedFolder())), TaskScheduler.Default);
         var content = DataManager.LoadContentEarly(assets, log);
         var audioOpening = Task.Run(() => new RaylibAudio(log));
 
@@ -116,9 +138,13 @@ public static class Program
             Finished(content);
             return 1;
         }
-        var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
-        fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
-        log.Attach(fileLog);
+        // The log file is opened on a worker as well (the window does not wait for it).
+        var logOpening = Task.Run(() =>
+        {
+            var fileLog = new ConsoleLog(new FileLog(data, echoToStderr: false));
+            fileLog.Info($"VerseGrid {Version} starting; data in {data.Root}");
+            log.Attach(fileLog);
+        });
         var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
@@ -145,14 +171,20 @@ public static class Program
         GameHost? game = null;
         try
         {
-            window.Open(OpenedStore);
+            // Before the window is made: one destroyed from outside while it is still opening (the
+            // game may say its first screen is ready by then) is a close too, not Xlib's exit(1).
             X11Errors.Install(log, () =>
             {
-                // The display is gone, so is every GPU object: only the game and its stores are closed.
+                // The display is gone, so is every GPU object: only the game and its stores are
+                // closed, a game still booting and a store still opening once they are ready.
+                game ??= Finished(booting);
                 game?.Guard("ending the game", game.Shutdown);
+                store ??= Finished(storeOpening);
                 store?.Dispose();
                 log.Info("VerseGrid closed");
+                logOpening.Wait();
             });
+            window.Open(OpenedStore);
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
             log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");
@@ -192,6 +224,8 @@ public static class Program
             store ??= Finished(storeOpening);
             store?.Dispose();
             log.Info("VerseGrid closed");
+            // Every line waiting is in the file before the process ends.
+            logOpening.Wait();
         }
     }
 }

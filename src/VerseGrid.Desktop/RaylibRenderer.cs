@@ -395,7 +395,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void SetMode(Mode next)
     {
         if (next == mode) return;
-        if (mode == Mode.Box) batch?.Flush();
+        EndBoxRun();
         mode = next;
         switch (next)
         {

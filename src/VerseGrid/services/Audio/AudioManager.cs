@@ -9,11 +9,13 @@ namespace VerseGrid.Services;
 /// ("musiccurrentstate", "effectcurrentstate": 1 on, the default; 0 off). One per running
 /// game, on the long-lived root, so it survives screen changes. Every effect goes to the
 /// effect player, one at a time, and is silent while effects are switched off.
-/// The effects (a few hundredths of a second) and the music (about a tenth) are made on worker
-/// threads of their own from the moment the manager is created, so that the first screen need not
-/// wait for them. The effects are handed to the backend on the first frame after they are ready,
-/// or at once by the first effect asked for before then (which waits for them rather than be
-/// lost); the music starts, if it is switched on, on the first frame after it is ready.
+/// The effects (a few hundredths of a second) and the music (a few hundredths more, outside the managed heap) are made
+/// on worker threads of their own, so that the first screen need not wait for them: the effects
+/// from the moment the manager is created (the opening screen may play one), the music from the
+/// game's third frame on, leaving the processor to the window's opening and first picture. The
+/// effects are handed to the backend on the first frame after they are ready, or at once by the
+/// first effect asked for before then (which waits for them rather than be lost); the music
+/// starts, if it is switched on, on the first frame after it is ready.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -37,7 +39,7 @@ public sealed class AudioManager : Component
     IAudioBackend backend = null!;
     IKeyValueStore store = null!;
 
-    Task<AudioClip>? musicJob;
+    Task<NativeSamples>? musicJob;
     Task<SoundLibrary>? effectsJob;
     SoundLibrary? effects;
 
@@ -60,9 +62,12 @@ public sealed class AudioManager : Component
         // Threads of their own rather than the shared pool: the sounds are made however busy the
         // pool is (several games at once, in the tests).
         effectsJob = OnItsOwnThread(SoundLibrary.MakeEffects, ms => EffectsMilliseconds = ms);
-        musicJob = OnItsOwnThread(SoundLibrary.MakeMusic, ms => MusicMilliseconds = ms);
         SetMusicState(GetMusicState());
     }
+
+    /// <summary>The frame from which the music is made (see the class summary).</summary>
+    const int MusicFromFrame = 3;
+    bool makingMusic;
 
     static Task<T> OnItsOwnThread<T>(Func<T> make, Action<double> took) => Task.Factory.StartNew(() =>
     {
@@ -75,6 +80,11 @@ public sealed class AudioManager : Component
     // The backend's own per-frame work (restarting a looped track) is driven by the program's loop.
     protected internal override void Update(float dt)
     {
+        if (!makingMusic && Host.FrameCount >= MusicFromFrame)
+        {
+            makingMusic = true;
+            musicJob = OnItsOwnThread(SoundLibrary.MakeMusicSamples, ms => MusicMilliseconds = ms);
+        }
         if (effectsJob is { IsCompleted: true }) TakeEffects();
         if (musicJob is { IsCompleted: true }) TakeMusic();
     }
@@ -128,10 +138,10 @@ public sealed class AudioManager : Component
             Host.Log.Error($"the background music could not be made; the game plays without it: {job.Exception?.InnerException}");
             return;
         }
-        var clip = job.Result;
-        backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
-        clip.DropSamples();
-        MusicClip = clip;
+        // The backend keeps its own copy; the samples made for it are freed here.
+        using var samples = job.Result;
+        backend.LoadClip(SoundLibrary.MusicName, samples.Span, Synth.SampleRate);
+        var clip = MusicClip = new AudioClip(SoundLibrary.MusicName, samples.Length);
         Host.Log.Info($"sounds made on workers: effects {EffectsMilliseconds:0} ms, music {MusicMilliseconds:0} ms");
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
     }
