@@ -38,6 +38,9 @@ hide env -u DOTNET_ROOT xvfb-run -a -s "-screen 0 1280x1200x24" "${run[@]}" --sc
 python3 .ci/png_check.py "$work/installed.png" 540 960
 data="$XDG_DATA_HOME/versegrid"
 [ -f "$data/prefs.db" ] || fail "the installed game kept no progress in $data"
+# Its first start read the atlases the install made: none was made again for the player.
+ls "$prefix/lib/versegrid/fontcache/fonts/"*.atlas >/dev/null 2>&1 || fail "the install carries no font atlases"
+[ -z "$(ls -A "$XDG_CACHE_HOME/versegrid/fonts" 2>/dev/null)" ] || fail "the first start made font atlases the install should have carried"
 
 tools/install.sh --prefix "$prefix" --uninstall
 [ ! -e "$prefix/bin/versegrid" ] && [ ! -e "$entry" ] && [ ! -e "$prefix/lib/versegrid" ] || fail "the uninstall left the game behind"

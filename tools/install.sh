@@ -88,6 +88,9 @@ dotnet publish "$repo/src/VerseGrid.Desktop" -c Release -r linux-x64 --self-cont
 mv "$out/VerseGrid.Desktop" "$out/versegrid"
 # The folder must stand alone: the program answers without any .NET installed beside it.
 env -u DOTNET_ROOT DOTNET_ROLL_FORWARD_TO_PRERELEASE=0 "$out/versegrid" --version >/dev/null
+# The fonts' atlases are made once here, by the installed program itself, and travel with it:
+# a player's first start reads them instead of spending a second making them.
+env -u DOTNET_ROOT "$out/versegrid" --write-font-cache "$out/fontcache"
 if [ "$mode" = build ]; then
     echo "built: $out/versegrid ($(du -sh "$out" | cut -f1))"
     exit 0

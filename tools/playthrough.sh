@@ -13,7 +13,7 @@ set -euo pipefail
 [ $# -eq 1 ] || { echo "usage: tools/playthrough.sh OUTDIR" >&2; exit 2; }
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mkdir -p "$1" && cd "$1" && pwd)
-for tool in Xvfb xdotool import python3; do
+for tool in Xvfb xdotool import compare identify python3; do
     command -v "$tool" >/dev/null || { echo "playthrough: FAILED: $tool is not installed" >&2; exit 1; }
 done
 rm -rf "$out/data" "$out/data-chapter" "$out/data-challenge" "$out"/*.png "$out"/layout*.json "$out"/game-output*.txt
@@ -24,8 +24,13 @@ dotnet build "$root/src/VerseGrid.Desktop" -c Release -o "$bin" -v quiet -nologo
 dotnet build "$root/tests/VerseGrid.StoreProbe" -c Release -o "$out/probe" -v quiet -nologo >>"$out/build.txt" 2>&1 \
     || { echo "playthrough: FAILED: the store probe did not build (see $out/build.txt)" >&2; exit 1; }
 
-display=${PLAYTHROUGH_DISPLAY:-:97}
-challenge_display=${PLAYTHROUGH_CHALLENGE_DISPLAY:-:98}
+free_display() {   # free_display FROM: the first display number from FROM up that no X server holds
+    local n=$1
+    while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+    echo ":$n"
+}
+display=${PLAYTHROUGH_DISPLAY:-$(free_display 97)}
+challenge_display=${PLAYTHROUGH_CHALLENGE_DISPLAY:-$(free_display $(( ${display#:} + 1 )))}
 servers=()
 trap 'for p in "${servers[@]}"; do kill "$p" 2>/dev/null || true; done' EXIT
 start_xvfb() {   # start_xvfb DISPLAY: a virtual screen of its own, or a clear failure

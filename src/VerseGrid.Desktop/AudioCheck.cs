@@ -85,6 +85,9 @@ static class AudioCheck
                 for (int i = 0; i + 1 < frames.Length && heard < left.Length; i += 2) left[heard++] = frames[i];
             }
         };
+        // Only the loop may sound while the mix is recorded: a device slow to start (a loaded
+        // sound server takes seconds) can still be playing the effects started before.
+        audio.PauseEffect();
         Raylib.AttachAudioMixedProcessor(record);
         audio.PlayMusic("loop", loop: true);
         for (int t = 0; t < 60 && Volatile.Read(ref heard) < left.Length; t++) { audio.Update(0.05f); Thread.Sleep(50); }

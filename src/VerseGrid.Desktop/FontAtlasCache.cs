@@ -16,7 +16,9 @@ namespace VerseGrid.Desktop;
 /// ignored and written anew. The hash only has to notice a changed file, not resist an attacker,
 /// so it is a fast non-cryptographic one (a cryptographic hash would load the system's TLS
 /// library, a few megabytes, for nothing else). The image is one channel, the field itself, read
-/// straight into raylib's memory.
+/// straight into raylib's memory. An installed game also carries the atlases made when it was
+/// installed (<see cref="ShippedFolder"/>), read-only and named the same way, so even its first
+/// start reads them; one that does not match simply misses and the user's cache takes over.
 /// </summary>
 public sealed unsafe class FontAtlasCache
 {
@@ -27,13 +29,20 @@ public sealed unsafe class FontAtlasCache
     const int MaxSide = 8192;
 
     readonly string? folder;
+    readonly string? shipped;
     readonly ILog log;
 
-    public FontAtlasCache(string? folder, ILog log)
+    /// <param name="folder">The user's cache folder, read and written (null: no cache).</param>
+    /// <param name="shipped">A folder of atlases made at install time, only read, before <paramref name="folder"/>.</param>
+    public FontAtlasCache(string? folder, ILog log, string? shipped = null)
     {
         this.folder = folder;
+        this.shipped = shipped;
         this.log = log;
     }
+
+    /// <summary>The atlases beside the installed program (tools/install.sh makes them with --write-font-cache).</summary>
+    public static string ShippedFolder() => Path.Combine(AppContext.BaseDirectory, "fontcache");
 
     /// <summary>$XDG_CACHE_HOME/versegrid, or ~/.cache/versegrid.</summary>
     public static string DefaultFolder()
@@ -53,11 +62,22 @@ public sealed unsafe class FontAtlasCache
         return Path.Combine(folder, "fonts", Convert.ToHexString(hash.GetCurrentHash()).ToLowerInvariant() + ".atlas");
     }
 
-    /// <summary>Reads an atlas back into raylib-owned memory; false (and nothing allocated) when there is none usable.</summary>
+    /// <summary>
+    /// Reads an atlas back into raylib-owned memory, the shipped copy of that name first; false
+    /// (and nothing allocated) when there is none usable.
+    /// </summary>
     internal bool TryRead(string? path, int[] values, out FontSet.Atlas atlas)
     {
         atlas = default;
-        if (path == null || !File.Exists(path)) return false;
+        if (path == null) return false;
+        if (shipped != null && TryReadFile(Path.Combine(shipped, "fonts", Path.GetFileName(path)), values, out atlas)) return true;
+        return TryReadFile(path, values, out atlas);
+    }
+
+    bool TryReadFile(string path, int[] values, out FontSet.Atlas atlas)
+    {
+        atlas = default;
+        if (!File.Exists(path)) return false;
         try
         {
             using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);

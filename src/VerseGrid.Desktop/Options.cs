@@ -32,6 +32,8 @@ public sealed record Options
     public bool CheckBoxes { get; init; }
     /// <summary>Hidden: saves the window's icon, drawn at the desktop entry's size, as this PNG file, then exits.</summary>
     public string? WriteIcon { get; init; }
+    /// <summary>Hidden: makes the fonts' atlases into this folder (as the install ships them), then exits.</summary>
+    public string? WriteFontCache { get; init; }
     /// <summary>Hidden: each time what can be pressed changes, its window rectangles are written to this file (see LayoutFile).</summary>
     public string? LayoutFile { get; init; }
 
@@ -94,6 +96,13 @@ public sealed record Options
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--write-icon needs a file name");
                     o = o with { WriteIcon = v };
+                    break;
+                }
+                case "--write-font-cache":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--write-font-cache needs a folder");
+                    o = o with { WriteFontCache = v };
                     break;
                 }
                 case "--layout-file":

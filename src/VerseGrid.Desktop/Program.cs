@@ -34,6 +34,7 @@ public static class Program
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
+        if (options.WriteFontCache != null) return WriteFontCache(options.WriteFontCache);
         try
         {
             if (!options.CheckText && !options.CheckBoxes) return RunGame(options);
@@ -45,6 +46,27 @@ public static class Program
             Console.Error.WriteLine($"versegrid: cannot start: {e.Message}");
             return 1;
         }
+    }
+
+    // The fonts' atlases, made as a first start makes them, into FOLDER/fonts: the install ships
+    // them beside the program, so a player's first start does not wait for them. No window.
+    static int WriteFontCache(string folder)
+    {
+        var log = new ConsoleLog(new FileLog(null, echoToStderr: false));
+        try
+        {
+            var assets = AssetFolder.Locate();
+            FontSet.Read(new FontReader(assets), assets, new FontAtlasCache(folder, log));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"versegrid: could not make the font atlases in '{folder}': {e.Message}");
+            return 1;
+        }
+        int made = Directory.Exists(Path.Combine(folder, "fonts")) ? Directory.GetFiles(Path.Combine(folder, "fonts"), "*.atlas").Length : 0;
+        if (made == FontReader.Files.Count) return 0;
+        Console.Error.WriteLine($"versegrid: only {made} of {FontReader.Files.Count} font atlases could be written in '{folder}'");
+        return 1;
     }
 
     // The picture the desktop entry shows (the install script keeps it in assets): drawn on the
@@ -108,7 +130,7 @@ public static class Program
             }
         });
         var atlasReading = measuring.ContinueWith(m => FontSet.Read(m.GetAwaiter().GetResult(), assets,
-            new FontAtlasCache(FontAtlasCache.DefaultFolder(), log)), TaskScheduler.Default);
+            new FontAtlasCache(FontAtlasCache.DefaultFolder(), log, FontAtlasCache.ShippedFolder())), TaskScheduler.Default);
         var content = DataManager.LoadContentEarly(assets, log);
         var audioOpening = Task.Run(() => new RaylibAudio(log));
 
@@ -122,6 +144,7 @@ public static class Program
         var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
+        bool windowOpened = false;
         var booting = options.TestScene ? null : Task.Run(() =>
         {
             var host = new GameHost(new HostServices
@@ -134,6 +157,11 @@ public static class Program
             // The opening screen's start (its layout, its first tweens) runs here too, as a frame
             // in which no time passes and nothing is pressed: the window's first frame only draws.
             host.Tick(0);
+            // While the window is still opening, what start-up made moves to the oldest generation
+            // here rather than in a collection in the middle of the first level. Once the window
+            // is open the first picture waits for this boot, so the collection is left out then.
+            if (!Volatile.Read(ref windowOpened)) StartupCollection.Run(log);
+            else log.Info("start-up collection left out: the window opened before the boot was done");
             return host;
         });
 
@@ -159,6 +187,7 @@ public static class Program
                 logOpening.Wait();
             });
             window.Open(OpenedStore);
+            Volatile.Write(ref windowOpened, true);
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
             log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");

@@ -34,7 +34,7 @@ public sealed class RaylibAudio : IAudioBackend
 
     object Gate => feeder?.Gate ?? idle;
 
-    public void LoadClip(string name, float[] samples, int sampleRate)
+    public void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0 || sampleRate <= 0) throw new ArgumentException($"clip '{name}' is empty");
         if (!Available) return;

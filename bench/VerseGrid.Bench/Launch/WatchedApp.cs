@@ -54,9 +54,11 @@ sealed class WatchedApp : IDisposable
     /// <summary>User plus system CPU seconds of the process so far (every thread).</summary>
     public double CpuSeconds() => CpuSecondsOf(process.Id);
 
-    public static double CpuSecondsOf(int pid)
+    public static double CpuSecondsOf(int pid) => CpuSecondsIn(File.ReadAllText($"/proc/{pid}/stat"));
+
+    /// <summary>User plus system CPU seconds from the text of a /proc stat file (a process's or one thread's).</summary>
+    public static double CpuSecondsIn(string stat)
     {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
         // The command name may hold spaces; the fields after its closing parenthesis are fixed.
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);

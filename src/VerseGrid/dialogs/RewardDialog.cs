@@ -22,6 +22,8 @@ public sealed class RewardDialog : Component
     const float CoinAreaY = 75, ToolAreaY = -45, SingleAreaY = 15;
     /// <summary>The card's height: the reward lists a line or two, the offer has more to say.</summary>
     const float RewardCardHeight = 500, OfferCardHeight = 620;
+    /// <summary>The room the reward keeps between its goods and a button, between its two buttons, and under the last.</summary>
+    const float ButtonGap = 18, FootRoom = 38;
     public const float CloseDelay = 1.2f, CountUpDelay = 0.4f, CountUpStep = 0.05f, ToolFlightSeconds = 0.7f;
 
     // The template's parts (RewardDialogTemplate builds them).
@@ -147,8 +149,53 @@ public sealed class RewardDialog : Component
             }
         }
         SpreadTools();
-        FitCard(RewardCardHeight);
+        FitReward();
         DialogLook.PopIn(DialogBack);
+    }
+
+    /// <summary>
+    /// The reward's buttons below its goods, and the card as tall as they need. Coins and tools
+    /// together (days 6 and 7 of the seven-day series) reach lower than one row does, and the
+    /// seven-day variant has a second button under the first: the buttons keep their place while
+    /// there is room and go down when there is not, the card grows at its foot to hold them, and
+    /// what is above keeps its distance from the card's top.
+    /// </summary>
+    void FitReward()
+    {
+        float top = RewardCardHeight / 2f;   // the card's top in the goods' frame, as designed
+        float goods = float.MaxValue;
+        foreach (var part in new[] { CoinPart, GoodPart })
+            if (part.ActiveSelf) goods = MathF.Min(goods, Foot(part, part.LocalPosition.Y));
+        float lowest;
+        if (isSeven)
+        {
+            var first = VideoDoubleButton.Node;
+            float firstY = MathF.Min(VideoButtonPart.LocalPosition.Y + first.LocalPosition.Y, goods - ButtonGap - first.Size.Y / 2f);
+            float secondY = firstY - first.Size.Y / 2f - ButtonGap - VideoOKButton.Size.Y / 2f;
+            VideoButtonPart.LocalPosition = VideoButtonPart.LocalPosition with { Y = firstY - first.LocalPosition.Y };
+            VideoOKButton.LocalPosition = VideoOKButton.LocalPosition with { Y = secondY - VideoButtonPart.LocalPosition.Y };
+            lowest = secondY - VideoOKButton.Size.Y / 2f;
+        }
+        else
+        {
+            float okY = MathF.Min(OKButtonPart.LocalPosition.Y, goods - ButtonGap - OKButtonPart.Size.Y / 2f);
+            OKButtonPart.LocalPosition = OKButtonPart.LocalPosition with { Y = okY };
+            lowest = okY - OKButtonPart.Size.Y / 2f;
+        }
+        float height = MathF.Max(RewardCardHeight, top - (lowest - FootRoom));
+        // The card grows about its centre: the goods move up by half of what it grew, so that they
+        // keep their distance from its top.
+        RewardBuyPart.LocalPosition = RewardBuyPart.LocalPosition with { Y = (height - RewardCardHeight) / 2f };
+        FitCard(height);
+    }
+
+    /// <summary>The lowest edge of a node and its shown parts, in its parent's frame (the node at <paramref name="y"/>).</summary>
+    static float Foot(Node n, float y)
+    {
+        float foot = y - n.Size.Y / 2f;
+        foreach (var c in n.Children)
+            if (c.ActiveSelf) foot = MathF.Min(foot, Foot(c, y + c.LocalPosition.Y));
+        return foot;
     }
 
     /// <summary>The card at a height, its ribbon and close cross kept on its top edge.</summary>

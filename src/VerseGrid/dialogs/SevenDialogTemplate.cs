@@ -13,7 +13,9 @@ namespace VerseGrid.Dialogs;
 /// </summary>
 static class SevenDialogTemplate
 {
-    static readonly Vector2 CardSize = new(640, 1000);
+    // As tall as its parts, with no spare parchment under the footer (a little above the
+    // canvas's centre, so that its top edge stays under the head bar where it was).
+    static readonly Vector2 CardSize = new(640, 950);
     const float ViewHeight = SevenDialog.DayPitch * 4;
     const float CellHeight = 148, CellWidth = 560, SeventhWidth = 608;
 
@@ -40,16 +42,16 @@ static class SevenDialogTemplate
         // A locked day's name is dark on its grey like its amount, so both read at 4.5 : 1.
         d.DayTextColors = [Palette.Of(Palette.PastInk), VerseLook.FilledWord, Palette.Of(Palette.LockedInk)];
 
-        var back = Card(root, "DialogBack", new Vector2(0, -10), CardSize);
+        var back = Card(root, "DialogBack", new Vector2(0, 15), CardSize);
         back.Tag = SevenDialog.SevenTag;
         d.DialogBack = back;
         Ribbon(back, "Daily Reward", 400);
         var close = CloseCross(back);
         close.onClick.AddListener(d.OnCloseButtonClick);
-        var sub = Label(back, "Explain", new Vector2(0, 400), new Vector2(560, 40), "Come back every day for a bigger gift!", "sans-bold", 27, LevelLook.Ink);
+        var sub = Label(back, "Explain", new Vector2(0, 375), new Vector2(560, 40), "Come back every day for a bigger gift!", "sans-bold", 27, LevelLook.Ink);
         sub.Wrap = true;
 
-        var view = Box(back, "DaysView", new Vector2(0, 20), new Vector2(SeventhWidth + 12, ViewHeight));
+        var view = Box(back, "DaysView", new Vector2(0, -5), new Vector2(SeventhWidth + 12, ViewHeight));
         d.DaysView = view.AddComponent<ScrollView>();
         var content = d.DaysView.EnsureContent(new Vector2(SeventhWidth + 12, SevenDialog.DayPitch * SevenDialog.DayCount));
         d.DaysParent = content;
@@ -64,7 +66,7 @@ static class SevenDialogTemplate
         d.MoreBelow = MoreSign(back, view, below: true);
         d.MoreAbove = MoreSign(back, view, below: false);
 
-        var hint = Label(back, "Footer", new Vector2(0, -385), new Vector2(560, 60),
+        var hint = Label(back, "Footer", new Vector2(0, -410), new Vector2(560, 60),
             "Miss a day and the series starts again at day 1.", "sans", 24, VerseLook.FilledWord);
         hint.Wrap = true;
 

@@ -91,7 +91,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>False when there is no audio device: every call is then a harmless no-op.</summary>
     bool Available { get; }
     /// <summary>Registers a mono clip of samples in [-1, 1]; the backend keeps a copy of its own.</summary>
-    void LoadClip(string name, float[] samples, int sampleRate);
+    void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate);
 
     void PlayEffect(string name, float volume = 1f);
     void PauseEffect();

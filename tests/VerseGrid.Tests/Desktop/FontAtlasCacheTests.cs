@@ -137,6 +137,43 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
         Assert.Empty(log.Lines);   // a file not there is no damage
     }
 
+    [Fact]
+    public void AnAtlasShippedWithTheGameIsReadFirstAndTheUsersCacheIsLeftAsItIs()
+    {
+        var shipped = Path.Combine(folder, "shipped");
+        var user = Path.Combine(folder, "user");
+        var made = FontSet.BuildAtlas(font, File, extra);
+        try
+        {
+            var install = new FontAtlasCache(shipped, log);
+            var shippedPath = install.PathFor(font, values)!;
+            install.Write(shippedPath, values, made);
+            var player = new FontAtlasCache(user, log, shipped);
+            var userPath = player.PathFor(font, values)!;
+            Assert.StartsWith(user, userPath);
+
+            Assert.True(player.TryRead(userPath, values, out var read));
+            Free(read, values.Length);
+            Assert.False(Directory.Exists(user));   // nothing made, nothing written for the player
+            Assert.Empty(log.Lines);
+
+            // A shipped file that no longer reads whole is passed over, with a line, for the player's own.
+            System.IO.File.WriteAllBytes(shippedPath, System.IO.File.ReadAllBytes(shippedPath)[..^1]);
+            Assert.False(player.TryRead(userPath, values, out _));
+            Assert.Contains(log.Lines, l => l.Contains(shippedPath, StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+            player.Write(userPath, values, made);
+            Assert.True(player.TryRead(userPath, values, out var own));
+            Free(own, values.Length);
+
+            // A shipped folder without this atlas (another font, another build) is no damage either.
+            log.Lines.Clear();
+            Assert.True(new FontAtlasCache(user, log, Path.Combine(folder, "elsewhere")).TryRead(userPath, values, out var plain));
+            Free(plain, values.Length);
+            Assert.Empty(log.Lines);
+        }
+        finally { Free(made, values.Length); }
+    }
+
     sealed class CollectingLog : ILog
     {
         public readonly List<string> Lines = new();

@@ -311,4 +311,42 @@ public sealed class SevenDialogTests
             Assert.True(contrast >= 1.2, $"{sign.Name} ({(high ? "high contrast" : "normal")}): the edge is {contrast:F2} : 1 against the card");
         }
     }
+
+    [Theory]
+    // stored count (the day taken is the next), and whether the seven-day variant (two buttons) or the one with OK is measured
+    [InlineData(0, true)]    // day 1: coins
+    [InlineData(5, true)]    // day 6: coins and two tools
+    [InlineData(6, true)]    // day 7: coins and three tools
+    [InlineData(6, false)]   // day 7's goods with OK, as after the video that doubles them
+    public void The_days_reward_keeps_its_goods_clear_of_its_buttons_and_all_inside_its_card(int stored, bool seven)
+    {
+        using var g = Game(stored == 0 ? null : 1, stored);
+        var d = Open(g);
+        g.H.Tap(d.Days[stored].GetButton.Node);
+        var reward = d.Reward!;
+        Assert.True(reward.VideoButtonPart.ActiveSelf);
+        if (!seven)
+        {
+            reward = RewardDialog.Create(reward.Node.Parent!);
+            reward.SetRewardDialogShow(g.Data.GetSDGetAwardInfo(stored + 1), null, false);
+        }
+        g.H.Advance(1f);   // popped in, and the seven-day variant's second button grown to its size
+
+        RectF At(Node n) => HitTester.CanvasBounds(n.WorldMatrix, n.LocalRect);
+        static IEnumerable<Node> Shown(Node n) => n.ActiveSelf ? n.Children.SelectMany(Shown).Prepend(n) : [];
+        // What the goods show: their icons' faces and their counts.
+        var goods = new[] { reward.CoinPart, reward.GoodPart }.SelectMany(Shown)
+            .Where(n => n.GetComponent<Text>() != null || n.Name is "Face" or "Coin").Select(At).ToList();
+        Assert.NotEmpty(goods);
+        var card = At(reward.DialogBack);
+        var buttons = (seven ? new[] { reward.VideoDoubleButton.Node, reward.VideoOKButton } : new[] { reward.OKButton.Node }).Select(At).ToList();
+        float above = goods.Min(b => b.Bottom);
+        foreach (var b in buttons)
+        {
+            Assert.True(above - b.Top >= 12, $"what is above reaches down to {above}, the button below it starts at {b.Top}");
+            above = b.Bottom;
+        }
+        Assert.True(above - card.Bottom >= 24, $"the last button is {above - card.Bottom} above the card's foot");
+        Assert.True(card.Top >= goods.Max(b => b.Top), "the goods stand above the card");
+    }
 }

@@ -109,5 +109,8 @@ public class SoundClipTests : IDisposable
     {
         Assert.Equal(SoundEffects.AddGold(), SoundEffects.AddGold());
         Assert.Equal(SoundLibrary.MakeMusic().Samples, SoundLibrary.MakeMusic().Samples);
+        // The game makes its music outside the managed heap: the same samples, to the bit.
+        using var native = SoundLibrary.MakeMusicSamples();
+        Assert.True(native.Span.SequenceEqual(SoundLibrary.MakeMusic().Samples));
     }
 }

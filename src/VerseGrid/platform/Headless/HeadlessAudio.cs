@@ -23,7 +23,7 @@ public sealed class HeadlessAudio : IAudioBackend
     public IReadOnlyList<Played> History { get { lock (gate) return played.ToArray(); } }
     public IReadOnlyCollection<string> Clips { get { lock (gate) return clips.ToArray(); } }
 
-    public void LoadClip(string name, float[] samples, int sampleRate)
+    public void LoadClip(string name, ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0 || sampleRate <= 0) throw new ArgumentException($"clip '{name}' is empty");
         lock (gate) clips.Add(name);

@@ -17,6 +17,10 @@ public sealed class AudioClip
         Seconds = samples.Length / (float)sampleRate;
     }
 
+    /// <summary>A clip whose samples only the audio backend holds: its name and length.</summary>
+    public AudioClip(string name, int length, int sampleRate = Synth.SampleRate) : this(name, [], sampleRate) =>
+        Seconds = length / (float)sampleRate;
+
     /// <summary>
     /// Lets the samples go once the audio backend has its own copy, the form it plays (the music's
     /// are 5.6 MB as floats); the clip keeps its name and length.

@@ -9,7 +9,7 @@ namespace VerseGrid.Services;
 /// ("musiccurrentstate", "effectcurrentstate": 1 on, the default; 0 off). One per running
 /// game, on the long-lived root, so it survives screen changes. Every effect goes to the
 /// effect player, one at a time, and is silent while effects are switched off.
-/// The effects (a few hundredths of a second) and the music (about a tenth, in parallel) are made
+/// The effects (a few hundredths of a second) and the music (a few hundredths more, outside the managed heap) are made
 /// on worker threads of their own, so that the first screen need not wait for them: the effects
 /// from the moment the manager is created (the opening screen may play one), the music from the
 /// game's third frame on, leaving the processor to the window's opening and first picture. The
@@ -39,7 +39,7 @@ public sealed class AudioManager : Component
     IAudioBackend backend = null!;
     IKeyValueStore store = null!;
 
-    Task<AudioClip>? musicJob;
+    Task<NativeSamples>? musicJob;
     Task<SoundLibrary>? effectsJob;
     SoundLibrary? effects;
 
@@ -83,7 +83,7 @@ public sealed class AudioManager : Component
         if (!makingMusic && Host.FrameCount >= MusicFromFrame)
         {
             makingMusic = true;
-            musicJob = OnItsOwnThread(SoundLibrary.MakeMusic, ms => MusicMilliseconds = ms);
+            musicJob = OnItsOwnThread(SoundLibrary.MakeMusicSamples, ms => MusicMilliseconds = ms);
         }
         if (effectsJob is { IsCompleted: true }) TakeEffects();
         if (musicJob is { IsCompleted: true }) TakeMusic();
@@ -138,10 +138,10 @@ public sealed class AudioManager : Component
             Host.Log.Error($"the background music could not be made; the game plays without it: {job.Exception?.InnerException}");
             return;
         }
-        var clip = job.Result;
-        backend.LoadClip(clip.Name, clip.Samples, clip.SampleRate);
-        clip.DropSamples();
-        MusicClip = clip;
+        // The backend keeps its own copy; the samples made for it are freed here.
+        using var samples = job.Result;
+        backend.LoadClip(SoundLibrary.MusicName, samples.Span, Synth.SampleRate);
+        var clip = MusicClip = new AudioClip(SoundLibrary.MusicName, samples.Length);
         Host.Log.Info($"sounds made on workers: effects {EffectsMilliseconds:0} ms, music {MusicMilliseconds:0} ms");
         if (GetMusicState() && !MusicSource.HasStarted) MusicSource.Play(clip);
     }

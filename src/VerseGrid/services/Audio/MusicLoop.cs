@@ -32,16 +32,28 @@ public static class MusicLoop
     /// <summary>How long a chord's notes ring from its start, bells included.</summary>
     const double ChordRing = ChordSeconds + 1.6;
 
+    /// <summary>The loop's length in samples.</summary>
+    public static int Length => Synth.At(Seconds);
+
     public static float[] Make()
     {
-        var b = Synth.Buffer(Seconds);
+        var b = new float[Length];
+        Make(b);
+        return b;
+    }
+
+    /// <summary>Makes the loop into <paramref name="b"/>, <see cref="Length"/> silent samples.</summary>
+    public static void Make(Span<float> b)
+    {
+        if (b.Length != Length) throw new ArgumentException($"the music is {Length} samples, not {b.Length}");
         // The chords are made one after another into one strip, each laid round the loop before
         // the next is made. Eight strips made side by side were 8 MB of large-object garbage at
         // every start, for a few tens of milliseconds on a worker that nothing waits for.
-        var strip = Synth.Buffer(ChordRing);
+        using var stripSamples = new NativeSamples(Synth.At(ChordRing));
+        var strip = stripSamples.Span;
         for (int c = 0; c < chords.Length; c++)
         {
-            if (c > 0) Array.Clear(strip);
+            if (c > 0) strip.Clear();
             Chord(c, strip, b.Length);
             int at = Synth.At(c * ChordSeconds);
             for (int i = 0; i < strip.Length; i++)
@@ -52,11 +64,11 @@ public static class MusicLoop
             }
         }
         Synth.LoopEcho(b, 0.5, 0.28f);
-        return Synth.Finish(b, 0.45f, fadeEnds: false);
+        Synth.Finish(b, 0.45f, fadeEnds: false);
     }
 
     // Chord c's notes into b, a silent strip of ChordRing seconds.
-    static void Chord(int c, float[] b, int loopLength)
+    static void Chord(int c, Span<float> b, int loopLength)
     {
         var (bass, pad, bells) = chords[c];
         Synth.Tone(b, 0, ChordSeconds + 1.2, Hz(bass), 0, 0.20f, 0.35, 0, h2: 0.12f, release: 1.4);

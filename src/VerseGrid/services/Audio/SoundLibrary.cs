@@ -17,6 +17,14 @@ public sealed class SoundLibrary
 
     public static AudioClip MakeMusic() => new(MusicName, MusicLoop.Make());
 
+    /// <summary>The music as the game makes it: outside the managed heap, to be handed to the backend and freed.</summary>
+    public static NativeSamples MakeMusicSamples()
+    {
+        var samples = new NativeSamples(MusicLoop.Length);
+        MusicLoop.Make(samples.Span);
+        return samples;
+    }
+
     public static SoundLibrary MakeEffects()
     {
         var notes = SoundEffects.LinkWordNotes;

@@ -24,7 +24,7 @@ public static class Synth
     /// buffer's end continues at its start (for loops).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Tone(float[] buf, double start, double length, double f0, double f1, float amp,
+    public static void Tone(Span<float> buf, double start, double length, double f0, double f1, float amp,
         double attack, double decay, float h2 = 0f, float h3 = 0f, double release = 0.01, bool wrap = false, double detune = 0)
     {
         int n0 = At(start), count = At(length);
@@ -78,7 +78,7 @@ public static class Synth
     /// the slow beating between them is what makes a pad sound alive.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Pair(float[] buf, int n0, int count, double freq, float amp, double attack, float h2, float h3, double release, double detune)
+    static void Pair(Span<float> buf, int n0, int count, double freq, float amp, double attack, float h2, float h3, double release, double detune)
     {
         count = Math.Min(count, buf.Length - n0);
         if (count <= 0) return;
@@ -133,7 +133,7 @@ public static class Synth
     }
 
     /// <summary>A struck bell: a few partials at the given frequency ratios, each decaying faster the higher it is.</summary>
-    public static void Bell(float[] buf, double start, double freq, float amp, double decay, ReadOnlySpan<(double ratio, float gain)> partials, bool wrap = false, double maxSeconds = 3.0)
+    public static void Bell(Span<float> buf, double start, double freq, float amp, double decay, ReadOnlySpan<(double ratio, float gain)> partials, bool wrap = false, double maxSeconds = 3.0)
     {
         foreach (var (ratio, gain) in partials)
         {
@@ -204,7 +204,7 @@ public static class Synth
 
     /// <summary>One-pole low-pass over the whole buffer. A loop is filtered as a circle: a first pass over its end warms the filter up.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void LowPass(float[] buf, double cutoff, bool loop = false)
+    public static void LowPass(Span<float> buf, double cutoff, bool loop = false)
     {
         float a = (float)(1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate)), z = 0;
         if (loop)
@@ -217,7 +217,7 @@ public static class Synth
     /// the echoes of the loop's end sound at its start.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void LoopEcho(float[] buf, double delay, float feedback)
+    public static void LoopEcho(Span<float> buf, double delay, float feedback)
     {
         int d = At(delay), n = buf.Length;
         if (d <= 0 || d >= n) return;
@@ -225,7 +225,9 @@ public static class Synth
         // every delay, so a dozen delays of a second lap leave nothing audible behind. Only that
         // second lap needs the dry samples again: the first reads each one before it writes there.
         int again = Math.Min(n, 12 * d);
-        var dry = buf.AsSpan(0, again).ToArray();
+        using var dryCopy = new NativeSamples(again);
+        var dry = dryCopy.Span;
+        buf[..again].CopyTo(dry);
         for (int i = 0; i < n; i++)
         {
             int k = i - d; if (k < 0) k += n;
@@ -238,12 +240,18 @@ public static class Synth
         }
     }
 
-    /// <summary>Removes any offset, fades the first and last milliseconds, and scales the loudest sample to <paramref name="peak"/>.</summary>
+    /// <summary><see cref="Finish(Span{float}, float, bool)"/> in place, handing the array back (a clip is made in one expression).</summary>
     public static float[] Finish(float[] buf, float peak, bool fadeEnds = true)
     {
-        var span = buf.AsSpan();
-        float mean = Sum(span) / Math.Max(1, buf.Length);
-        Add(span, -mean);
+        Finish(buf.AsSpan(), peak, fadeEnds);
+        return buf;
+    }
+
+    /// <summary>Removes any offset, fades the first and last milliseconds, and scales the loudest sample to <paramref name="peak"/>.</summary>
+    public static void Finish(Span<float> buf, float peak, bool fadeEnds = true)
+    {
+        float mean = Sum(buf) / Math.Max(1, buf.Length);
+        Add(buf, -mean);
         if (fadeEnds)
         {
             int fade = Math.Min(At(0.003), buf.Length / 2);
@@ -253,9 +261,8 @@ public static class Synth
                 buf[buf.Length - 1 - i] *= i / (float)fade;
             }
         }
-        float max = MaxAbs(span);
-        if (max > 0) Scale(span, peak / max);
-        return buf;
+        float max = MaxAbs(buf);
+        if (max > 0) Scale(buf, peak / max);
     }
 
     static float Sum(ReadOnlySpan<float> xs)
