@@ -39,8 +39,14 @@ sealed unsafe class BoxBatch : IDisposable
 
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    readonly Shader shader;
-    readonly int locMvp, locAtlas;
+    // Runs of boxes only are drawn with the box shader; runs with glyphs with the shader that
+    // draws both, which costs a software rasteriser more per box pixel (it may work out both
+    // kinds for every pixel). So a box larger than BigBox (draw-space units squared: canvas
+    // units, about the size of a button) ends a run with glyphs, and a glyph ends a run with
+    // such a box: large panels go with the cheap shader, tiles and their letters together.
+    const float BigBox = 160f * 160f;
+    readonly Shader boxShader, mixedShader;
+    readonly int locBoxMvp, locMixedMvp;
     readonly uint vao, vbo, ebo;
     readonly BoxVertex* vertices;
     // Boxes are written on through the buffer and each run uploads only its own stretch, so a
@@ -48,19 +54,21 @@ sealed unsafe class BoxBatch : IDisposable
     int count, runStart;
     // The font atlas this run's glyphs sample (0: no glyph yet).
     uint atlas;
-    Matrix4x4 mvpSent;
-    bool mvpValid, disposed;
+    bool runHasGlyphs, runHasBigBox;
+    Matrix4x4 boxMvpSent, mixedMvpSent;
+    bool boxMvpValid, mixedMvpValid, disposed;
 
-    BoxBatch(Shader shader, uint vao, uint vbo, uint ebo, BoxVertex* vertices)
+    BoxBatch(Shader boxShader, Shader mixedShader, uint vao, uint vbo, uint ebo, BoxVertex* vertices)
     {
-        this.shader = shader;
+        this.boxShader = boxShader;
+        this.mixedShader = mixedShader;
         this.vao = vao;
         this.vbo = vbo;
         this.ebo = ebo;
         this.vertices = vertices;
-        locMvp = Raylib.GetShaderLocation(shader, "mvp");
-        locAtlas = Raylib.GetShaderLocation(shader, "texture0");
-        Raylib.SetShaderValue(shader, locAtlas, 0, ShaderUniformDataType.Sampler2D);   // texture unit 0
+        locBoxMvp = Raylib.GetShaderLocation(boxShader, "mvp");
+        locMixedMvp = Raylib.GetShaderLocation(mixedShader, "mvp");
+        Raylib.SetShaderValue(mixedShader, Raylib.GetShaderLocation(mixedShader, "texture0"), 0, ShaderUniformDataType.Sampler2D);   // texture unit 0
     }
 
     /// <summary>
@@ -71,11 +79,12 @@ sealed unsafe class BoxBatch : IDisposable
     public static BoxBatch? TryCreate()
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.BatchedBoxVertex, Shaders.BatchedBox);
-        if (!Raylib.IsShaderValid(shader)) return null;
-        uint vao = Rlgl.LoadVertexArray();
+        var mixed = Raylib.LoadShaderFromMemory(Shaders.BatchedBoxVertex, Shaders.BatchedBoxOrGlyph);
+        uint vao = Raylib.IsShaderValid(shader) && Raylib.IsShaderValid(mixed) ? Rlgl.LoadVertexArray() : 0;
         if (vao == 0)
         {
             Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(mixed);
             return null;
         }
         Rlgl.EnableVertexArray(vao);
@@ -110,9 +119,10 @@ sealed unsafe class BoxBatch : IDisposable
             Rlgl.UnloadVertexArray(vao);
             NativeMemory.Free(vertices);
             Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(mixed);
             return null;
         }
-        return new BoxBatch(shader, vao, vbo, ebo, vertices);
+        return new BoxBatch(shader, mixed, vao, vbo, ebo, vertices);
 
         static void Attribute(uint index, int size, int type, bool normalized, int stride, int offset)
         {
@@ -134,7 +144,7 @@ sealed unsafe class BoxBatch : IDisposable
     /// </summary>
     public void UseAtlas(uint atlasTexture)
     {
-        if (atlas != 0 && atlas != atlasTexture) Flush();
+        if ((atlas != 0 && atlas != atlasTexture) || runHasBigBox) Flush();
         atlas = atlasTexture;
     }
 
@@ -147,6 +157,7 @@ sealed unsafe class BoxBatch : IDisposable
     {
         if (count == Capacity) { uint keep = atlas; Flush(); atlas = keep; }
         if (count == Capacity) count = runStart = 0;
+        runHasGlyphs = true;
         var q = vertices + 4 * count;
         *q = default; *(q + 1) = default; *(q + 2) = default; *(q + 3) = default;
         G(q, a, u0, v0, tint); G(q + 1, b, u0, v1, tint); G(q + 2, c, u1, v1, tint); G(q + 3, d, u1, v0, tint);
@@ -169,8 +180,10 @@ sealed unsafe class BoxBatch : IDisposable
     public void Add(Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool mirrored, Vector2 size, Vector4 box, float radius, float border,
                     Vector4 fillTop, Vector4 fillBottom, Vector4 borderColor, Vector4 shadowColor, Vector2 shadowOffset, float shadowSoft, float alpha)
     {
-        if (count == Capacity) Flush();
+        bool big = MathF.Abs((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X)) > BigBox;
+        if (count == Capacity || (big && runHasGlyphs)) Flush();
         if (count == Capacity) count = runStart = 0;   // all drawn: start the buffer again
+        runHasBigBox |= big;
         var v = new BoxVertex
         {
             SizeX = size.X, SizeY = size.Y, ShadowSoft = shadowSoft, Radius = radius,
@@ -201,14 +214,9 @@ sealed unsafe class BoxBatch : IDisposable
         int n = count - runStart;
         if (n == 0) return;
         int stride = sizeof(BoxVertex);
-        Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        if (!mvpValid || mvp != mvpSent)
-        {
-            Rlgl.SetUniformMatrix(locMvp, mvp);
-            mvpSent = mvp;
-            mvpValid = true;
-        }
+        if (runHasGlyphs) Use(mixedShader, locMixedMvp, mvp, ref mixedMvpSent, ref mixedMvpValid);
+        else Use(boxShader, locBoxMvp, mvp, ref boxMvpSent, ref boxMvpValid);
         if (atlas != 0)
         {
             Rlgl.ActiveTextureSlot(0);
@@ -221,9 +229,19 @@ sealed unsafe class BoxBatch : IDisposable
         if (atlas != 0) Rlgl.DisableTexture();
         Rlgl.DisableShader();
         atlas = 0;
+        runHasGlyphs = runHasBigBox = false;
         DrawCalls++;
         BoxesDrawn += n;
         runStart = count;
+    }
+
+    static void Use(Shader shader, int locMvp, Matrix4x4 mvp, ref Matrix4x4 sent, ref bool valid)
+    {
+        Rlgl.EnableShader(shader.Id);
+        if (valid && mvp == sent) return;
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        sent = mvp;
+        valid = true;
     }
 
     /// <summary>After the frame: the next frame's boxes start the buffer again.</summary>
@@ -240,7 +258,8 @@ sealed unsafe class BoxBatch : IDisposable
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);
         Rlgl.UnloadVertexArray(vao);
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(boxShader);
+        Raylib.UnloadShader(mixedShader);
         NativeMemory.Free(vertices);
     }
 }

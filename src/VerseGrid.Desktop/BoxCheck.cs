@@ -75,7 +75,8 @@ static class BoxCheck
             batched.TakeBoxCounts();
             Draw(longRun, batched, r => Dots(r, 40, 40));
             var (calls, boxes) = batched.TakeBoxCounts();
-            // A board: tiles and their letters in one font go in one call with the board under them.
+            // A board: its panel in one call (a large box, kept to the cheaper box shader), the
+            // tiles and their letters in one font together in one more.
             Draw(longRun, batched, r => Board(r, 0f));
             var (boardCalls, boardQuads) = batched.TakeBoxCounts();
             Raylib.UnloadRenderTexture(longRun);
@@ -92,7 +93,7 @@ static class BoxCheck
                 output.WriteLine("box check FAILED: a run of boxes was not drawn together");
                 return 1;
             }
-            if (boardCalls != 1)
+            if (boardCalls > 2)
             {
                 output.WriteLine("box check FAILED: the tiles and letters of a board were not drawn together");
                 return 1;

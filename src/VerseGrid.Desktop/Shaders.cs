@@ -86,7 +86,7 @@ void main() {
 
     /// <summary>
     /// The batched boxes' vertex shader: every vertex carries its box's parameters (see
-    /// <see cref="BoxBatch"/>), passed on unchanged (flat) to <see cref="BatchedBox"/>.
+    /// <see cref="BoxBatch"/>), passed on unchanged (flat) to <see cref="BatchedBox"/> or <see cref="BatchedBoxOrGlyph"/>.
     /// </summary>
     public const string BatchedBoxVertex = @"#version 330
 layout(location = 0) in vec4 posUv;
@@ -124,12 +124,31 @@ void main() {
     gl_Position = mvp * vec4(posUv.xy, 0.0, 1.0);
 }";
 
-    /// <summary>
-    /// The batch's fragment shader: a box is <see cref="RoundedBox"/> with its parameters from the
-    /// vertices, a glyph is <see cref="SdfText"/> (the glyph's colour passed on as raylib's own
-    /// vertex shader passes it, and a white colDiffuse).
-    /// </summary>
+    /// <summary>The batch's fragment shader for a run of boxes only: <see cref="RoundedBox"/> with its parameters from the vertices.</summary>
     public const string BatchedBox = @"#version 330
+in vec2 uv;
+flat in vec4 sizeSoftRadiusF;
+flat in vec4 box;
+flat in vec4 shadowBorderAlphaF;
+flat in vec4 fillTop;
+flat in vec4 fillBottom;
+flat in vec4 borderColor;
+flat in vec4 shadowColor;
+out vec4 finalColor;
+" + BoxColour + @"
+void main() {
+    finalColor = boxColour(uv * sizeSoftRadiusF.xy, box, sizeSoftRadiusF.w, shadowBorderAlphaF.z, fillTop, fillBottom, borderColor,
+                           shadowColor, shadowBorderAlphaF.xy, sizeSoftRadiusF.z) * vec4(1.0, 1.0, 1.0, shadowBorderAlphaF.w);
+}";
+
+    /// <summary>
+    /// The batch's fragment shader for a run with glyphs in it: a box is <see cref="BatchedBox"/>,
+    /// a glyph is <see cref="SdfText"/> (the glyph's colour passed on as raylib's own vertex
+    /// shader passes it, and a white colDiffuse). A software rasteriser may work out both sides
+    /// for every pixel, so a box costs more here than in <see cref="BatchedBox"/>: large boxes
+    /// are kept out of these runs (see <see cref="BoxBatch"/>).
+    /// </summary>
+    public const string BatchedBoxOrGlyph = @"#version 330
 in vec2 uv;
 in vec4 tint;
 flat in float kind;
