@@ -5,14 +5,12 @@ using Raylib_cs;
 namespace VerseGrid.Desktop;
 
 /// <summary>
-/// Rounded boxes and text glyphs gathered and drawn together: each box is a quad whose four
-/// vertices carry all of its parameters (rectangle, radius, border, gradient, shadow, tint), and
-/// each glyph a quad with its place in a font atlas and its colour, so any number of consecutive
-/// boxes and texts go to the graphics card in one upload and one draw call, instead of a flush of
-/// raylib's batch and ten uniforms per box and a flush per text. Quads keep their order within a
-/// draw (OpenGL blends primitives in the order given); one atlas is bound for a draw, so a glyph
-/// from another font ends the run, and the renderer ends a run with <see cref="Flush"/> before
-/// anything else is drawn or any state (clip, blending) changes.
+/// Rounded boxes gathered and drawn together: each box is a quad whose four vertices carry all
+/// of its parameters (rectangle, radius, border, gradient, shadow, tint), so any number of
+/// consecutive boxes go to the graphics card in one upload and one draw call, instead of a
+/// flush of raylib's batch and ten uniforms per box. Boxes keep their order within a draw
+/// (OpenGL blends primitives in the order given); the renderer ends a run with <see cref="Flush"/>
+/// before anything else is drawn or any state (clip, blending) changes.
 /// Use on the window thread only; <see cref="TryCreate"/> after the window is open.
 /// </summary>
 sealed unsafe class BoxBatch : IDisposable
@@ -28,47 +26,31 @@ sealed unsafe class BoxBatch : IDisposable
         // Colours as floats 0..1: the driver's own conversion of bytes can round a level away
         // from the one-box shader's uniforms, so the batch would not draw quite the same pixels.
         public Vector4 FillTop, FillBottom, BorderColor, ShadowColor;
-        // A glyph's colour as bytes, as raylib's own batch hands text colours to the driver, so
-        // a text here gets exactly the colour it gets there. Zero for a box.
-        public uint Tint;
-        public float Kind;                              // 0 a box, 1 a glyph (then U, V are its atlas coordinates)
     }
 
     /// <summary>Boxes per draw call at most; a longer run is drawn in pieces (indices are 16 bits: at most 16,384 boxes).</summary>
     public const int Capacity = 1024;
 
-    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    const int GlFloat = 0x1406;
 
-    // Runs of boxes only are drawn with the box shader; runs with glyphs with the shader that
-    // draws both, which costs a software rasteriser more per box pixel (it may work out both
-    // kinds for every pixel). So a box larger than BigBox (draw-space units squared: canvas
-    // units, about the size of a button) ends a run with glyphs, and a glyph ends a run with
-    // such a box: large panels go with the cheap shader, tiles and their letters together.
-    const float BigBox = 160f * 160f;
-    readonly Shader boxShader, mixedShader;
-    readonly int locBoxMvp, locMixedMvp;
+    readonly Shader shader;
+    readonly int locMvp;
     readonly uint vao, vbo, ebo;
     readonly BoxVertex* vertices;
     // Boxes are written on through the buffer and each run uploads only its own stretch, so a
     // run never overwrites vertices a draw before it (still in the driver's hands) reads.
     int count, runStart;
-    // The font atlas this run's glyphs sample (0: no glyph yet).
-    uint atlas;
-    bool runHasGlyphs, runHasBigBox;
-    Matrix4x4 boxMvpSent, mixedMvpSent;
-    bool boxMvpValid, mixedMvpValid, disposed;
+    Matrix4x4 mvpSent;
+    bool mvpValid, disposed;
 
-    BoxBatch(Shader boxShader, Shader mixedShader, uint vao, uint vbo, uint ebo, BoxVertex* vertices)
+    BoxBatch(Shader shader, uint vao, uint vbo, uint ebo, BoxVertex* vertices)
     {
-        this.boxShader = boxShader;
-        this.mixedShader = mixedShader;
+        this.shader = shader;
         this.vao = vao;
         this.vbo = vbo;
         this.ebo = ebo;
         this.vertices = vertices;
-        locBoxMvp = Raylib.GetShaderLocation(boxShader, "mvp");
-        locMixedMvp = Raylib.GetShaderLocation(mixedShader, "mvp");
-        Raylib.SetShaderValue(mixedShader, Raylib.GetShaderLocation(mixedShader, "texture0"), 0, ShaderUniformDataType.Sampler2D);   // texture unit 0
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
     }
 
     /// <summary>
@@ -79,12 +61,11 @@ sealed unsafe class BoxBatch : IDisposable
     public static BoxBatch? TryCreate()
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.BatchedBoxVertex, Shaders.BatchedBox);
-        var mixed = Raylib.LoadShaderFromMemory(Shaders.BatchedBoxVertex, Shaders.BatchedBoxOrGlyph);
-        uint vao = Raylib.IsShaderValid(shader) && Raylib.IsShaderValid(mixed) ? Rlgl.LoadVertexArray() : 0;
+        if (!Raylib.IsShaderValid(shader)) return null;
+        uint vao = Rlgl.LoadVertexArray();
         if (vao == 0)
         {
             Raylib.UnloadShader(shader);
-            Raylib.UnloadShader(mixed);
             return null;
         }
         Rlgl.EnableVertexArray(vao);
@@ -97,8 +78,6 @@ sealed unsafe class BoxBatch : IDisposable
         Attribute(3, 4, GlFloat, false, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.ShadowX)));
         int colours = (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.FillTop));
         for (uint i = 0; i < 4; i++) Attribute(4 + i, 4, GlFloat, false, stride, colours + 16 * (int)i);
-        Attribute(8, 4, GlUnsignedByte, true, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.Tint)));
-        Attribute(9, 1, GlFloat, false, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.Kind)));
 
         // Two triangles a quad, as raylib splits its own quads (0 1 2, 0 2 3), so a box covers
         // exactly the pixels it covered when it went through raylib's batch.
@@ -119,10 +98,9 @@ sealed unsafe class BoxBatch : IDisposable
             Rlgl.UnloadVertexArray(vao);
             NativeMemory.Free(vertices);
             Raylib.UnloadShader(shader);
-            Raylib.UnloadShader(mixed);
             return null;
         }
-        return new BoxBatch(shader, mixed, vao, vbo, ebo, vertices);
+        return new BoxBatch(shader, vao, vbo, ebo, vertices);
 
         static void Attribute(uint index, int size, int type, bool normalized, int stride, int offset)
         {
@@ -134,41 +112,9 @@ sealed unsafe class BoxBatch : IDisposable
     /// <summary>Boxes waiting for <see cref="Flush"/>.</summary>
     public int Pending => count - runStart;
 
-    /// <summary>Draw calls made and quads (boxes and glyphs) drawn so far.</summary>
+    /// <summary>Draw calls made and boxes drawn so far.</summary>
     public int DrawCalls { get; private set; }
     public int BoxesDrawn { get; private set; }
-
-    /// <summary>
-    /// Glyphs from <paramref name="atlasTexture"/> come next: the run drawn so far is drawn first
-    /// when its glyphs sample another atlas.
-    /// </summary>
-    public void UseAtlas(uint atlasTexture)
-    {
-        if ((atlas != 0 && atlas != atlasTexture) || runHasBigBox) Flush();
-        atlas = atlasTexture;
-    }
-
-    /// <summary>
-    /// A glyph quad of the atlas given to <see cref="UseAtlas"/>, its corners in raylib's draw
-    /// space in the order top-left, bottom-left, bottom-right, top-right of the atlas rectangle
-    /// (u0, v0)–(u1, v1); <paramref name="tint"/> as R, G, B, A bytes (R lowest).
-    /// </summary>
-    public void AddGlyph(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, uint tint)
-    {
-        if (count == Capacity) { uint keep = atlas; Flush(); atlas = keep; }
-        if (count == Capacity) count = runStart = 0;
-        runHasGlyphs = true;
-        var q = vertices + 4 * count;
-        *q = default; *(q + 1) = default; *(q + 2) = default; *(q + 3) = default;
-        G(q, a, u0, v0, tint); G(q + 1, b, u0, v1, tint); G(q + 2, c, u1, v1, tint); G(q + 3, d, u1, v0, tint);
-        count++;
-
-        static void G(BoxVertex* at, Vector2 p, float u, float v, uint tint)
-        {
-            at->X = p.X; at->Y = p.Y; at->U = u; at->V = v;
-            at->Tint = tint; at->Kind = 1f;
-        }
-    }
 
     /// <summary>
     /// A box on the quad with corners <paramref name="a"/> (its 0,0 corner), <paramref name="b"/>
@@ -180,10 +126,8 @@ sealed unsafe class BoxBatch : IDisposable
     public void Add(Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool mirrored, Vector2 size, Vector4 box, float radius, float border,
                     Vector4 fillTop, Vector4 fillBottom, Vector4 borderColor, Vector4 shadowColor, Vector2 shadowOffset, float shadowSoft, float alpha)
     {
-        bool big = MathF.Abs((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X)) > BigBox;
-        if (count == Capacity || (big && runHasGlyphs)) Flush();
+        if (count == Capacity) Flush();
         if (count == Capacity) count = runStart = 0;   // all drawn: start the buffer again
-        runHasBigBox |= big;
         var v = new BoxVertex
         {
             SizeX = size.X, SizeY = size.Y, ShadowSoft = shadowSoft, Radius = radius,
@@ -214,34 +158,22 @@ sealed unsafe class BoxBatch : IDisposable
         int n = count - runStart;
         if (n == 0) return;
         int stride = sizeof(BoxVertex);
+        Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        if (runHasGlyphs) Use(mixedShader, locMixedMvp, mvp, ref mixedMvpSent, ref mixedMvpValid);
-        else Use(boxShader, locBoxMvp, mvp, ref boxMvpSent, ref boxMvpValid);
-        if (atlas != 0)
+        if (!mvpValid || mvp != mvpSent)
         {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(atlas);
+            Rlgl.SetUniformMatrix(locMvp, mvp);
+            mvpSent = mvp;
+            mvpValid = true;
         }
         Rlgl.EnableVertexArray(vao);
         Rlgl.UpdateVertexBuffer(vbo, vertices + 4 * runStart, 4 * n * stride, 4 * runStart * stride);
         Rlgl.DrawVertexArrayElements(6 * runStart, 6 * n, null);
         Rlgl.DisableVertexArray();
-        if (atlas != 0) Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        atlas = 0;
-        runHasGlyphs = runHasBigBox = false;
         DrawCalls++;
         BoxesDrawn += n;
         runStart = count;
-    }
-
-    static void Use(Shader shader, int locMvp, Matrix4x4 mvp, ref Matrix4x4 sent, ref bool valid)
-    {
-        Rlgl.EnableShader(shader.Id);
-        if (valid && mvp == sent) return;
-        Rlgl.SetUniformMatrix(locMvp, mvp);
-        sent = mvp;
-        valid = true;
     }
 
     /// <summary>After the frame: the next frame's boxes start the buffer again.</summary>
@@ -258,8 +190,7 @@ sealed unsafe class BoxBatch : IDisposable
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);
         Rlgl.UnloadVertexArray(vao);
-        Raylib.UnloadShader(boxShader);
-        Raylib.UnloadShader(mixedShader);
+        Raylib.UnloadShader(shader);
         NativeMemory.Free(vertices);
     }
 }
