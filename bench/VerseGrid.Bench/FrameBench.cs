@@ -42,6 +42,8 @@ public sealed class FrameBench : IBenchmark
             using var h = HeadlessHost.Create(dir);
             h.Game.Probe = probe;
             VerseGrid.Game.Boot(h.Game);
+            // As the desktop does when its boot is done before its window has opened.
+            StartupCollection.Run(h.Game.Log);
             // A new player starts on the home screen: its play button leads to level 1.
             VerseGrid.Menus.HomeController.instance?.OnDifficultyButtonClick(0);
             h.Frame();

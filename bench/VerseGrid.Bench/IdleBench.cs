@@ -10,7 +10,7 @@ namespace VerseGrid.Bench;
 /// null sound sink when PulseAudio is installed. Fresh processes, alternately.
 /// Options: --runs N (default 5), --settle S (seconds before measuring, default 10),
 /// --seconds S (the idle stretch, default 20), --screen play|home (default play: the game
-/// resumes level 1), --game FILE, --no-sound.
+/// resumes level 1; --level N for a later level), --game FILE, --no-sound.
 /// Under each run a line says where the CPU went, thread by thread (<see cref="ThreadCpu"/>):
 /// the frame loop, the software GL's rasteriser threads, the audio and the runtime's workers.
 /// </summary>

@@ -42,6 +42,7 @@ static class BoxCheck
             var scenes = new List<(string Name, Action<IRenderer> Draw)>();
             foreach (float t in Moments) scenes.Add(($"test picture at {t.ToString(CultureInfo.InvariantCulture)} s", r => TestPicture.Draw(r, t)));
             scenes.Add(("awkward cases", Awkward));
+            scenes.Add(("texts over boxes", Texts));
 
             int pictures = 0, differing = 0, worst = 0;
             string worstCase = "";
@@ -145,6 +146,72 @@ static class BoxCheck
                 var c = new PColor((byte)(40 + 5 * x), (byte)(60 + 4 * y), (byte)(255 - 3 * x - 2 * y), (byte)(120 + x + y));
                 r.DrawBox(id, new RectF(-340 + x * 17f, -600 + y * 17f, 22, 22), BoxStyle.Solid(c, 8), 1f);
             }
+    }
+
+    /// <summary>A board of 7 × 7 turned tiles on a panel, each tile's letter on it (a text between every two boxes), in one font.</summary>
+    static void Board(IRenderer r)
+    {
+        var id = Matrix3x2.Identity;
+        r.DrawBox(id, new RectF(-270, -270, 540, 540), new BoxStyle { FillTop = PColor.Hex("#1B2B4F"), FillBottom = PColor.Hex("#142340"), Radius = 28 }, 1f);
+        var tile = new BoxStyle
+        {
+            FillTop = PColor.Hex("#F6EEDC"), FillBottom = PColor.Hex("#E8DCC0"), Radius = 12, BorderWidth = 2, Border = PColor.Hex("#C9B58A"),
+            Shadow = new PColor(0, 0, 0, 90), ShadowOffset = new Vector2(0, -4), ShadowSoftness = 6,
+        };
+        const string letters = "INTHEBEGINNINGGODCREATEDTHEHEAVENANDTHEEARTHLIGHTWAS";
+        for (int y = 0; y < 7; y++)
+            for (int x = 0; x < 7; x++)
+            {
+                var m = Matrix3x2.CreateRotation((x - y) * 0.05f) * Matrix3x2.CreateTranslation(-222 + x * 74, 222 - y * 74);
+                r.DrawBox(m, RectF.FromCenter(Vector2.Zero, new Vector2(66, 66)), tile, 1f);
+                string letter = letters[(y * 7 + x) % letters.Length].ToString();
+                var size = r.Measure("sans-black", letter, 44);
+                r.DrawText(m, "sans-black", letter, 44, new Vector2(-size.X / 2, size.Y / 2), PColor.Hex("#24365F"), 1f);
+            }
+    }
+
+    /// <summary>Texts and boxes interleaved: every font, turned, mirrored, faded, tiny and clipped texts, boxes over texts.</summary>
+    static void Texts(IRenderer r)
+    {
+        var id = Matrix3x2.Identity;
+        r.DrawBox(id, new RectF(-360, -640, 720, 1280), new BoxStyle { FillTop = PColor.Hex("#0E1A33"), FillBottom = PColor.Hex("#2F4677") }, 1f);
+        Board(r);   // each letter turned with its tile
+
+        // A text in each font after the other, each on a box, some boxes laid over the text before.
+        string[] fonts = { "sans", "sans-bold", "sans-black", "serif", "serif-italic", "sans-black", "serif" };
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            float y = 600 - i * 48;
+            r.DrawBox(id, new RectF(-340, y - 44, 680, 44), BoxStyle.Solid(new PColor(40, (byte)(60 + 20 * i), 120, 200), 10), 1f);
+            r.DrawText(id, fonts[i], "And God said, Let there be light: and there was light.", 30, new Vector2(-330, y - 4), PColor.Hex("#FFF3C4"), 1f - 0.1f * i);
+            if (i % 2 == 1) r.DrawBox(id, new RectF(-100 + 30 * i, y - 30, 60, 60), BoxStyle.Solid(new PColor(242, 119, 107, 140), 30), 1f);
+        }
+
+        // Turned, squashed, enlarged, mirrored and tiny texts, with boxes between them.
+        var places = new[]
+        {
+            Matrix3x2.CreateRotation(0.4f) * Matrix3x2.CreateTranslation(-250, -330),
+            Matrix3x2.CreateScale(0.3f, 1f) * Matrix3x2.CreateTranslation(100, -330),
+            Matrix3x2.CreateScale(2.5f) * Matrix3x2.CreateTranslation(-300, -390),
+            Matrix3x2.CreateScale(-1f, 1f) * Matrix3x2.CreateTranslation(300, -470),
+            Matrix3x2.CreateScale(0.15f) * Matrix3x2.CreateTranslation(-330, -520),
+        };
+        for (int i = 0; i < places.Length; i++)
+        {
+            r.DrawBox(places[i], new RectF(-10, -50, 220, 60), BoxStyle.Solid(PColor.Hex("#4FC3C9").WithAlpha(0.5f), 14), 1f);
+            r.DrawText(places[i], i % 2 == 0 ? "serif" : "sans-bold", "Genesis 1:3", 40, new Vector2(0, 0), PColor.Hex("#FFD36B"), 1f);
+        }
+
+        // Texts cut by a clip, then texts and boxes after it, and a text under additive light.
+        r.PushClip(new RectF(-200, -620, 260, 70));
+        r.DrawBox(id, new RectF(-220, -640, 300, 110), BoxStyle.Solid(PColor.Hex("#7BD389"), 16), 1f);
+        r.DrawText(id, "sans-black", "Psalm 119", 64, new Vector2(-230, -540), PColor.Hex("#142340"), 1f);
+        r.PopClip();
+        r.DrawText(id, "sans", "after the clip", 28, new Vector2(80, -560), PColor.White, 0.8f);
+        r.SetBlend(BlendMode.Additive);
+        r.DrawText(id, "serif-italic", "glory", 50, new Vector2(80, -590), PColor.Hex("#E9B949"), 0.6f);
+        r.SetBlend(BlendMode.Alpha);
+        r.DrawBox(id, new RectF(200, -630, 100, 40), BoxStyle.Solid(PColor.Hex("#F2776B"), 20), 1f);
     }
 
     static void Awkward(IRenderer r)

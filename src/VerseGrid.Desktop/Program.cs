@@ -148,6 +148,7 @@ public static class Program
         var window = new GameWindow(options, log);   // from here on a polite kill closes the game properly
 
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(data, log));
+        bool windowOpened = false;
         var booting = options.TestScene ? null : Task.Run(() =>
         {
             var host = new GameHost(new HostServices
@@ -160,6 +161,11 @@ public static class Program
             // The opening screen's start (its layout, its first tweens) runs here too, as a frame
             // in which no time passes and nothing is pressed: the window's first frame only draws.
             host.Tick(0);
+            // While the window is still opening, what start-up made moves to the oldest generation
+            // here rather than in a collection in the middle of the first level. Once the window
+            // is open the first picture waits for this boot, so the collection is left out then.
+            if (!Volatile.Read(ref windowOpened)) StartupCollection.Run(log);
+            else log.Info("start-up collection left out: the window opened before the boot was done");
             return host;
         });
 
@@ -185,6 +191,7 @@ public static class Program
                 logOpening.Wait();
             });
             window.Open(OpenedStore);
+            Volatile.Write(ref windowOpened, true);
             var loading = System.Diagnostics.Stopwatch.StartNew();
             fonts = new FontSet(atlasReading.GetAwaiter().GetResult());
             log.Info($"window open, fonts on the GPU {loading.ElapsedMilliseconds} ms later");

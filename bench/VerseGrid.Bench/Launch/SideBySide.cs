@@ -13,7 +13,9 @@ namespace VerseGrid.Bench.Launch;
 /// desktop game instead of the one beside the bench: an older commit's VerseGrid.Desktop.dll,
 /// or a natively compiled executable); --screen home
 /// (a new player: the game opens on the home screen) or --screen play (a player who has
-/// started level 1: the game opens straight on its play screen, the board generated afresh).
+/// started level 1: the game opens straight on its play screen, the board generated afresh);
+/// --level N with --screen play: the player has reached level N instead (level 1 shows the
+/// tutorial's hand, later levels do not).
 /// </summary>
 sealed class SideBySide : IDisposable
 {
@@ -26,6 +28,8 @@ sealed class SideBySide : IDisposable
     public int Runs { get; }
     /// <summary>The screen the game opens on: "home" or "play".</summary>
     public string Opening { get; }
+    /// <summary>The level the play screen opens on.</summary>
+    public int Level { get; }
 
     public SideBySide(string[] args, string opening)
     {
@@ -33,6 +37,8 @@ sealed class SideBySide : IDisposable
         otherBuild = TextOption(args, "--game");
         Opening = TextOption(args, "--screen") ?? opening;
         if (Opening is not ("home" or "play")) throw new ArgumentException($"--screen is home or play, not '{Opening}'");
+        Level = IntOption(args, "--level", 1);
+        if (Level < 1) throw new ArgumentException($"--level is 1 or more, not {Level}");
         folder = Path.Combine(Path.GetTempPath(), "vg-bench-launch-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "cache"));
         environment["XDG_CACHE_HOME"] = Path.Combine(folder, "cache");
@@ -55,7 +61,7 @@ sealed class SideBySide : IDisposable
     }
 
     /// <summary>What the game is and opens on, for the table's heading.</summary>
-    public string GameLabel => (otherBuild ?? "the game built beside the bench") + $", opening on the {Opening} screen";
+    public string GameLabel => (otherBuild ?? "the game built beside the bench") + $", opening on the {Opening} screen" + (Opening == "play" ? $" of level {Level}" : "");
 
     /// <summary>Starts the game on a data folder of its own, or the minimal window.</summary>
     public WatchedApp Start(bool game, out string? dataDir)
@@ -65,7 +71,7 @@ sealed class SideBySide : IDisposable
         if (game)
         {
             dataDir = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
-            if (Opening == "play") StartedLevelOne(dataDir);
+            if (Opening == "play") StartedLevel(dataDir, Level);
             command = Programs.Game(dataDir, otherBuild);
         }
         else command = Programs.Hello();
@@ -73,18 +79,19 @@ sealed class SideBySide : IDisposable
     }
 
     /// <summary>
-    /// A data folder as a player leaves it who has started level 1 and closed the game before
-    /// its board was saved, written through the game's own store and progress keys: the next
-    /// start resumes level 1 and lays its board out afresh.
+    /// A data folder as a player leaves it who has started level <paramref name="level"/> and
+    /// closed the game before its board was saved, written through the game's own store and
+    /// progress keys: the next start resumes that level and lays its board out afresh.
     /// </summary>
-    static void StartedLevelOne(string dataDir)
+    static void StartedLevel(string dataDir, int level)
     {
         var data = new DataFolder(dataDir);
         var log = new FileLog(null, echoToStderr: true);
         using var store = new SqliteKeyValueStore(data, log);
         var progress = new DataManager(AssetFolder.Locate(), store, log, new SystemClock(), new SystemRandom());
         progress.SetDifficultyIsOver(false);
-        progress.SetDifficutlyInfo(LevelDifficulty.Easy, 0, 1);
+        progress.SetDifficutlyInfo(LevelDifficulty.Easy, 0, level);
+        progress.SetMaxLevel(level);
     }
 
     /// <summary>The sound streams playing now on the private sound server (-1 without one).</summary>

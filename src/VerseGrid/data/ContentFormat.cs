@@ -436,7 +436,7 @@ public static class ContentFormat
     /// the first record of that number in list order. Numbers beyond a few times the records there
     /// are not ours and are left out (their verses keep their own bytes).
     /// </summary>
-    public sealed class RecordsByVerse
+    internal sealed class RecordsByVerse
     {
         readonly ContentFile[] files;
         readonly byte[] fileOf;
@@ -569,7 +569,7 @@ public static class ContentFormat
     /// The records of the level and challenge catalogues read on demand, by verse number, for
     /// <see cref="ShareVerses"/>. A catalogue made by hand, or none, gives nothing.
     /// </summary>
-    public static RecordsByVerse ByVerse(ThemeConfig_new? levels, ChallengeThemeItemConfig? challenges) =>
+    internal static RecordsByVerse ByVerse(ThemeConfig_new? levels, ChallengeThemeItemConfig? challenges) =>
         new(new object?[] { levels?.EasyTheme.Source, levels?.MediumTheme.Source, levels?.HardTheme.Source,
             levels?.ProTheme.Source, challenges?.ChallengeTheme.Source }.OfType<CatalogueEntries>().ToList());
 
@@ -581,7 +581,7 @@ public static class ContentFormat
     /// own. It reads all of both, some 20 ms, so the game runs it on a worker once it is up.
     /// Safe while other threads read the book; answers how many verses are made elsewhere.
     /// </summary>
-    public static int ShareVerses(NewThemeConfig testament, RecordsByVerse elsewhere)
+    internal static int ShareVerses(NewThemeConfig testament, RecordsByVerse elsewhere)
     {
         var sources = testament.NewSentenceList.SelectMany(b => b.ThemeLittleItem).Select(s => s.LevelList.Source).OfType<Verses>().Distinct();
         return sources.Sum(v => v.Share(elsewhere));

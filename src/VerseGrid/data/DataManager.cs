@@ -82,7 +82,6 @@ public sealed partial class DataManager
             m_challengeConfig ??= content.m_challengeConfig;
             m_oldBibleConfig ??= content.m_oldBibleConfig;
             m_newBibleConfig ??= content.m_newBibleConfig;
-            VersesShared ??= content.VersesShared;
         }
         LoadConfig();
     }
@@ -97,27 +96,24 @@ public sealed partial class DataManager
         if (m_oldBibleConfig != null && m_newBibleConfig != null) return;
         m_oldBibleConfig ??= Attach("NewData/OldBible", b => ContentFormat.ReadTestament(b, "NewData/OldBible"));
         m_newBibleConfig ??= Attach("NewData/NewBible", b => ContentFormat.ReadTestament(b, "NewData/NewBible"));
-        if (m_oldBibleConfig != null || m_newBibleConfig != null) VersesShared = ShareVersesLater();
+        if (m_oldBibleConfig != null || m_newBibleConfig != null) ShareVersesLater();
     }
 
     /// <summary>How long after the verse book is attached its verses are shared with the levels: past start-up.</summary>
     static readonly TimeSpan ShareDelay = TimeSpan.FromSeconds(1);
 
-    /// <summary>Done once the verse book's verses are made from the level and challenge files (<see cref="ShareVerses"/>).</summary>
-    internal Task<int>? VersesShared { get; private set; }
-
     // Reading both copies of every verse takes some 20 ms: a worker does it a moment after
-    // start-up, out of its way. The book reads right meanwhile, from its own file.
-    Task<int> ShareVersesLater()
+    // start-up, out of its way. The book reads right meanwhile, from its own file. Nothing
+    // waits for it, so whatever goes wrong is told to the log here.
+    void ShareVersesLater()
     {
         var (levels, challenges, old, @new) = (m_themeConfig, m_challengeConfig, m_oldBibleConfig, m_newBibleConfig);
-        return Task.Delay(ShareDelay).ContinueWith(_ =>
+        Task.Delay(ShareDelay).ContinueWith(_ =>
         {
-            try { return ShareVerses(levels, challenges, old, @new); }
-            catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IndexOutOfRangeException)
+            try { ShareVerses(levels, challenges, old, @new); }
+            catch (Exception e)
             {
-                log.Error($"the verse book keeps its own copy of the verses: {e.Message}");
-                return 0;
+                log.Error($"the verse book keeps its own copy of the verses: {e.GetType().Name}: {e.Message}");
             }
         }, TaskScheduler.Default);
     }
@@ -127,7 +123,7 @@ public sealed partial class DataManager
     /// same ten fields from the level or challenge file, so the book's own copy can go (at most
     /// once a testament). Safe while the game reads the book. Answers the verses now shared.
     /// </summary>
-    public int ShareVerses() => ShareVerses(m_themeConfig, m_challengeConfig, m_oldBibleConfig, m_newBibleConfig);
+    internal int ShareVerses() => ShareVerses(m_themeConfig, m_challengeConfig, m_oldBibleConfig, m_newBibleConfig);
 
     static int ShareVerses(ThemeConfig_new? levels, ChallengeThemeItemConfig? challenges, NewThemeConfig? old, NewThemeConfig? @new)
     {
