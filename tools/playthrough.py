@@ -80,7 +80,20 @@ def say(line):
         print(line, flush=True)
 
 
+def running():
+    """Fails the step at once when the window's game has ended (a crash is a fault, not a wait)."""
+    w = win()
+    if w.proc is None or w.proc.poll() is not None:
+        code = None if w.proc is None else w.proc.returncode
+        raise Step.Fail("the game is not running" + ("" if code is None else f" (it ended with exit code {code}"
+                        + (f", signal {-code}" if code < 0 else "") + f"; see game-output-{w.name}.txt and the data folder's log.txt)"))
+    if w.wid is None:
+        raise Step.Fail("the game's window is not open")
+
+
 def sh(*args, check=True):
+    if any(a is None for a in args):
+        running()   # the window's id is gone with its game: say so
     env = dict(os.environ, DISPLAY=win().display)
     return subprocess.run(args, check=check, capture_output=True, text=True, env=env).stdout.strip()
 
@@ -97,6 +110,7 @@ def wait(pred, timeout=8.0, what="the game", poll=0.05):
     t = time.time()
     end = t + timeout
     while time.time() < end:
+        running()
         d = layout()
         r = pred(d)
         if r:
@@ -361,6 +375,7 @@ def play_until(dialog, by_keys=False, busy=None, timeout=60):
     typed_shot = False
     missed = set()
     while time.time() < end:
+        running()
         d = layout()
         if dialog in d["dialogs"]:
             return
@@ -517,13 +532,17 @@ def start(data=None, window="540x960"):
                               stdout=open(os.path.join(OUT, f"game-output-{w.name}.txt"), "a"), stderr=subprocess.STDOUT)
     end = time.time() + 30
     while time.time() < end:
+        if w.proc.poll() is not None:
+            break
         ids = sh("xdotool", "search", "--pid", str(w.proc.pid), "--name", "VerseGrid", check=False).split()
         if ids:
             w.wid = ids[-1]
             break
         time.sleep(0.1)
     if w.wid is None:
-        raise Step.Fail("the game's window did not open")
+        if w.proc.poll() is not None:
+            running()   # says how it ended
+        raise Step.Fail("the game's window did not open in 30 s")
     sh("xdotool", "windowmove", w.wid, "0", "0", check=False)
     sh("xdotool", "windowfocus", "--sync", w.wid, check=False)
 

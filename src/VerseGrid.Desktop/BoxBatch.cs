@@ -5,14 +5,12 @@ using Raylib_cs;
 namespace VerseGrid.Desktop;
 
 /// <summary>
-/// Rounded boxes and text glyphs gathered and drawn together: each box is a quad whose four
-/// vertices carry all of its parameters (rectangle, radius, border, gradient, shadow, tint), and
-/// each glyph a quad with its place in a font atlas and its colour, so any number of consecutive
-/// boxes and texts go to the graphics card in one upload and one draw call, instead of a flush of
-/// raylib's batch and ten uniforms per box and a flush per text. Quads keep their order within a
-/// draw (OpenGL blends primitives in the order given); one atlas is bound for a draw, so a glyph
-/// from another font ends the run, and the renderer ends a run with <see cref="Flush"/> before
-/// anything else is drawn or any state (clip, blending) changes.
+/// Rounded boxes gathered and drawn together: each box is a quad whose four vertices carry all
+/// of its parameters (rectangle, radius, border, gradient, shadow, tint), so any number of
+/// consecutive boxes go to the graphics card in one upload and one draw call, instead of a
+/// flush of raylib's batch and ten uniforms per box. Boxes keep their order within a draw
+/// (OpenGL blends primitives in the order given); the renderer ends a run with <see cref="Flush"/>
+/// before anything else is drawn or any state (clip, blending) changes.
 /// Use on the window thread only; <see cref="TryCreate"/> after the window is open.
 /// </summary>
 sealed unsafe class BoxBatch : IDisposable
@@ -28,26 +26,20 @@ sealed unsafe class BoxBatch : IDisposable
         // Colours as floats 0..1: the driver's own conversion of bytes can round a level away
         // from the one-box shader's uniforms, so the batch would not draw quite the same pixels.
         public Vector4 FillTop, FillBottom, BorderColor, ShadowColor;
-        // A glyph's colour as bytes, as raylib's own batch hands text colours to the driver, so
-        // a text here gets exactly the colour it gets there. Zero for a box.
-        public uint Tint;
-        public float Kind;                              // 0 a box, 1 a glyph (then U, V are its atlas coordinates)
     }
 
     /// <summary>Boxes per draw call at most; a longer run is drawn in pieces (indices are 16 bits: at most 16,384 boxes).</summary>
     public const int Capacity = 1024;
 
-    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    const int GlFloat = 0x1406;
 
     readonly Shader shader;
-    readonly int locMvp, locAtlas;
+    readonly int locMvp;
     readonly uint vao, vbo, ebo;
     readonly BoxVertex* vertices;
     // Boxes are written on through the buffer and each run uploads only its own stretch, so a
     // run never overwrites vertices a draw before it (still in the driver's hands) reads.
     int count, runStart;
-    // The font atlas this run's glyphs sample (0: no glyph yet).
-    uint atlas;
     Matrix4x4 mvpSent;
     bool mvpValid, disposed;
 
@@ -59,8 +51,6 @@ sealed unsafe class BoxBatch : IDisposable
         this.ebo = ebo;
         this.vertices = vertices;
         locMvp = Raylib.GetShaderLocation(shader, "mvp");
-        locAtlas = Raylib.GetShaderLocation(shader, "texture0");
-        Raylib.SetShaderValue(shader, locAtlas, 0, ShaderUniformDataType.Sampler2D);   // texture unit 0
     }
 
     /// <summary>
@@ -88,8 +78,6 @@ sealed unsafe class BoxBatch : IDisposable
         Attribute(3, 4, GlFloat, false, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.ShadowX)));
         int colours = (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.FillTop));
         for (uint i = 0; i < 4; i++) Attribute(4 + i, 4, GlFloat, false, stride, colours + 16 * (int)i);
-        Attribute(8, 4, GlUnsignedByte, true, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.Tint)));
-        Attribute(9, 1, GlFloat, false, stride, (int)Marshal.OffsetOf<BoxVertex>(nameof(BoxVertex.Kind)));
 
         // Two triangles a quad, as raylib splits its own quads (0 1 2, 0 2 3), so a box covers
         // exactly the pixels it covered when it went through raylib's batch.
@@ -124,40 +112,9 @@ sealed unsafe class BoxBatch : IDisposable
     /// <summary>Boxes waiting for <see cref="Flush"/>.</summary>
     public int Pending => count - runStart;
 
-    /// <summary>Draw calls made and quads (boxes and glyphs) drawn so far.</summary>
+    /// <summary>Draw calls made and boxes drawn so far.</summary>
     public int DrawCalls { get; private set; }
     public int BoxesDrawn { get; private set; }
-
-    /// <summary>
-    /// Glyphs from <paramref name="atlasTexture"/> come next: the run drawn so far is drawn first
-    /// when its glyphs sample another atlas.
-    /// </summary>
-    public void UseAtlas(uint atlasTexture)
-    {
-        if (atlas != 0 && atlas != atlasTexture) Flush();
-        atlas = atlasTexture;
-    }
-
-    /// <summary>
-    /// A glyph quad of the atlas given to <see cref="UseAtlas"/>, its corners in raylib's draw
-    /// space in the order top-left, bottom-left, bottom-right, top-right of the atlas rectangle
-    /// (u0, v0)–(u1, v1); <paramref name="tint"/> as R, G, B, A bytes (R lowest).
-    /// </summary>
-    public void AddGlyph(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, uint tint)
-    {
-        if (count == Capacity) { uint keep = atlas; Flush(); atlas = keep; }
-        if (count == Capacity) count = runStart = 0;
-        var q = vertices + 4 * count;
-        *q = default; *(q + 1) = default; *(q + 2) = default; *(q + 3) = default;
-        G(q, a, u0, v0, tint); G(q + 1, b, u0, v1, tint); G(q + 2, c, u1, v1, tint); G(q + 3, d, u1, v0, tint);
-        count++;
-
-        static void G(BoxVertex* at, Vector2 p, float u, float v, uint tint)
-        {
-            at->X = p.X; at->Y = p.Y; at->U = u; at->V = v;
-            at->Tint = tint; at->Kind = 1f;
-        }
-    }
 
     /// <summary>
     /// A box on the quad with corners <paramref name="a"/> (its 0,0 corner), <paramref name="b"/>
@@ -209,18 +166,11 @@ sealed unsafe class BoxBatch : IDisposable
             mvpSent = mvp;
             mvpValid = true;
         }
-        if (atlas != 0)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(atlas);
-        }
         Rlgl.EnableVertexArray(vao);
         Rlgl.UpdateVertexBuffer(vbo, vertices + 4 * runStart, 4 * n * stride, 4 * runStart * stride);
         Rlgl.DrawVertexArrayElements(6 * runStart, 6 * n, null);
         Rlgl.DisableVertexArray();
-        if (atlas != 0) Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        atlas = 0;
         DrawCalls++;
         BoxesDrawn += n;
         runStart = count;

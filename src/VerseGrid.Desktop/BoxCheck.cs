@@ -75,13 +75,10 @@ static class BoxCheck
             batched.TakeBoxCounts();
             Draw(longRun, batched, r => Dots(r, 40, 40));
             var (calls, boxes) = batched.TakeBoxCounts();
-            // A board: tiles and their letters in one font go in one call with the board under them.
-            Draw(longRun, batched, r => Board(r, 0f));
-            var (boardCalls, boardQuads) = batched.TakeBoxCounts();
             Raylib.UnloadRenderTexture(longRun);
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"box check: {pictures} pictures drawn with boxes and texts batched and one at a time, {differing} pixels differ (largest difference {worst} of 255{(worst > 0 ? ", " + worstCase : "")}); a run of {boxes} boxes took {calls} draw calls, a board of tiles and letters ({boardQuads} quads) {boardCalls}"));
+                $"box check: {pictures} pictures drawn with boxes batched and one at a time, {differing} pixels differ (largest difference {worst} of 255{(worst > 0 ? ", " + worstCase : "")}); a run of {boxes} boxes took {calls} draw calls"));
             if (differing > 0)
             {
                 output.WriteLine("box check FAILED: batched boxes are drawn otherwise than boxes drawn one at a time");
@@ -90,11 +87,6 @@ static class BoxCheck
             if (boxes != 1600 || calls > (boxes + BoxBatch.Capacity - 1) / BoxBatch.Capacity + 1)
             {
                 output.WriteLine("box check FAILED: a run of boxes was not drawn together");
-                return 1;
-            }
-            if (boardCalls != 1)
-            {
-                output.WriteLine("box check FAILED: the tiles and letters of a board were not drawn together");
                 return 1;
             }
             return 0;
@@ -156,8 +148,8 @@ static class BoxCheck
             }
     }
 
-    /// <summary>A board of 7 × 7 tiles on a panel, each tile's letter on it, in one font.</summary>
-    static void Board(IRenderer r, float turn)
+    /// <summary>A board of 7 × 7 turned tiles on a panel, each tile's letter on it (a text between every two boxes), in one font.</summary>
+    static void Board(IRenderer r)
     {
         var id = Matrix3x2.Identity;
         r.DrawBox(id, new RectF(-270, -270, 540, 540), new BoxStyle { FillTop = PColor.Hex("#1B2B4F"), FillBottom = PColor.Hex("#142340"), Radius = 28 }, 1f);
@@ -170,7 +162,7 @@ static class BoxCheck
         for (int y = 0; y < 7; y++)
             for (int x = 0; x < 7; x++)
             {
-                var m = Matrix3x2.CreateRotation(turn * (x - y) * 0.05f) * Matrix3x2.CreateTranslation(-222 + x * 74, 222 - y * 74);
+                var m = Matrix3x2.CreateRotation((x - y) * 0.05f) * Matrix3x2.CreateTranslation(-222 + x * 74, 222 - y * 74);
                 r.DrawBox(m, RectF.FromCenter(Vector2.Zero, new Vector2(66, 66)), tile, 1f);
                 string letter = letters[(y * 7 + x) % letters.Length].ToString();
                 var size = r.Measure("sans-black", letter, 44);
@@ -183,7 +175,7 @@ static class BoxCheck
     {
         var id = Matrix3x2.Identity;
         r.DrawBox(id, new RectF(-360, -640, 720, 1280), new BoxStyle { FillTop = PColor.Hex("#0E1A33"), FillBottom = PColor.Hex("#2F4677") }, 1f);
-        Board(r, 1f);   // turned tiles, each letter turned with its tile
+        Board(r);   // each letter turned with its tile
 
         // A text in each font after the other, each on a box, some boxes laid over the text before.
         string[] fonts = { "sans", "sans-bold", "sans-black", "serif", "serif-italic", "sans-black", "serif" };

@@ -11,10 +11,9 @@ namespace VerseGrid.Desktop;
 /// Draws the game's calls into the letterboxed canvas. Every call gets the node's world
 /// transform (canvas units, y up); positions are flipped to raylib's y-down space there, so
 /// rotation and scale come through and text stays upright. Boxes, lines and circles all go
-/// through the rounded-box shader, which anti-aliases them without MSAA. Consecutive boxes and
-/// texts are drawn together (<see cref="BoxBatch"/>); a fan, a light, a clip, a blending, a
-/// text in another font or a mirrored text between them ends the run, so everything is drawn
-/// in the order it was called.
+/// through the rounded-box shader, which anti-aliases them without MSAA. Consecutive boxes are
+/// drawn together (<see cref="BoxBatch"/>); a text, a fan, a light, a clip or a blending
+/// between them ends the run, so everything is drawn in the order it was called.
 /// Use on the window thread only, between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -28,7 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly int locSize, locBox, locRadius, locBorder, locFillTop, locFillBottom, locBorderColor,
         locShadowColor, locShadowOffset, locShadowSoft;
 
-    // Box: boxes and texts are being gathered in the batch (raylib's own batch was drawn when they began).
+    // Box: boxes are being gathered in the batch (raylib's own batch was drawn when they began).
     enum Mode { Plain, Box, Text }
     Mode mode;
     PBlend blend;
@@ -325,16 +324,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || alpha <= 0f || size <= 0f) return;
         var atlas = fonts[font];
         var shaped = shaper.Shape(font, text, size, spacing);
-        float det = world.M11 * world.M22 - world.M12 * world.M21;
-        if (batch != null && det > 0f)
-        {
-            SetMode(Mode.Box);
-            batch.UseAtlas(atlas.Font.Texture.Id);
-            var sink = new BatchSink(batch, world, Tint(color, alpha));
-            GlyphRun.Place(atlas, shaped, new Vector2(topLeft.X, -topLeft.Y), size, ref sink);
-            return;
-        }
         SetMode(Mode.Text);
+        float det = world.M11 * world.M22 - world.M12 * world.M21;
         if (MathF.Abs(det) < 1e-12f) return;
         if (det < 0)
         {
@@ -357,30 +348,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
-    }
-
-    /// <summary>
-    /// Glyph quads into the batch, placed exactly where raylib puts them for the text path: the
-    /// node's frame with y down (the matrix <see cref="DrawText"/> pushes), applied to every
-    /// corner with the very arithmetic rlgl's vertex function uses, so the pixels are the same.
-    /// </summary>
-    readonly struct BatchSink : IGlyphSink
-    {
-        readonly BoxBatch batch;
-        readonly float m0, m1, m4, m5, m12, m13;
-        readonly uint tint;
-
-        public BatchSink(BoxBatch batch, in Matrix3x2 world, RColor tint)
-        {
-            this.batch = batch;
-            m0 = world.M11; m1 = -world.M12; m4 = -world.M21; m5 = world.M22; m12 = world.M31; m13 = -world.M32;
-            this.tint = tint.R | (uint)tint.G << 8 | (uint)tint.B << 16 | (uint)tint.A << 24;
-        }
-
-        public void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1) =>
-            batch.AddGlyph(P(x0, y0), P(x0, y1), P(x1, y1), P(x1, y0), u0, v0, u1, v1, tint);
-
-        Vector2 P(float x, float y) => new(m0 * x + m4 * y + m12, m1 * x + m5 * y + m13);
     }
 
     // ---- clipping and blending ------------------------------------------------------------

@@ -7,32 +7,23 @@ namespace VerseGrid.Desktop;
 /// </summary>
 static class Shaders
 {
-    // A glyph from a signed-distance atlas of one channel (red to the shader): 0.5 is the
-    // outline. Shared by the text shader and the batched one, so both draw the same pixels.
-    const string GlyphColour = @"
-uniform sampler2D texture0;
-float cover(vec2 uv, float w) { return smoothstep(-w, w, texture(texture0, uv).r - 0.5); }
-vec4 glyphColour(vec2 uv, vec4 colour) {
-    float d = texture(texture0, uv).r - 0.5;
-    float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
-    // Four samples on a rotated grid inside the pixel: strokes thinner than a pixel (small
-    // text in a small window) still cover it partly instead of dropping out.
-    vec2 dx = dFdx(uv), dy = dFdy(uv);
-    float a = 0.25 * (cover(uv + dx * 0.125 + dy * 0.375, w) + cover(uv - dx * 0.125 - dy * 0.375, w)
-                    + cover(uv + dx * 0.375 - dy * 0.125, w) + cover(uv - dx * 0.375 + dy * 0.125, w));
-    return vec4(colour.rgb, colour.a * a);
-}
-";
-
-    /// <summary>Glyphs through raylib's batch (mirrored texts, and where the driver cannot take the batch).</summary>
+    /// <summary>Glyphs from a signed-distance atlas of one channel (red to the shader): 0.5 is the outline.</summary>
     public const string SdfText = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
+uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
-" + GlyphColour + @"
+float cover(vec2 uv, float w) { return smoothstep(-w, w, texture(texture0, uv).r - 0.5); }
 void main() {
-    finalColor = glyphColour(fragTexCoord, fragColor) * colDiffuse;
+    float d = texture(texture0, fragTexCoord).r - 0.5;
+    float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+    // Four samples on a rotated grid inside the pixel: strokes thinner than a pixel (small
+    // text in a small window) still cover it partly instead of dropping out.
+    vec2 dx = dFdx(fragTexCoord), dy = dFdy(fragTexCoord);
+    float a = 0.25 * (cover(fragTexCoord + dx * 0.125 + dy * 0.375, w) + cover(fragTexCoord - dx * 0.125 - dy * 0.375, w)
+                    + cover(fragTexCoord + dx * 0.375 - dy * 0.125, w) + cover(fragTexCoord - dx * 0.375 + dy * 0.125, w));
+    finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
 }";
 
     // A rounded box in one quad: vertical gradient, border inside the edge, soft offset shadow.
@@ -97,12 +88,8 @@ layout(location = 4) in vec4 fillTopIn;
 layout(location = 5) in vec4 fillBottomIn;
 layout(location = 6) in vec4 borderColorIn;
 layout(location = 7) in vec4 shadowColorIn;
-layout(location = 8) in vec4 tintIn;
-layout(location = 9) in float kindIn;
 uniform mat4 mvp;
 out vec2 uv;
-out vec4 tint;
-flat out float kind;
 flat out vec4 sizeSoftRadiusF;
 flat out vec4 box;
 flat out vec4 shadowBorderAlphaF;
@@ -112,8 +99,6 @@ flat out vec4 borderColor;
 flat out vec4 shadowColor;
 void main() {
     uv = posUv.zw;
-    tint = tintIn;
-    kind = kindIn;
     sizeSoftRadiusF = sizeSoftRadius;
     box = boxIn;
     shadowBorderAlphaF = shadowBorderAlpha;
@@ -124,15 +109,9 @@ void main() {
     gl_Position = mvp * vec4(posUv.xy, 0.0, 1.0);
 }";
 
-    /// <summary>
-    /// The batch's fragment shader: a box is <see cref="RoundedBox"/> with its parameters from the
-    /// vertices, a glyph is <see cref="SdfText"/> (the glyph's colour passed on as raylib's own
-    /// vertex shader passes it, and a white colDiffuse).
-    /// </summary>
+    /// <summary>The batched boxes' fragment shader: <see cref="RoundedBox"/> with its parameters from the vertices.</summary>
     public const string BatchedBox = @"#version 330
 in vec2 uv;
-in vec4 tint;
-flat in float kind;
 flat in vec4 sizeSoftRadiusF;
 flat in vec4 box;
 flat in vec4 shadowBorderAlphaF;
@@ -141,10 +120,8 @@ flat in vec4 fillBottom;
 flat in vec4 borderColor;
 flat in vec4 shadowColor;
 out vec4 finalColor;
-" + BoxColour + GlyphColour + @"
+" + BoxColour + @"
 void main() {
-    // kind is the same over a whole quad, so both sides see their pixels' neighbours for the derivatives.
-    if (kind > 0.5) { finalColor = glyphColour(uv, tint); return; }
     finalColor = boxColour(uv * sizeSoftRadiusF.xy, box, sizeSoftRadiusF.w, shadowBorderAlphaF.z, fillTop, fillBottom, borderColor,
                            shadowColor, shadowBorderAlphaF.xy, sizeSoftRadiusF.z) * vec4(1.0, 1.0, 1.0, shadowBorderAlphaF.w);
 }";
