@@ -44,6 +44,15 @@ public sealed unsafe class FontAtlasCache
     /// <summary>The atlases beside the installed program (tools/install.sh makes them with --write-font-cache).</summary>
     public static string ShippedFolder() => Path.Combine(AppContext.BaseDirectory, "fontcache");
 
+    /// <summary>Where the atlases of a cache folder (the user's, or the shipped one) lie.</summary>
+    static string AtlasFolder(string root) => Path.Combine(root, "fonts");
+
+    /// <summary>How many atlases a cache folder holds (0 when it has none yet).</summary>
+    public static int AtlasCount(string root) =>
+        Directory.Exists(AtlasFolder(root)) ? Directory.GetFiles(AtlasFolder(root), "*" + Extension).Length : 0;
+
+    const string Extension = ".atlas";
+
     /// <summary>$XDG_CACHE_HOME/versegrid, or ~/.cache/versegrid.</summary>
     public static string DefaultFolder()
     {
@@ -59,7 +68,7 @@ public sealed unsafe class FontAtlasCache
         var hash = new XxHash128();
         hash.Append(font);
         hash.Append(Encoding.UTF8.GetBytes($"{Recipe};{FontReader.BaseSize};{Raylib.RAYLIB_VERSION};{string.Join(',', values)}"));
-        return Path.Combine(folder, "fonts", Convert.ToHexString(hash.GetCurrentHash()).ToLowerInvariant() + ".atlas");
+        return Path.Combine(AtlasFolder(folder), Convert.ToHexString(hash.GetCurrentHash()).ToLowerInvariant() + Extension);
     }
 
     /// <summary>
@@ -70,7 +79,7 @@ public sealed unsafe class FontAtlasCache
     {
         atlas = default;
         if (path == null) return false;
-        if (shipped != null && TryReadFile(Path.Combine(shipped, "fonts", Path.GetFileName(path)), values, out atlas)) return true;
+        if (shipped != null && TryReadFile(Path.Combine(AtlasFolder(shipped), Path.GetFileName(path)), values, out atlas)) return true;
         return TryReadFile(path, values, out atlas);
     }
 

@@ -63,7 +63,7 @@ public static class Program
             Console.Error.WriteLine($"versegrid: could not make the font atlases in '{folder}': {e.Message}");
             return 1;
         }
-        int made = Directory.Exists(Path.Combine(folder, "fonts")) ? Directory.GetFiles(Path.Combine(folder, "fonts"), "*.atlas").Length : 0;
+        int made = FontAtlasCache.AtlasCount(folder);
         if (made == FontReader.Files.Count) return 0;
         Console.Error.WriteLine($"versegrid: only {made} of {FontReader.Files.Count} font atlases could be written in '{folder}'");
         return 1;

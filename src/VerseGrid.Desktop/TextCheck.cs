@@ -43,7 +43,7 @@ static class TextCheck
             using var fonts = new FontSet(reader, assets, new FontAtlasCache(cacheFolder, log));   // made, and written to the cache
             using (var cached = new FontSet(reader, assets, new FontAtlasCache(cacheFolder, log)))     // read back
             {
-                int files = Directory.GetFiles(Path.Combine(cacheFolder, "fonts"), "*.atlas").Length;
+                int files = FontAtlasCache.AtlasCount(cacheFolder);
                 var differ = FontReader.Files.Keys.Where(n => !SameAtlas(fonts[n].Font, cached[n].Font)).ToList();
                 output.WriteLine($"font cache: {files} atlases written, {FontReader.Files.Count - differ.Count} of {FontReader.Files.Count} read back identical");
                 if (differ.Count > 0 || files != FontReader.Files.Count)
